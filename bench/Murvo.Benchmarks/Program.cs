@@ -1,1 +1,10 @@
-public static class BenchProgram { public static void Main(string[] args) { } }
+using BenchmarkDotNet.Running;
+
+namespace Murvo.Benchmarks;
+
+/// <summary>Runs the benchmarks picked on the command line (see --filter).</summary>
+public static class BenchProgram
+{
+    /// <summary>Entry point.</summary>
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+}
