@@ -116,7 +116,6 @@ public sealed class SceneTree
 
                 var components = node.GetComponentsInChildren<Component>(includeInactive: true);
                 var wasActive = components.Where(c => c.Node.ActiveInHierarchy).ToHashSet();
-                node.DetachForDestroy();
                 foreach (var c in components)
                 {
                     if (wasActive.Contains(c))
@@ -127,7 +126,7 @@ public sealed class SceneTree
                     Loop.Routines.StopAll(c);
                 }
 
-                node.MarkDestroyed();
+                // the destroyed hook still sees its node in the scene, as it was during the frame
                 foreach (var c in components)
                 {
                     if (c.IsCreated)
@@ -135,6 +134,9 @@ public sealed class SceneTree
                         Loop.Guard(c.OnDestroyed, c, "OnDestroyed");
                     }
                 }
+
+                node.DetachForDestroy();
+                node.MarkDestroyed();
             }
         }
     }
