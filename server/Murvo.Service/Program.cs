@@ -1,4 +1,6 @@
+using Murvo.Service.Hosting;
+
+// standalone: dotnet run --project server/Murvo.Service -- --urls http://127.0.0.1:8080 --data-dir DIR
 var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Text("ok"));
-app.Run();
+var app = ServiceApp.Build(builder, timeProvider: null);
+await app.RunAsync();

@@ -1,0 +1,44 @@
+using Murvo.Service.Api.Idempotency;
+using Murvo.Service.Auth;
+using Microsoft.Extensions.Options;
+using Murvo.Service.Data;
+using Murvo.Service.Products;
+
+namespace Murvo.Service.Api;
+
+/// <summary>"/auth": server sign-in and membership cancellation.</summary>
+internal static class AuthApi
+{
+    /// <summary>Maps the group.</summary>
+    public static RouteGroupBuilder MapAuthApi(this IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup("/auth").WithTags("Account").RequireBearerToken();
+        group.MapPost("/sign-in", SignIn).WithName("SignIn").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/sign-out", SignOut).WithName("CancelMembership").AddEndpointFilter<IdempotencyFilter>();
+        return group;
+    }
+
+    /// <summary>Creates the account on first sign-in, keeps the device token, answers the user id.</summary>
+    internal static async Task<IResult> SignIn(HttpContext http, AccountRepository accounts, IOptions<EconomyOptions> economy)
+    {
+        if (!RequestValidation.TryGetSingle(http.Request, "devicetoken", out var deviceToken) || !RequestValidation.IsDeviceToken(deviceToken))
+        {
+            return ApiErrors.BadRequest("invalid devicetoken");
+        }
+
+        var caller = http.Features.GetRequiredFeature<CallerIdentity>();
+        var outcome = await accounts.SignInAsync(caller, deviceToken, economy.Value.WelcomeRubies, http.RequestAborted).ConfigureAwait(false);
+        return outcome.AccountId is null
+            ? ApiErrors.Unauthorized("this account was cancelled; sign in again")
+            : Results.Json(new SignInReply(outcome.AccountId), ServiceJsonContext.Default.SignInReply);
+    }
+
+    /// <summary>Deletes the account and its data; its tokens stop working.</summary>
+    internal static async Task<IResult> SignOut(HttpContext http, AccountRepository accounts)
+    {
+        var caller = http.Features.GetRequiredFeature<CallerIdentity>();
+        return await accounts.CancelAsync(caller, http.RequestAborted).ConfigureAwait(false)
+            ? Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply)
+            : ApiErrors.Unauthorized("no such account");
+    }
+}

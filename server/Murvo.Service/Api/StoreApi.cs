@@ -1,0 +1,29 @@
+using Murvo.Service.Data;
+using Murvo.Service.Products;
+
+namespace Murvo.Service.Api;
+
+/// <summary>"/service/store": the service's product values.</summary>
+internal static class StoreApi
+{
+    /// <summary>Maps the group.</summary>
+    public static RouteGroupBuilder MapStoreApi(this IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup("/service/store").WithTags("Store");
+        group.MapGet("/get-products-info", GetProductsInfo).WithName("GetProductsInfo");
+        return group;
+    }
+
+    /// <summary>Category, price, priority, tags, output count and tile size of every product; no token needed.</summary>
+    internal static async Task<IResult> GetProductsInfo(HttpContext http, ProductCatalog catalog, DbSession db)
+    {
+        var products = await catalog.GetAllAsync(db, http.RequestAborted).ConfigureAwait(false);
+        var reply = new Dictionary<string, ProductInfo>(products.Count, StringComparer.Ordinal);
+        foreach (var p in products)
+        {
+            reply[p.Pid] = new ProductInfo(p.Category, p.RequireRuby, p.Priority, p.Tag, p.Output, p.UseBig);
+        }
+
+        return Results.Json(reply, ServiceJsonContext.Default.DictionaryStringProductInfo);
+    }
+}

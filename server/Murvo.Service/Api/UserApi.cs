@@ -1,0 +1,98 @@
+using System.Globalization;
+using Murvo.Service.Api.Idempotency;
+using Murvo.Service.Auth;
+using Murvo.Service.Data;
+using Murvo.Service.Products;
+
+namespace Murvo.Service.Api;
+
+/// <summary>"/service/user": balance, preferences, daily info and the free theme.</summary>
+internal static class UserApi
+{
+    /// <summary>Maps the group.</summary>
+    public static RouteGroupBuilder MapUserApi(this IEndpointRouteBuilder routes)
+    {
+        var open = routes.MapGroup("/service/user").WithTags("User");
+        open.MapGet("/get-free-theme", GetFreeTheme).WithName("GetFreeTheme");
+
+        var group = routes.MapGroup("/service/user").WithTags("User").RequireBearerToken();
+        group.MapGet("/points", GetPoints).WithName("GetPoints");
+        group.MapGet("/user-info", GetUserInfo).WithName("GetUserInfo");
+        group.MapPost("/update-user-info", UpdateUserInfo).WithName("UpdateUserInfo").AddEndpointFilter<IdempotencyFilter>();
+        group.MapGet("/daily-info", GetDailyInfo).WithName("GetDailyInfo");
+        return group;
+    }
+
+    /// <summary>The balance as plain decimal text.</summary>
+    internal static async Task<IResult> GetPoints(HttpContext http, AccountRepository accounts)
+    {
+        var balance = await accounts.GetBalanceAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
+        return balance is { } value
+            ? Results.Text(value.ToString(CultureInfo.InvariantCulture), "text/plain; charset=utf-8")
+            : ApiErrors.Unauthorized("no such account");
+    }
+
+    /// <summary>The push switches.</summary>
+    internal static async Task<IResult> GetUserInfo(HttpContext http, AccountRepository accounts)
+    {
+        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        var p = await accounts.GetPreferencesAsync(accountId, http.RequestAborted).ConfigureAwait(false);
+        return Results.Json(new UserInfoReply(p.PushFreeTheme, p.PushPhotoComplete), ServiceJsonContext.Default.UserInfoReply);
+    }
+
+    /// <summary>Stores the push switches ("True"/"False") and the language ("ko"/"en").</summary>
+    internal static async Task<IResult> UpdateUserInfo(HttpContext http, AccountRepository accounts)
+    {
+        if (!RequestValidation.TryGetSingle(http.Request, "pushFreeTheme", out var freeTheme) || !RequestValidation.TryParseSwitch(freeTheme, out var pushFreeTheme))
+        {
+            return ApiErrors.BadRequest("pushFreeTheme must be True or False");
+        }
+
+        if (!RequestValidation.TryGetSingle(http.Request, "pushPhotoComplete", out var photo) || !RequestValidation.TryParseSwitch(photo, out var pushPhotoComplete))
+        {
+            return ApiErrors.BadRequest("pushPhotoComplete must be True or False");
+        }
+
+        if (!RequestValidation.TryGetSingle(http.Request, "language", out var language) || !RequestValidation.IsLanguage(language))
+        {
+            return ApiErrors.BadRequest("language must be ko or en");
+        }
+
+        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        await accounts.SetPreferencesAsync(accountId, new UserPreferences(pushFreeTheme, pushPhotoComplete, language), http.RequestAborted).ConfigureAwait(false);
+        return Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
+    }
+
+    /// <summary>Free generations used today and the seconds until the next UTC midnight.</summary>
+    internal static async Task<IResult> GetDailyInfo(HttpContext http, AccountRepository accounts, TimeProvider time)
+    {
+        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        var now = time.GetUtcNow();
+        var day = now.UtcDateTime.Date;
+        var used = await accounts.GetFreeGenerationsAsync(accountId, day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), http.RequestAborted).ConfigureAwait(false);
+        var remain = (day.AddDays(1) - now.UtcDateTime).TotalSeconds;
+        return Results.Json(new DailyInfoReply(remain, used), ServiceJsonContext.Default.DailyInfoReply);
+    }
+
+    /// <summary>The two free products of this period and the seconds left; no token needed.</summary>
+    internal static async Task<IResult> GetFreeTheme(HttpContext http, FreeThemeSchedule schedule)
+    {
+        var (ids, remain) = await schedule.GetCurrentAsync(http.RequestAborted).ConfigureAwait(false);
+        return Results.Json(new FreeThemeReply(remain, ids), ServiceJsonContext.Default.FreeThemeReply);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Murvo.Service.Auth;
+
+namespace Murvo.Service.Data;
+
+/// <summary>Accounts, the ruby ledger, preferences, device tokens and free generations.</summary>
+internal sealed class AccountRepository(DbSession db, TimeProvider time)
+{
+    // a token issued at or before an account's not_before second predates a cancellation
+    private const string LiveAccount = "subject = @sub AND not_before < @iat";
+
+    /// <summary>The account id of the caller's live account, or null.</summary>
+    public async Task<string?> FindAsync(CallerIdentity caller, CancellationToken ct) =>
+        (string?)await db.ScalarAsync(
+            $"SELECT account_id FROM accounts WHERE {LiveAccount}",
+            ct,
+            ("@sub", caller.Subject),
+            ("@iat", caller.IssuedAt)).ConfigureAwait(false);
+
+    /// <summary>The caller's balance as the sum of its ledger, or null without a live account.</summary>
+    public async Task<long?> GetBalanceAsync(CallerIdentity caller, CancellationToken ct)
+    {
+        await using var command = await db.CommandAsync(
+            $"""
+            SELECT a.account_id, (SELECT COALESCE(SUM(l.delta), 0) FROM ruby_ledger l WHERE l.account_id = a.account_id)
+            FROM accounts a WHERE a.{LiveAccount}
+            """,
+            ct,
+            ("@sub", caller.Subject),
+            ("@iat", caller.IssuedAt)).ConfigureAwait(false);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            return null;
+        }
+
+        return Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Finds or creates the caller's account, books the welcome rubies once, keeps the device token.</summary>
+    public Task<SignInOutcome> SignInAsync(CallerIdentity caller, string deviceToken, int welcomeRubies, CancellationToken ct) =>
+        db.InTransactionAsync(
+            async () =>
+            {
+                var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+                var revokedAt = await db.ScalarAsync(
+                    "SELECT revoked_at FROM revoked_subjects WHERE subject = @sub",
+                    ct,
+                    ("@sub", caller.Subject)).ConfigureAwait(false);
+                var notBefore = revokedAt is null ? 0L : Convert.ToInt64(revokedAt, CultureInfo.InvariantCulture);
+                if (caller.IssuedAt <= notBefore)
+                {
+                    return new SignInOutcome(null, false);
+                }
+
+                var newId = "u" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+                var created = await db.ExecuteAsync(
+                    """
+                    INSERT INTO accounts (account_id, subject, not_before, created_at) VALUES (@id, @sub, @nb, @now)
+                    ON CONFLICT (subject) DO NOTHING
+                    """,
+                    ct,
+                    ("@id", newId),
+                    ("@sub", caller.Subject),
+                    ("@nb", notBefore),
+                    ("@now", now)).ConfigureAwait(false) == 1;
+                var accountId = await FindAsync(caller, ct).ConfigureAwait(false);
+                if (accountId is null)
+                {
+                    return new SignInOutcome(null, false);
+                }
+
+                if (created)
+                {
+                    await db.ExecuteAsync(
+                        """
+                        INSERT INTO user_preferences (account_id, push_free_theme, push_photo_complete, language, updated_at)
+                        VALUES (@id, 1, 1, 'ko', @now)
+                        """,
+                        ct,
+                        ("@id", accountId),
+                        ("@now", now)).ConfigureAwait(false);
+                    if (welcomeRubies != 0)
+                    {
+                        await AddLedgerEntryAsync(accountId, welcomeRubies, "welcome", ct).ConfigureAwait(false);
+                    }
+                }
+
+                if (deviceToken.Length > 0)
+                {
+                    await db.ExecuteAsync(
+                        """
+                        INSERT INTO device_tokens (account_id, device_token, updated_at) VALUES (@id, @tok, @now)
+                        ON CONFLICT (account_id, device_token) DO UPDATE SET updated_at = excluded.updated_at
+                        """,
+                        ct,
+                        ("@id", accountId),
+                        ("@tok", deviceToken),
+                        ("@now", now)).ConfigureAwait(false);
+                }
+
+                return new SignInOutcome(accountId, created);
+            },
+            ct);
+
+    /// <summary>Deletes the caller's account and its data and revokes its tokens; false without a live account.</summary>
+    public Task<bool> CancelAsync(CallerIdentity caller, CancellationToken ct) =>
+        db.InTransactionAsync(
+            async () =>
+            {
+                var accountId = await FindAsync(caller, ct).ConfigureAwait(false);
+                if (accountId is null)
+                {
+                    return false;
+                }
+
+                foreach (var table in new[] { "ruby_ledger", "user_preferences", "device_tokens", "free_generations", "accounts" })
+                {
+                    await db.ExecuteAsync($"DELETE FROM {table} WHERE account_id = @id", ct, ("@id", accountId)).ConfigureAwait(false);
+                }
+
+                // every token issued up to this second stops working, also in other processes
+                var nowSeconds = time.GetUtcNow().ToUnixTimeSeconds();
+                await db.ExecuteAsync(
+                    """
+                    INSERT INTO revoked_subjects (subject, revoked_at) VALUES (@sub, @t)
+                    ON CONFLICT (subject) DO UPDATE SET revoked_at = excluded.revoked_at
+                    """,
+                    ct,
+                    ("@sub", caller.Subject),
+                    ("@t", nowSeconds)).ConfigureAwait(false);
+                return true;
+            },
+            ct);
+
+    /// <summary>Books one change of a balance with its reason.</summary>
+    public Task AddLedgerEntryAsync(string accountId, int delta, string reason, CancellationToken ct) =>
+        db.ExecuteAsync(
+            "INSERT INTO ruby_ledger (account_id, delta, reason, created_at) VALUES (@id, @d, @r, @now)",
+            ct,
+            ("@id", accountId),
+            ("@d", delta),
+            ("@r", reason),
+            ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()));
+
+    /// <summary>The ledger rows of an account, oldest first.</summary>
+    public async Task<IReadOnlyList<(int Delta, string Reason)>> GetLedgerAsync(string accountId, CancellationToken ct)
+    {
+        var rows = new List<(int, string)>();
+        await using var command = await db.CommandAsync(
+            "SELECT delta, reason FROM ruby_ledger WHERE account_id = @id ORDER BY entry_id",
+            ct,
+            ("@id", accountId)).ConfigureAwait(false);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            rows.Add((Convert.ToInt32(reader.GetValue(0), CultureInfo.InvariantCulture), reader.GetString(1)));
+        }
+
+        return rows;
+    }
+
+    /// <summary>The device tokens kept for an account.</summary>
+    public async Task<IReadOnlyList<string>> GetDeviceTokensAsync(string accountId, CancellationToken ct)
+    {
+        var rows = new List<string>();
+        await using var command = await db.CommandAsync(
+            "SELECT device_token FROM device_tokens WHERE account_id = @id ORDER BY device_token",
+            ct,
+            ("@id", accountId)).ConfigureAwait(false);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            rows.Add(reader.GetString(0));
+        }
+
+        return rows;
+    }
+
+    /// <summary>An account's preferences; the defaults when none are stored.</summary>
+    public async Task<UserPreferences> GetPreferencesAsync(string accountId, CancellationToken ct)
+    {
+        await using var command = await db.CommandAsync(
+            "SELECT push_free_theme, push_photo_complete, language FROM user_preferences WHERE account_id = @id",
+            ct,
+            ("@id", accountId)).ConfigureAwait(false);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            return new UserPreferences(true, true, "ko");
+        }
+
+        return new UserPreferences(
+            Convert.ToInt32(reader.GetValue(0), CultureInfo.InvariantCulture) != 0,
+            Convert.ToInt32(reader.GetValue(1), CultureInfo.InvariantCulture) != 0,
+            reader.GetString(2));
+    }
+
+    /// <summary>Stores an account's preferences.</summary>
+    public Task SetPreferencesAsync(string accountId, UserPreferences preferences, CancellationToken ct) =>
+        db.ExecuteAsync(
+            """
+            INSERT INTO user_preferences (account_id, push_free_theme, push_photo_complete, language, updated_at)
+            VALUES (@id, @ft, @pc, @lang, @now)
+            ON CONFLICT (account_id) DO UPDATE SET push_free_theme = excluded.push_free_theme,
+                push_photo_complete = excluded.push_photo_complete, language = excluded.language,
+                updated_at = excluded.updated_at
+            """,
+            ct,
+            ("@id", accountId),
+            ("@ft", preferences.PushFreeTheme ? 1 : 0),
+            ("@pc", preferences.PushPhotoComplete ? 1 : 0),
+            ("@lang", preferences.Language),
+            ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()));
+
+    /// <summary>Free generations an account has used on a UTC day ("yyyy-MM-dd").</summary>
+    public async Task<int> GetFreeGenerationsAsync(string accountId, string utcDay, CancellationToken ct) =>
+        Convert.ToInt32(
+            await db.ScalarAsync(
+                "SELECT used FROM free_generations WHERE account_id = @id AND utc_day = @day",
+                ct,
+                ("@id", accountId),
+                ("@day", utcDay)).ConfigureAwait(false) ?? 0,
+            CultureInfo.InvariantCulture);
+
+    /// <summary>Counts one more free generation on a UTC day.</summary>
+    public Task AddFreeGenerationAsync(string accountId, string utcDay, CancellationToken ct) =>
+        db.ExecuteAsync(
+            """
+            INSERT INTO free_generations (account_id, utc_day, used) VALUES (@id, @day, 1)
+            ON CONFLICT (account_id, utc_day) DO UPDATE SET used = free_generations.used + 1
+            """,
+            ct,
+            ("@id", accountId),
+            ("@day", utcDay));
+}

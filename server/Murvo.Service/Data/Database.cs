@@ -1,0 +1,64 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Murvo.Service.Data;
+
+/// <summary>Opens connections to the service's store, SQLite by default or PostgreSQL.</summary>
+internal sealed class Database : IAsyncDisposable
+{
+    private readonly string? _sqliteConnectionString;
+    private readonly NpgsqlDataSource? _postgres;
+
+    /// <summary>Creates the store for the given settings.</summary>
+    public Database(StorageOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+        {
+            Kind = DatabaseKind.Postgres;
+            _postgres = NpgsqlDataSource.Create(options.PostgresConnectionString);
+            return;
+        }
+
+        Kind = DatabaseKind.Sqlite;
+        Directory.CreateDirectory(options.DataDir);
+        _sqliteConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(options.DataDir, "murvo-service.db"),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    /// <summary>Which engine this store runs on.</summary>
+    public DatabaseKind Kind { get; }
+
+    /// <summary>Opens a pooled connection.</summary>
+    public async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        if (_postgres is not null)
+        {
+            return await _postgres.OpenConnectionAsync(ct).ConfigureAwait(false);
+        }
+
+        var connection = new SqliteConnection(_sqliteConnectionString);
+        await connection.OpenAsync(ct).ConfigureAwait(false);
+        return connection;
+    }
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync()
+    {
+        if (_postgres is not null)
+        {
+            await _postgres.DisposeAsync().ConfigureAwait(false);
+        }
+        else if (_sqliteConnectionString is not null)
+        {
+            // release the file so a data folder can be removed right after stop
+            SqliteConnection.ClearAllPools();
+        }
+    }
+}

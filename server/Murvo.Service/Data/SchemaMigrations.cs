@@ -1,0 +1,159 @@
+namespace Murvo.Service.Data;
+
+/// <summary>The store's schema, as numbered steps applied once each at start-up.</summary>
+internal static class SchemaMigrations
+{
+    // "{auto_id}" becomes each engine's own auto-numbered primary key
+    private static readonly (int Version, string[] Statements)[] Steps =
+    [
+        (1,
+        [
+            """
+            CREATE TABLE accounts (
+                account_id TEXT PRIMARY KEY,
+                subject TEXT NOT NULL UNIQUE,
+                not_before BIGINT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE ruby_ledger (
+                entry_id {auto_id},
+                account_id TEXT NOT NULL,
+                delta INTEGER NOT NULL,
+                reason TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX ix_ruby_ledger_account ON ruby_ledger (account_id, delta)",
+            """
+            CREATE TABLE user_preferences (
+                account_id TEXT PRIMARY KEY,
+                push_free_theme INTEGER NOT NULL,
+                push_photo_complete INTEGER NOT NULL,
+                language TEXT NOT NULL,
+                updated_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE device_tokens (
+                account_id TEXT NOT NULL,
+                device_token TEXT NOT NULL,
+                updated_at BIGINT NOT NULL,
+                PRIMARY KEY (account_id, device_token))
+            """,
+            """
+            CREATE TABLE revoked_subjects (
+                subject TEXT PRIMARY KEY,
+                revoked_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE products (
+                pid TEXT PRIMARY KEY,
+                category TEXT NOT NULL,
+                require_ruby INTEGER NOT NULL,
+                priority INTEGER NOT NULL,
+                tag TEXT NOT NULL,
+                output INTEGER NOT NULL,
+                use_big INTEGER NOT NULL,
+                is_free INTEGER NOT NULL,
+                is_test INTEGER NOT NULL,
+                sort_order INTEGER NOT NULL)
+            """,
+            """
+            CREATE TABLE free_theme_periods (
+                period_key TEXT PRIMARY KEY,
+                product_ids TEXT NOT NULL,
+                starts_at BIGINT NOT NULL,
+                ends_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE free_generations (
+                account_id TEXT NOT NULL,
+                utc_day TEXT NOT NULL,
+                used INTEGER NOT NULL,
+                PRIMARY KEY (account_id, utc_day))
+            """,
+            """
+            CREATE TABLE idempotency_keys (
+                subject TEXT NOT NULL,
+                idem_key TEXT NOT NULL,
+                request TEXT NOT NULL,
+                status_code INTEGER NOT NULL,
+                content_type TEXT,
+                body TEXT,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (subject, idem_key))
+            """,
+            "CREATE INDEX ix_idempotency_created ON idempotency_keys (created_at)",
+            """
+            CREATE TABLE identity_users (
+                uid TEXT PRIMARY KEY,
+                provider TEXT NOT NULL,
+                google_sub TEXT UNIQUE,
+                email TEXT,
+                display_name TEXT,
+                created_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE identity_refresh_tokens (
+                token_hash TEXT PRIMARY KEY,
+                uid TEXT NOT NULL,
+                expires_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE google_accounts (
+                google_sub TEXT PRIMARY KEY,
+                email TEXT NOT NULL UNIQUE,
+                display_name TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+        ]),
+    ];
+
+    /// <summary>Applies the steps this store lacks; several processes may race here safely.</summary>
+    public static async Task ApplyAsync(Database database, CancellationToken ct)
+    {
+        await using var session = new DbSession(database);
+        if (database.Kind == DatabaseKind.Sqlite)
+        {
+            // wal lets readers run beside the one writer; the mode sticks to the file
+            await session.ScalarAsync("PRAGMA journal_mode=WAL", ct).ConfigureAwait(false);
+        }
+
+        await session.BeginAsync(ct).ConfigureAwait(false);
+        if (database.Kind == DatabaseKind.Postgres)
+        {
+            // processes starting together on one database take turns
+            await session.ScalarAsync("SELECT pg_advisory_xact_lock(7270601)", ct).ConfigureAwait(false);
+        }
+
+        await session.ExecuteAsync(
+            "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)",
+            ct).ConfigureAwait(false);
+        var current = Convert.ToInt32(
+            await session.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct).ConfigureAwait(false),
+            System.Globalization.CultureInfo.InvariantCulture);
+
+        var autoId = database.Kind == DatabaseKind.Postgres
+            ? "BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY"
+            : "INTEGER PRIMARY KEY AUTOINCREMENT";
+        foreach (var (version, statements) in Steps)
+        {
+            if (version <= current)
+            {
+                continue;
+            }
+
+            foreach (var sql in statements)
+            {
+                await session.ExecuteAsync(sql.Replace("{auto_id}", autoId, StringComparison.Ordinal), ct).ConfigureAwait(false);
+            }
+
+            await session.ExecuteAsync(
+                "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @t)",
+                ct,
+                ("@v", version),
+                ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        }
+
+        await session.CommitAsync(ct).ConfigureAwait(false);
+    }
+}

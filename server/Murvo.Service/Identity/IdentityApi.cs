@@ -1,0 +1,186 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Options;
+using Murvo.Service.Api;
+using Murvo.Service.Auth;
+
+namespace Murvo.Service.Identity;
+
+/// <summary>
+/// "/identity": the stand-in for the identity service and Google sign-in. Anonymous sign-in, an account
+/// chooser that hands out Google-style tokens, credential sign-in with such a token, refresh, current
+/// user, and the published keys.
+/// </summary>
+internal static class IdentityApi
+{
+    private const int MaxBodyBytes = 16 * 1024;
+
+    /// <summary>Maps the group.</summary>
+    public static RouteGroupBuilder MapIdentityApi(this IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup("/identity").WithTags("Identity stand-in");
+        group.MapGet("/.well-known/openid-configuration", Discovery).WithName("IdentityDiscovery");
+        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.IdToken)).WithName("IdentityJwks");
+        group.MapGet("/google/jwks.json", (IdentityKeys keys) => Jwks(keys.Google)).WithName("GoogleStandInJwks");
+        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously");
+        group.MapGet("/google/accounts", ListGoogleAccounts).WithName("GoogleStandInAccounts");
+        group.MapPost("/google/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn");
+        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential");
+        group.MapPost("/token", Refresh).WithName("IdentityRefreshToken");
+        group.MapGet("/user", CurrentUser).WithName("IdentityCurrentUser");
+        return group;
+    }
+
+    private static IResult Discovery(HttpContext http, IOptions<IdentityOptions> options)
+    {
+        var self = $"{http.Request.Scheme}://{http.Request.Host}/identity";
+        var doc = new Dictionary<string, object>
+        {
+            ["issuer"] = options.Value.Issuer,
+            ["jwks_uri"] = self + "/jwks.json",
+            ["token_endpoint"] = self + "/token",
+            ["id_token_signing_alg_values_supported"] = new[] { "RS256" },
+            ["subject_types_supported"] = new[] { "public" },
+        };
+        return Results.Text(JsonSerializer.Serialize(doc, ServiceJsonContext.Default.DictionaryStringObject), "application/json");
+    }
+
+    private static IResult Jwks(Microsoft.IdentityModel.Tokens.RsaSecurityKey key)
+    {
+        var jwk = IdentityKeys.PublicJwk(key);
+        var set = new Dictionary<string, object>
+        {
+            ["keys"] = new[] { new Dictionary<string, object> { ["kty"] = jwk.Kty, ["use"] = jwk.Use, ["alg"] = jwk.Alg, ["kid"] = jwk.Kid, ["n"] = jwk.N, ["e"] = jwk.E } },
+        };
+        return Results.Text(JsonSerializer.Serialize(set, ServiceJsonContext.Default.DictionaryStringObject), "application/json");
+    }
+
+    private static async Task<IResult> SignInAnonymously(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
+    {
+        var user = await store.CreateAnonymousAsync(http.RequestAborted).ConfigureAwait(false);
+        return await SessionAsync(user, store, issuer, options.Value, http.RequestAborted).ConfigureAwait(false);
+    }
+
+    private static async Task<IResult> ListGoogleAccounts(HttpContext http, IdentityStore store) =>
+        Results.Json(await store.ListGoogleAccountsAsync(http.RequestAborted).ConfigureAwait(false), ServiceJsonContext.Default.IReadOnlyListGoogleAccount);
+
+    private static async Task<IResult> ChooseGoogleAccount(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer)
+    {
+        var (body, error) = await ReadBodyAsync(http).ConfigureAwait(false);
+        if (error is not null)
+        {
+            return error;
+        }
+
+        var email = body!.Email?.Trim() ?? "";
+        var name = body.DisplayName?.Trim() ?? "";
+        if (!IsEmail(email))
+        {
+            return ApiErrors.BadRequest("email is not an e-mail address");
+        }
+
+        if (name.Length is 0 or > 100 || name.Any(char.IsControl))
+        {
+            return ApiErrors.BadRequest("displayName must be 1 to 100 characters");
+        }
+
+        var account = await store.ChooseGoogleAccountAsync(email.ToLowerInvariant(), name, http.RequestAborted).ConfigureAwait(false);
+        return Results.Json(account with { IdToken = issuer.CreateGoogleToken(account) }, ServiceJsonContext.Default.GoogleAccount);
+    }
+
+    private static async Task<IResult> SignInWithCredential(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
+    {
+        var (body, error) = await ReadBodyAsync(http).ConfigureAwait(false);
+        if (error is not null)
+        {
+            return error;
+        }
+
+        var google = await issuer.ValidateGoogleTokenAsync(body!.IdToken ?? "").ConfigureAwait(false);
+        if (google is null)
+        {
+            return ApiErrors.Unauthorized("invalid Google ID token");
+        }
+
+        var user = await store.GetOrCreateGoogleUserAsync(google.UserId, google.Email, google.DisplayName, http.RequestAborted).ConfigureAwait(false);
+        return await SessionAsync(user, store, issuer, options.Value, http.RequestAborted).ConfigureAwait(false);
+    }
+
+    private static async Task<IResult> Refresh(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
+    {
+        var (body, error) = await ReadBodyAsync(http).ConfigureAwait(false);
+        if (error is not null)
+        {
+            return error;
+        }
+
+        var refresh = body!.RefreshToken ?? "";
+        var uid = refresh.Length is > 0 and <= 256 ? await store.ResolveRefreshTokenAsync(refresh, http.RequestAborted).ConfigureAwait(false) : null;
+        var user = uid is null ? null : await store.FindUserAsync(uid, http.RequestAborted).ConfigureAwait(false);
+        if (user is null)
+        {
+            return ApiErrors.Unauthorized("invalid refresh token");
+        }
+
+        var o = options.Value;
+        return Results.Json(
+            new IdentitySession(user.Uid, issuer.CreateIdToken(user), refresh, (int)o.TokenLifetime.TotalSeconds, user.Provider, user.Email, user.DisplayName),
+            ServiceJsonContext.Default.IdentitySession);
+    }
+
+    private static async Task<IResult> CurrentUser(HttpContext http, TokenVerifier verifier, IdentityStore store)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        var caller = header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase)
+            ? await verifier.VerifyAsync(header[7..].Trim(), http.RequestAborted).ConfigureAwait(false)
+            : null;
+        var user = caller is null ? null : await store.FindUserAsync(caller.Subject, http.RequestAborted).ConfigureAwait(false);
+        return user is null
+            ? ApiErrors.Unauthorized("invalid or expired token")
+            : Results.Json(user, ServiceJsonContext.Default.IdentityUser);
+    }
+
+    private static async Task<IResult> SessionAsync(IdentityUser user, IdentityStore store, IdentityTokenIssuer issuer, IdentityOptions options, CancellationToken ct)
+    {
+        var refresh = await store.IssueRefreshTokenAsync(user.Uid, options.RefreshTokenLifetime, ct).ConfigureAwait(false);
+        return Results.Json(
+            new IdentitySession(user.Uid, issuer.CreateIdToken(user), refresh, (int)options.TokenLifetime.TotalSeconds, user.Provider, user.Email, user.DisplayName),
+            ServiceJsonContext.Default.IdentitySession);
+    }
+
+    private static async Task<(IdentityRequest? Body, IResult? Error)> ReadBodyAsync(HttpContext http)
+    {
+        if (!http.Request.HasJsonContentType())
+        {
+            return (null, ApiErrors.Make(StatusCodes.Status415UnsupportedMediaType, "expected a JSON body"));
+        }
+
+        var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (sizeFeature is { IsReadOnly: false })
+        {
+            sizeFeature.MaxRequestBodySize = MaxBodyBytes;
+        }
+
+        if (http.Request.ContentLength > MaxBodyBytes)
+        {
+            return (null, ApiErrors.Make(StatusCodes.Status413PayloadTooLarge, "body too large"));
+        }
+
+        try
+        {
+            var body = await JsonSerializer.DeserializeAsync(http.Request.Body, ServiceJsonContext.Default.IdentityRequest, http.RequestAborted).ConfigureAwait(false);
+            return body is null ? (null, ApiErrors.BadRequest("expected a JSON object")) : (body, null);
+        }
+        catch (JsonException)
+        {
+            return (null, ApiErrors.BadRequest("malformed JSON"));
+        }
+    }
+
+    private static bool IsEmail(string value)
+    {
+        var at = value.IndexOf('@', StringComparison.Ordinal);
+        return value.Length <= 254 && at > 0 && at == value.LastIndexOf('@') && at < value.Length - 1
+            && value.All(c => c is > ' ' and <= '~');
+    }
+}

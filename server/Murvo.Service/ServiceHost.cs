@@ -1,0 +1,47 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Murvo.Service.Hosting;
+
+namespace Murvo.Service;
+
+/// <summary>Starts the service inside the calling process.</summary>
+public static class ServiceHost
+{
+    /// <summary>Starts the service and returns once it listens.</summary>
+    public static async Task<RunningService> StartAsync(ServiceStartOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
+            ContentRootPath = AppContext.BaseDirectory,
+            ApplicationName = typeof(ServiceHost).Assembly.GetName().Name,
+        });
+        var values = new Dictionary<string, string?>
+        {
+            ["Storage:DataDir"] = options.DataDir,
+            ["Storage:PostgresConnectionString"] = options.PostgresConnectionString ?? "",
+        };
+        foreach (var (key, value) in options.Configuration ?? new Dictionary<string, string?>())
+        {
+            values[key] = value;
+        }
+
+        builder.Configuration.AddInMemoryCollection(values);
+        builder.WebHost.UseUrls(options.Urls);
+        var app = ServiceApp.Build(builder, options.TimeProvider);
+        options.MapExtra?.Invoke(app);
+        try
+        {
+            await app.StartAsync(ct).ConfigureAwait(false);
+            var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
+            var address = addresses.FirstOrDefault(a => a.StartsWith("http://", StringComparison.OrdinalIgnoreCase)) ?? addresses.First();
+            return new RunningService(app, new Uri(address.Replace("://[::]", "://127.0.0.1", StringComparison.Ordinal)));
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+}
