@@ -1,0 +1,168 @@
+using Murvo.Engine.Diagnostics;
+using Raylib_cs;
+using SkiaSharp;
+using EngineTexture = Murvo.Engine.Imaging.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Murvo.Engine.Rendering;
+
+/// <summary>
+/// GPU copies of textures, uploaded on first draw (keyed by id, again when the version changes) and unloaded
+/// when the texture is disposed or has not been drawn for a while. Needs an open Raylib window.
+/// </summary>
+public sealed class GpuTextureCache : IDisposable
+{
+    private const int MaxSide = 8192;
+    private readonly EngineLog _log;
+    private readonly Dictionary<int, Entry> _entries = [];
+    private readonly List<int> _stale = [];
+
+    /// <summary>Creates an empty cache.</summary>
+    public GpuTextureCache(EngineLog log)
+    {
+        _log = log;
+    }
+
+    /// <summary>Frames a texture may go undrawn before its GPU copy is unloaded.</summary>
+    public int MaxIdleFrames { get; set; } = 300;
+
+    /// <summary>Number of textures on the GPU.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU copy of a texture, uploaded now if needed; null when it has no pixels.</summary>
+    public RlTexture? Get(EngineTexture texture, long frame, bool mipmaps)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (_entries.TryGetValue(texture.Id, out var entry))
+        {
+            if (entry.Version == texture.Version && !texture.IsDisposed)
+            {
+                entry.LastUsed = frame;
+                return entry.Gpu;
+            }
+
+            Raylib.UnloadTexture(entry.Gpu);
+            _entries.Remove(texture.Id);
+        }
+
+        var bitmap = texture.Bitmap;
+        if (bitmap is null || bitmap.Width <= 0 || bitmap.Height <= 0)
+        {
+            return null;
+        }
+
+        var gpu = Upload(bitmap, texture.Name, mipmaps);
+        if (gpu is null)
+        {
+            return null;
+        }
+
+        _entries[texture.Id] = new Entry(texture, gpu.Value, texture.Version) { LastUsed = frame };
+        return gpu;
+    }
+
+    /// <summary>Unloads copies of disposed textures and of those idle for <see cref="MaxIdleFrames"/> frames.</summary>
+    public void Sweep(long frame)
+    {
+        _stale.Clear();
+        foreach (var (id, entry) in _entries)
+        {
+            if (entry.Source.IsDisposed || frame - entry.LastUsed > MaxIdleFrames)
+            {
+                _stale.Add(id);
+            }
+        }
+
+        foreach (var id in _stale)
+        {
+            Raylib.UnloadTexture(_entries[id].Gpu);
+            _entries.Remove(id);
+        }
+    }
+
+    /// <summary>Unloads every copy (call before the window closes).</summary>
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+
+        _entries.Clear();
+    }
+
+    private unsafe RlTexture? Upload(SKBitmap bitmap, string name, bool mipmaps)
+    {
+        SKBitmap? resized = null;
+        try
+        {
+            var source = bitmap;
+            if (bitmap.Width > MaxSide || bitmap.Height > MaxSide)
+            {
+                // larger than any GPU takes: draw a reduced copy rather than nothing
+                var f = MaxSide / (float)Math.Max(bitmap.Width, bitmap.Height);
+                var info = new SKImageInfo(Math.Max(1, (int)(bitmap.Width * f)), Math.Max(1, (int)(bitmap.Height * f)), SKColorType.Rgba8888, SKAlphaType.Premul);
+                resized = bitmap.Resize(info, new SKSamplingOptions(SKFilterMode.Linear));
+                _log.ErrorOnce($"texture '{name}' is {bitmap.Width}x{bitmap.Height}, larger than {MaxSide}; drawing a reduced copy");
+                if (resized is null)
+                {
+                    return null;
+                }
+
+                source = resized;
+            }
+
+            var w = source.Width;
+            var h = source.Height;
+
+            // raylib blends straight alpha; the CPU side keeps premultiplied pixels
+            var pixels = new byte[w * h * 4];
+            fixed (byte* p = pixels)
+            {
+                using var pixmap = source.PeekPixels();
+                var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                if (pixmap is null || !pixmap.ReadPixels(straight, (nint)p, w * 4, 0, 0))
+                {
+                    _log.ErrorOnce($"texture '{name}' could not be read for upload");
+                    return null;
+                }
+
+                var id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                if (id == 0)
+                {
+                    _log.ErrorOnce($"texture '{name}' ({w}x{h}) could not be uploaded to the GPU");
+                    return null;
+                }
+
+                var gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                if (mipmaps)
+                {
+                    Raylib.GenTextureMipmaps(ref gpu);
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+                }
+                else
+                {
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                }
+
+                Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+                return gpu;
+            }
+        }
+        finally
+        {
+            resized?.Dispose();
+        }
+    }
+
+    private sealed class Entry(EngineTexture source, RlTexture gpu, int version)
+    {
+        public EngineTexture Source { get; } = source;
+
+        public RlTexture Gpu { get; } = gpu;
+
+        public int Version { get; } = version;
+
+        public long LastUsed { get; set; }
+    }
+}
