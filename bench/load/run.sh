@@ -50,6 +50,9 @@ wrk -t"$THREADS" -c"$CONNECTIONS" -d"${DURATION}s" --latency -s bench/load/point
 
 bare_rps="$(awk '/Requests\/sec/ {print $2}' "$WORK/bare.txt")"
 service_rps="$(awk '/Requests\/sec/ {print $2}' "$WORK/service.txt")"
+bare_p99="$(awk '$1 == "99%" {print $2}' "$WORK/bare.txt")"
+service_p99="$(awk '$1 == "99%" {print $2}' "$WORK/service.txt")"
+echo "== bare: $bare_rps rps, p99 $bare_p99; service: $service_rps rps, p99 $service_p99"
 echo "== service/bare rate: $(python3 -c "print(f'{$service_rps/$bare_rps:.2f}')")"
 grep -q "Non-2xx" "$WORK/service.txt" && { echo "service answered non-2xx replies" >&2; exit 1; }
 exit 0

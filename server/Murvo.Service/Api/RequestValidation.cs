@@ -1,11 +1,16 @@
+using System.Buffers;
+
 namespace Murvo.Service.Api;
 
 /// <summary>Format checks for query values and headers.</summary>
 internal static class RequestValidation
 {
+    private static readonly SearchValues<char> UserIdChars =
+        SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_");
+
     /// <summary>An identity-service user id: 1 to 128 letters, digits, '-' or '_'.</summary>
     public static bool IsUserId(string? value) =>
-        !string.IsNullOrEmpty(value) && value.Length <= 128 && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+        !string.IsNullOrEmpty(value) && value.Length <= 128 && !value.AsSpan().ContainsAnyExcept(UserIdChars);
 
     /// <summary>A push token: up to 4096 visible ASCII characters; empty is allowed.</summary>
     public static bool IsDeviceToken(string value) =>

@@ -28,7 +28,7 @@ internal static class UserApi
     {
         var balance = await accounts.GetBalanceAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         return balance is { } value
-            ? Results.Text(value.ToString(CultureInfo.InvariantCulture), "text/plain; charset=utf-8")
+            ? new PlainTextReply(value.ToString(CultureInfo.InvariantCulture))
             : ApiErrors.Unauthorized("no such account");
     }
 

@@ -27,6 +27,10 @@ internal sealed class TokenVerifier
         keys.KeysChanged += cache.Clear;
     }
 
+    /// <summary>The caller of a token verified before and not yet expired, or null when it needs the full check.</summary>
+    public CallerIdentity? FindVerified(ReadOnlySpan<char> token) =>
+        token.Length == 0 || token.Length > MaxTokenLength ? null : _cache.Get(token);
+
     /// <summary>The caller a token proves, or null when it proves nothing.</summary>
     public async ValueTask<CallerIdentity?> VerifyAsync(string token, CancellationToken ct)
     {

@@ -14,7 +14,7 @@ internal sealed class VerifiedTokenCache(TimeProvider time)
     private readonly ConcurrentDictionary<TokenHash, CallerIdentity> _entries = new();
 
     /// <summary>The caller of a cached token that has not expired, or null.</summary>
-    public CallerIdentity? Get(string token)
+    public CallerIdentity? Get(ReadOnlySpan<char> token)
     {
         var hash = TokenHash.Of(token);
         if (!_entries.TryGetValue(hash, out var caller))
@@ -64,7 +64,7 @@ internal sealed class VerifiedTokenCache(TimeProvider time)
 
     private readonly record struct TokenHash(ulong A, ulong B, ulong C, ulong D)
     {
-        public static TokenHash Of(string token)
+        public static TokenHash Of(ReadOnlySpan<char> token)
         {
             Span<byte> bytes = stackalloc byte[Encoding.UTF8.GetByteCount(token)];
             var length = Encoding.UTF8.GetBytes(token, bytes);

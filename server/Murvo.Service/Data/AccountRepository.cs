@@ -19,24 +19,17 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
             ("@iat", caller.IssuedAt)).ConfigureAwait(false);
 
     /// <summary>The caller's balance as the sum of its ledger, or null without a live account.</summary>
-    public async Task<long?> GetBalanceAsync(CallerIdentity caller, CancellationToken ct)
-    {
-        await using var command = await db.CommandAsync(
+    public ValueTask<long?> GetBalanceAsync(CallerIdentity caller, CancellationToken ct) =>
+        // one statement checks the account is live and sums its ledger, so no cancelled account reads a balance
+        db.FirstRowAsync(
             $"""
             SELECT a.account_id, (SELECT COALESCE(SUM(l.delta), 0) FROM ruby_ledger l WHERE l.account_id = a.account_id)
             FROM accounts a WHERE a.{LiveAccount}
             """,
+            static reader => Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture),
             ct,
             ("@sub", caller.Subject),
-            ("@iat", caller.IssuedAt)).ConfigureAwait(false);
-        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-        {
-            return null;
-        }
-
-        return Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture);
-    }
+            ("@iat", caller.IssuedAt));
 
     /// <summary>Finds or creates the caller's account, books the welcome rubies once, keeps the device token.</summary>
     public Task<SignInOutcome> SignInAsync(CallerIdentity caller, string deviceToken, int welcomeRubies, CancellationToken ct) =>

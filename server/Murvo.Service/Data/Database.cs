@@ -30,10 +30,14 @@ internal sealed class Database : IAsyncDisposable
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        SqliteReads = new SqliteReadPool(_sqliteConnectionString);
     }
 
     /// <summary>Which engine this store runs on.</summary>
     public DatabaseKind Kind { get; }
+
+    /// <summary>Kept SQLite connections with prepared statements for reads outside a transaction; null on PostgreSQL.</summary>
+    public SqliteReadPool? SqliteReads { get; }
 
     /// <summary>Opens a pooled connection.</summary>
     public async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
@@ -57,6 +61,7 @@ internal sealed class Database : IAsyncDisposable
         }
         else if (_sqliteConnectionString is not null)
         {
+            SqliteReads?.Dispose();
             // release the file so a data folder can be removed right after stop
             SqliteConnection.ClearAllPools();
         }

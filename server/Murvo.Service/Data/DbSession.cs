@@ -46,6 +46,37 @@ internal sealed class DbSession(Database database) : IAsyncDisposable
         return value is DBNull ? null : value;
     }
 
+    /// <summary>
+    /// Runs a query and maps its first row, or returns null without a row; on SQLite outside a transaction
+    /// it runs on a kept connection whose statement stays prepared.
+    /// </summary>
+    public ValueTask<T?> FirstRowAsync<T>(string sql, Func<DbDataReader, T> map, CancellationToken ct, params (string Name, object? Value)[] args)
+        where T : struct
+    {
+        if (Transaction is not null || database.SqliteReads is not { } pool)
+        {
+            return FirstRowOnSessionAsync(sql, map, ct, args);
+        }
+
+        ct.ThrowIfCancellationRequested();
+        var connection = pool.Rent();
+        T? row;
+        try
+        {
+            using var reader = connection.Command(sql, args).ExecuteReader();
+            row = reader.Read() ? map(reader) : null;
+        }
+        catch
+        {
+            // a connection that failed is not trusted again
+            connection.Dispose();
+            throw;
+        }
+
+        pool.Return(connection);
+        return ValueTask.FromResult(row);
+    }
+
     /// <summary>Begins a write transaction (SQLite takes the write lock at once).</summary>
     public async Task BeginAsync(CancellationToken ct)
     {
@@ -107,6 +138,14 @@ internal sealed class DbSession(Database database) : IAsyncDisposable
             await RollbackAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    private async ValueTask<T?> FirstRowOnSessionAsync<T>(string sql, Func<DbDataReader, T> map, CancellationToken ct, (string Name, object? Value)[] args)
+        where T : struct
+    {
+        await using var command = await CommandAsync(sql, ct, args).ConfigureAwait(false);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false) ? map(reader) : null;
     }
 
     /// <inheritdoc />

@@ -6,11 +6,27 @@ namespace Murvo.Service.Hosting;
 internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> log)
 {
     /// <summary>Runs the rest of the pipeline.</summary>
-    public async Task InvokeAsync(HttpContext context)
+    public Task InvokeAsync(HttpContext context)
+    {
+        Task pending;
+        try
+        {
+            pending = next(context);
+        }
+        catch (Exception e)
+        {
+            pending = Task.FromException(e);
+        }
+
+        // a request that finished at once needs no awaiting frame
+        return pending.IsCompletedSuccessfully ? pending : GuardAsync(context, pending);
+    }
+
+    private async Task GuardAsync(HttpContext context, Task pending)
     {
         try
         {
-            await next(context).ConfigureAwait(false);
+            await pending.ConfigureAwait(false);
         }
         catch (BadHttpRequestException e)
         {
