@@ -1,0 +1,42 @@
+using Murvo.Engine.Storage;
+
+namespace Murvo.App;
+
+/// <summary>Shell services: data folders, key-value store, clock, crash reporter, logs and the operating system.</summary>
+public sealed partial class AppServices
+{
+    /// <summary>The data folder layout.</summary>
+    public DataPaths Paths { get; set; } = null!;
+
+    /// <summary>The persistent key-value store.</summary>
+    public KeyValueStore Store { get; set; } = null!;
+
+    /// <summary>The clock.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The crash reporter.</summary>
+    public ICrashReporter CrashReporter { get; set; } = null!;
+
+    /// <summary>The error log file.</summary>
+    public RotatingLogFile ErrorLog { get; set; } = null!;
+
+    /// <summary>The debug log file.</summary>
+    public RotatingLogFile DebugLog { get; set; } = null!;
+
+    /// <summary>Operating-system services.</summary>
+    public IOsServices Os { get; set; } = null!;
+
+    /// <summary>Fills every shell service that is not set yet with its desktop implementation under the settings' data folder.</summary>
+    public AppServices UseDesktopShell(AppSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Paths ??= new DataPaths(settings.ResolveDataDir());
+        Paths.EnsureCreated();
+        Store ??= new KeyValueStore(Paths.KeyValueStoreFile);
+        ErrorLog ??= new RotatingLogFile(Paths.ErrorLogFile, clock: Clock);
+        DebugLog ??= new RotatingLogFile(Paths.DebugLogFile, clock: Clock);
+        CrashReporter ??= new CrashReporter(Paths.CrashFolder, Clock);
+        Os ??= new DesktopOsServices(settings);
+        return this;
+    }
+}

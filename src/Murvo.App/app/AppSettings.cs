@@ -1,0 +1,6 @@
+namespace Murvo.App;
+
+/// <summary>Build settings with safe defaults, overridable by command-line options and environment variables; secrets are never logged.</summary>
+public sealed partial class AppSettings
+{
+}

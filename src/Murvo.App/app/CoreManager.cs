@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Diagnostics;
+using Murvo.Engine.Loop;
+
+namespace Murvo.App;
+
+/// <summary>Global state and backend client of the app; its features live in partial files beside them.</summary>
+public sealed partial class CoreManager : Singleton<CoreManager>
+{
+    /// <summary>Base URL of the beta service (a build setting).</summary>
+    public static string betaURL = "";
+
+    /// <summary>Base URL of the development service (a build setting).</summary>
+    public static string devURL = "";
+
+    /// <summary>Base URL of the live service (a build setting).</summary>
+    public static string liveURL = "";
+
+    /// <summary>The base URL in use; the live one until the first selection.</summary>
+    public static string baseURL = "";
+
+    /// <summary>Order submission, default kind.</summary>
+    public static string gen_profile = "";
+
+    /// <summary>Order submission, styled themes.</summary>
+    public static string gen_styled_profile = "";
+
+    /// <summary>Order submission, doodle themes.</summary>
+    public static string gen_doodle_profile = "";
+
+    /// <summary>Order submission, seasonal styled themes.</summary>
+    public static string gen_halloween_profile = "";
+
+    /// <summary>Order submission, two-person themes.</summary>
+    public static string gen_profile_two = "";
+
+    /// <summary>Order submission, two-person custom themes.</summary>
+    public static string gen_profile_custom_two = "";
+
+    /// <summary>Generation status.</summary>
+    public static string check_aiimg_result = "";
+
+    /// <summary>Server sign-in.</summary>
+    public static string google_signin = "";
+
+    /// <summary>Membership cancellation.</summary>
+    public static string server_cancel = "";
+
+    /// <summary>Ruby balance.</summary>
+    public static string get_ruby = "";
+
+    /// <summary>Offerwall reward.</summary>
+    public static string reward_offerwall_ruby = "";
+
+    /// <summary>Offerwall calculation.</summary>
+    public static string calculate = "";
+
+    /// <summary>Coupon registration.</summary>
+    public static string register_coupon = "";
+
+    /// <summary>Coupon reward.</summary>
+    public static string get_coupon_reward = "";
+
+    /// <summary>Push preferences.</summary>
+    public static string get_user_info = "";
+
+    /// <summary>Push preferences and language update.</summary>
+    public static string update_user_info = "";
+
+    /// <summary>Server product info.</summary>
+    public static string get_products_info = "";
+
+    /// <summary>Free theme.</summary>
+    public static string get_free_theme = "";
+
+    /// <summary>Daily free views.</summary>
+    public static string get_daily_info = "";
+
+    /// <summary>A sign-in or cancel-membership request is in flight.</summary>
+    public static bool bSendCall;
+
+    /// <summary>The app's store page (a build setting).</summary>
+    public static string StoreURL = "";
+
+    /// <summary>The rewarded video of the free theme was watched.</summary>
+    public bool IsWatchedAd;
+
+    /// <summary>The user has signed in (persisted).</summary>
+    public bool logindone;
+
+    /// <summary>The last Google sign-in succeeded.</summary>
+    public bool googleSignInSuccess;
+
+    /// <summary>Number of entries of <see cref="genkeyStr"/>.</summary>
+    public int genkeyCount;
+
+    /// <summary>Keys of orders whose generation has not finished (persisted).</summary>
+    public List<string> genkeyStr = [];
+
+    /// <summary>Number of entries of <see cref="genphotoStr"/>.</summary>
+    public int genphotoCount;
+
+    /// <summary>Finished result images waiting to be downloaded (persisted).</summary>
+    public List<string> genphotoStr = [];
+
+    /// <summary>Storage location string of the results (persisted).</summary>
+    public string bucketStr = "";
+
+    /// <summary>Number of entries of <see cref="genvideoStr"/>.</summary>
+    public int genvideoCount;
+
+    /// <summary>Finished result videos waiting to be downloaded (persisted).</summary>
+    public List<string> genvideoStr = [];
+
+    /// <summary>The push token (persisted; never logged).</summary>
+    public string FCMdeviceToken = "";
+
+    /// <summary>The account's ruby balance as last reported by the server.</summary>
+    public int TotalRuby;
+
+    /// <summary>Points reported by the last offerwall point query.</summary>
+    public int queryRuby;
+
+    /// <summary>An offerwall point answer waits for the frame loop.</summary>
+    public bool TnkQueryReturned;
+
+    /// <summary>The offerwall service knows the user.</summary>
+    public bool TnkSetUserDone;
+
+    /// <summary>An album entry was clicked; the frame loop consumes it.</summary>
+    public bool ThemeEntryClicked;
+
+    /// <summary>Index of the clicked album entry.</summary>
+    public int ThemeEntryNum;
+
+    /// <summary>The current language code, normally <see cref="KR"/> or <see cref="EN"/>.</summary>
+    public int language_code;
+
+    /// <summary>Language code of Korean.</summary>
+    public int KR = 1;
+
+    /// <summary>Language code of English.</summary>
+    public int EN = 2;
+
+    /// <summary>The string sheet rows in file order.</summary>
+    public language_sheet_info[]? language_sheet;
+
+    /// <summary>The signed-in user.</summary>
+    public userData? _userData;
+
+    /// <summary>The user's push preferences.</summary>
+    public userInfo UserInfo = new();
+
+    /// <summary>The daily free-view state.</summary>
+    public dailyInfo DailyInfo = new();
+
+    /// <summary>Backing field of <see cref="LiveServerOn"/>.</summary>
+    public bool _LiveServerOn = AppConst.IsLiveServer;
+
+    /// <summary>Time-outs retried so far for the current sign-in or cancel-membership request.</summary>
+    public int retry;
+
+    /// <summary>The last accepted POST call, for debug logging.</summary>
+    public string lastWebCallInfo = "";
+
+    /// <summary>A multipart form request is in flight.</summary>
+    public bool bSendRequestPostFormWebCall;
+
+    /// <summary>Time-outs retried for the multipart form request.</summary>
+    public int SendRequestPostFormWebCallRetryCount;
+
+    /// <summary>An offerwall reward request is in flight.</summary>
+    public bool bSendRequestPostOfferWallRewardCall;
+
+    /// <summary>Time-outs retried for the offerwall reward request.</summary>
+    public int SendRequestPostOfferWallRewardCallRetryCount;
+
+    /// <summary>The last multipart request started with export on; the upload bar shows its progress.</summary>
+    public WebRequestHandle? exportedWebRequest;
+
+    /// <summary>The product catalogue by pid.</summary>
+    public Dictionary<string, ProductData> _productDataMap = new(StringComparer.Ordinal);
+
+    private AppServices? _services;
+
+    /// <summary>The platform services of this run; the controller's unless set.</summary>
+    public AppServices Services
+    {
+        get => _services ?? KVProfileFrame.Instance?.Services ?? throw new InvalidOperationException("the app's services are not set up");
+        set => _services = value;
+    }
+
+    /// <summary>The signed-in user (read and write).</summary>
+    public userData? UserData
+    {
+        get => _userData;
+        set => _userData = value;
+    }
+
+    /// <summary>False on a non-live build; debug logging is then on throughout the app.</summary>
+    public bool LiveServerOn => _LiveServerOn;
+
+    /// <summary>"ko" when the language is Korean, otherwise "en".</summary>
+    public string GetLanguageTag() => language_code == KR ? "ko" : "en";
+
+    /// <summary>Routine: a full collection, an unload of unreferenced assets, then a second full collection.</summary>
+    public IEnumerator ForceCleanUp()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var scene = Scene;
+        if (scene is not null)
+        {
+            // unloading touches the asset cache, which belongs to the loop's thread; it is done when it returns
+            scene.Loop.Assets.UnloadUnused(scene);
+            yield return null;
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    /// <summary>Soft assertion: when <paramref name="condition"/> is false the message and the call stack go to the error log.</summary>
+    public void BZAssert(bool condition, string message)
+    {
+        if (condition)
+        {
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(message))
+        {
+            AppLog.Error(message);
+        }
+
+        // skip this frame so the stack starts at the caller
+        AppLog.Error(new StackTrace(1, true).ToString());
+    }
+
+    /// <summary>The signed-in user record.</summary>
+    public sealed class userData
+    {
+        /// <summary>The user id.</summary>
+        public string userId { get; set; } = "";
+    }
+
+    /// <summary>The user's push preferences.</summary>
+    public sealed class userInfo
+    {
+        /// <summary>Push when a free theme is announced.</summary>
+        public bool pushFreeTheme { get; set; } = true;
+
+        /// <summary>Push when a picture is complete.</summary>
+        public bool pushPhotoComplete { get; set; } = true;
+    }
+
+    /// <summary>The daily free-view state.</summary>
+    public sealed class dailyInfo
+    {
+        /// <summary>Seconds until the daily counts reset.</summary>
+        public float remainResetSeconds { get; set; }
+
+        /// <summary>Free photo views left today.</summary>
+        public int freePhotoViewCount { get; set; }
+    }
+
+    /// <summary>One string-sheet row.</summary>
+    public sealed class language_sheet_info
+    {
+        /// <summary>The text key.</summary>
+        public string index { get; set; } = "";
+
+        /// <summary>The Korean text.</summary>
+        public string korean { get; set; } = "";
+
+        /// <summary>The English text.</summary>
+        public string english { get; set; } = "";
+    }
+}

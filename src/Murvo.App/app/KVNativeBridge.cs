@@ -1,0 +1,36 @@
+namespace Murvo.App;
+
+/// <summary>The bridge to the platform: the system toast and the OS API level.</summary>
+public static class KVNativeBridge
+{
+    /// <summary>The API level reported when no app settings are at hand.</summary>
+    public const int DefaultAndroidVersion = 33;
+
+    /// <summary>How long a toast stays.</summary>
+    public enum ToastLength
+    {
+        /// <summary>About two seconds.</summary>
+        Short = 0,
+
+        /// <summary>About three and a half seconds.</summary>
+        Long = 1,
+    }
+
+    /// <summary>Shows the toast <paramref name="msg"/>; it is drawn on the next frame of the loop.</summary>
+    public static void ShowToast(string msg, ToastLength length)
+    {
+        var scene = AppScene.Current;
+        if (scene is null)
+        {
+            return;
+        }
+
+        // captured now, shown by the loop, as the platform's ui thread would
+        var text = msg ?? "";
+        var seconds = length == ToastLength.Long ? PopupsToast.LongSeconds : PopupsToast.ShortSeconds;
+        scene.Loop.Dispatcher.Post(() => scene.FindFirstOfType<PopupsToast>(includeInactive: true)?.Show(text, seconds));
+    }
+
+    /// <summary>The platform's API level; on the desktop a setting (33 unless configured).</summary>
+    public static int GetAndroidVersion() => KVProfileFrame.Instance?.Settings?.AndroidApiLevel ?? DefaultAndroidVersion;
+}

@@ -1,0 +1,263 @@
+using System.Globalization;
+using Murvo.Engine.Input;
+
+namespace Murvo.App;
+
+/// <summary>The frame loop (mailbox and back key), the fixed-step timers and focus handling.</summary>
+public sealed partial class KVProfileFrame
+{
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        if (permissionChecking || versionCheckProcess < 99)
+        {
+            return;
+        }
+
+        var core = CoreManager.Instance;
+        if (nowPage == PageHome && startingDelay > 0)
+        {
+            startingDelay--;
+            if (startingDelay == 0)
+            {
+                AIWorking = 0;
+                AIWorkingCheck(false);
+            }
+        }
+
+        if (fbUser is not null && !string.IsNullOrEmpty(fbIdToken) && !isOfferwallCalculated)
+        {
+            isOfferwallCalculated = true;
+            OfferwallCalculate();
+        }
+
+        if (core.TnkQueryReturned)
+        {
+            core.TnkQueryReturned = false;
+            if (core.queryRuby < 1)
+            {
+                getUserRubyOnly = true;
+                GetUserRuby();
+            }
+            else
+            {
+                SendOfferwallReward(core.queryRuby);
+                ShowPopupMsg(core.GetString("INFO_TXT_29") + core.queryRuby.ToString(CultureInfo.InvariantCulture));
+            }
+
+            return;
+        }
+
+        if (core.ThemeEntryClicked)
+        {
+            core.ThemeEntryClicked = false;
+            if (nowPage is PageAlbum or PagePopupWin)
+            {
+                ChangePage(PageAlbumDetailView, true);
+                ResetDetailedViewPhoto();
+            }
+        }
+
+        if (afterLoginPurchase)
+        {
+            afterLoginPurchase = false;
+            SendProfileInfo();
+        }
+
+        if (afterLoginRubyShop && !string.IsNullOrEmpty(core.FCMdeviceToken))
+        {
+            afterLoginRubyShop = false;
+            AppLog.Always("afterLoginRubyShop consumed");
+            if (tnkSetUser())
+            {
+                queryTnkRuby();
+            }
+            else
+            {
+                getUserRubyOnly = false;
+                GetUserRuby();
+            }
+
+            ChangePage(PageRuby, true);
+        }
+
+        if (pickPhotoStart)
+        {
+            if (pickPhotoStartTimer <= 5)
+            {
+                pickPhotoStartTimer++;
+                photoLoadingOverlay?.SetActive(true);
+                return;
+            }
+
+            pickPhotoStart = false;
+            PickPhoto(pickPath);
+        }
+
+        if (Loop?.Input.GetKeyDown(KeyCode.Escape) == true)
+        {
+            OnBackKey();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFixedUpdate()
+    {
+        UpdateAndCheckFreeThemeRemainTime();
+        UpdateAndCheckDailyRemainTime();
+        tick += (Time.UnscaledDeltaTime - tick) * 0.1f;
+        switch (nowPage)
+        {
+            case PageThemeComplete:
+                backtohomeTimer += tick;
+                if (backtohomeTimer >= 10)
+                {
+                    backtohomeTimer = 0;
+                    if (_isGoFreeThemeWhenStartApp)
+                    {
+                        _isGoFreeThemeWhenStartApp = false;
+                        GoFreePicPage();
+                    }
+                    else
+                    {
+                        ChangePage(PageHome, true);
+                    }
+                }
+
+                break;
+            case PageHome:
+                pingTimer += tick;
+                if (_isGoFreeThemeWhenStartApp)
+                {
+                    _isGoFreeThemeWhenStartApp = false;
+                    GoFreePicPage();
+                }
+                else if (pingTimer >= 150)
+                {
+                    pingTimer = 0;
+                    AIWorkingCheck(false);
+                }
+
+                break;
+            case PageLogo when skipLogo && versionCheckProcess == 99:
+                LogoTimer += tick;
+                if (LogoTimer >= 2 && _isReceivedFreeThemeInfo && _isReceivedProductsInfo)
+                {
+                    infoText?.SetActive(false);
+                    ChangePage(PageHome, true);
+                    CheckAndShowPopupHot();
+                }
+
+                break;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFocusChanged(bool focused)
+    {
+        AppLog.Debug(focused ? "focus gained" : "focus lost");
+        tick = 0;
+        if (!focused || !appStarted || choosingPhoto || loginProcessing)
+        {
+            return;
+        }
+
+        if (nowPage is PageHome or PageThemeComplete or PageAlbum or PageAlbumDetailView or PageSetting
+            or PagePopupWin or PageRuby or PageThemeFilter)
+        {
+            ChangePage(PageHome, true);
+        }
+    }
+
+    private void OnBackKey()
+    {
+        switch (nowPage)
+        {
+            case PageHome:
+                ShowQuitAsk();
+                break;
+            case PageTheme:
+                BackThemePage();
+                break;
+            case PageThemeIntroduce:
+                BackThemeIntroduce();
+                break;
+            case PageThemeSelectPhoto when !sendingPhoto:
+                BackSelectPhoto();
+                break;
+            case PageThemeSelectGender when !sendingPhoto:
+                ChangePage(PageThemeSelectPhoto, true);
+                break;
+            case PageAlbum or PageSetting or PageRuby or PageTheme2P:
+                ChangePage(PageHome, true);
+                break;
+            case PageAlbumDetailView:
+                ChangePage(PageAlbum, true);
+                break;
+            case PageDownPhoto:
+                var present = false;
+                var downloading = false;
+                HasDownloadPageController(ref present);
+                IsDownloadingURLImage(ref downloading);
+                if (present && !downloading)
+                {
+                    ClickCloseDownload();
+                }
+
+                break;
+            case PageFreePic:
+                BackFreePic();
+                break;
+            case PageThemeIntroduce2Custom:
+                BackThemeIntroduce2PCustom();
+                break;
+            case PageThemeSelectPhoto2Custom when !sendingPhoto:
+                BackSelectPhoto2PCustom();
+                break;
+            case PageThemeIntroduceFilter:
+                BackThemeIntroduceFilter();
+                break;
+            case PageThemeFilter:
+                BackThemeFilter();
+                break;
+            case PageThemeSelectPhotoFilter when !sendingPhoto:
+                BackSelectPhotoFilter();
+                break;
+        }
+    }
+
+    // back-key seams: each page controller's owner calls its Back() here when the controller is present
+
+    /// <summary>Shows the quit question popup.</summary>
+    partial void ShowQuitAsk();
+
+    /// <summary>Back on the theme page.</summary>
+    partial void BackThemePage();
+
+    /// <summary>Back on the introduction page.</summary>
+    partial void BackThemeIntroduce();
+
+    /// <summary>Back on the photo selection page.</summary>
+    partial void BackSelectPhoto();
+
+    /// <summary>Back on the free-theme page.</summary>
+    partial void BackFreePic();
+
+    /// <summary>Back on the two-person custom introduction page.</summary>
+    partial void BackThemeIntroduce2PCustom();
+
+    /// <summary>Back on the two-person custom selection page.</summary>
+    partial void BackSelectPhoto2PCustom();
+
+    /// <summary>Back on the filter introduction page.</summary>
+    partial void BackThemeIntroduceFilter();
+
+    /// <summary>Back on the filter theme page.</summary>
+    partial void BackThemeFilter();
+
+    /// <summary>Back on the filter selection page.</summary>
+    partial void BackSelectPhotoFilter();
+
+    /// <summary>Sets <paramref name="present"/> when the download page controller exists.</summary>
+    partial void HasDownloadPageController(ref bool present);
+}

@@ -1,0 +1,262 @@
+using System.Net;
+using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
+
+namespace Murvo.App;
+
+/// <summary>The controller's popups (message, network error, notice, quit question, test server), the toast and support mail.</summary>
+public sealed partial class KVProfileFrame
+{
+    /// <summary>Text before the version of a build that talks to the development server.</summary>
+    public const string DevServerNotice = "개발서버용 앱입니다.<br>Test Version: ";
+
+    /// <summary>Text before the version of a build that talks to the beta server.</summary>
+    public const string BetaServerNotice = "베타 테스트용 앱입니다.<br>Test Version: ";
+
+    /// <summary>The message popup.</summary>
+    public Node? popupMSG;
+
+    /// <summary>The message popup's text.</summary>
+    public Text? popupMSGText;
+
+    /// <summary>The network-error popup.</summary>
+    public Node? popupNetworkErr;
+
+    /// <summary>The network-error popup's text.</summary>
+    public Text? popupNetworkErrText;
+
+    /// <summary>The network-error popup's support-mail button.</summary>
+    public Node? popupNetworkErrCS;
+
+    /// <summary>The network-error popup's OK button.</summary>
+    public Node? popupNetworkErrOk;
+
+    /// <summary>The label of the network-error popup's OK button.</summary>
+    public Text? popupNetworkErrOkText;
+
+    /// <summary>The network-error popup's resend button.</summary>
+    public Node? popupNetworkErrSend;
+
+    /// <summary>The notice popup.</summary>
+    public Node? popupPage;
+
+    /// <summary>The notice popup's text.</summary>
+    public Text? popupPageText;
+
+    /// <summary>The quit question.</summary>
+    public Node? popupQuitAsk;
+
+    /// <summary>The test-server choice; shown only when the scene starts with it active.</summary>
+    public Node? popupTestServer;
+
+    /// <summary>The message popup's OK quits the app (a scene setting).</summary>
+    public bool _clickPopupMsgOkToQuit;
+
+    /// <summary>The notice popup's OK quits the app (set by the account cancellation).</summary>
+    public bool forceQuit;
+
+    /// <summary>Sets the message popup's text to <paramref name="text"/> and shows it.</summary>
+    public void ShowPopupMsg(string text)
+    {
+        if (popupMSGText is not null)
+        {
+            popupMSGText.Content = text ?? "";
+        }
+
+        ShowPopup(popupMSG);
+    }
+
+    /// <summary>The message popup's OK: quits, checks coupon rewards, then acts on the version-check state.</summary>
+    public void clickPopupMSGOk()
+    {
+        if (_clickPopupMsgOkToQuit)
+        {
+            QuitApp();
+            return;
+        }
+
+        // a coupon-reward check waiting behind this OK runs before the version-check handling
+        CheckCouponRewardOnOk();
+
+        switch (versionCheckProcess)
+        {
+            case 1:
+                OpenURL(CoreManager.StoreURL);
+                QuitApp();
+                break;
+            case 2:
+            case -1:
+                QuitApp();
+                break;
+            case 3:
+                popupMSG?.SetActive(false);
+                versionCheckProcess = 99;
+                break;
+            default:
+                popupMSG?.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>Shows the network-error popup with the generic error text and <paramref name="content"/> under it, with only its OK button.</summary>
+    public void NetworkError(string content)
+    {
+        content ??= "";
+        var core = CoreManager.Instance;
+        if (popupNetworkErrText is not null)
+        {
+            popupNetworkErrText.Content = core.GetString("NET_TXT_NETERROR") + "<br>" + content;
+        }
+
+        ShowPopup(popupNetworkErr);
+        popupNetworkErrCS?.SetActive(false);
+        popupNetworkErrSend?.SetActive(false);
+        popupNetworkErrOk?.SetActive(true);
+        if (popupNetworkErrOkText is not null)
+        {
+            popupNetworkErrOkText.Content = core.GetString("INFO_TXT_05");
+        }
+
+        if (!core.LiveServerOn)
+        {
+            AppLog.Debug(content);
+        }
+
+        AppLog.Breadcrumb("NetworkError " + content);
+    }
+
+    /// <summary>The network-error popup's resend button: the order feature sends the last order again.</summary>
+    public void ClickNetworkPopupSend() => networkPopupSend();
+
+    /// <summary>Hides the network-error popup.</summary>
+    public void networkPopupOk() => popupNetworkErr?.SetActive(false);
+
+    /// <summary>Writes the support mail about a network error, then quits whether or not a mail app took it.</summary>
+    public void networkPopupCS()
+    {
+        OpenURL(MakeSupportMailURL("MAIL_TXT_01"));
+        QuitApp();
+    }
+
+    /// <summary>The "mailto:" URL of a support mail with the subject of key <paramref name="subjectKey"/> and the device report as body.</summary>
+    public string MakeSupportMailURL(string subjectKey)
+    {
+        var core = CoreManager.Instance;
+        var os = Services?.Os;
+        var subject = core.GetString(subjectKey);
+        var body = "\n\n\n\n________Device Model : " + (os?.DeviceModel ?? "") + "\n\nDevice OS : " + (os?.OperatingSystem ?? "")
+            + "\n\n________\n\n" + core.GetString("MAIL_TXT_03");
+        // raw spaces and line breaks make a malformed mailto URL, so both parts are percent-encoded
+        return "mailto:" + (Settings?.SupportMailAddress ?? "") + "?subject=" + Uri.EscapeDataString(subject)
+            + "&body=" + Uri.EscapeDataString(body);
+    }
+
+    /// <summary>Hides the notice popup; quits when <see cref="forceQuit"/> is set.</summary>
+    public void PopupPageOk()
+    {
+        popupPage?.SetActive(false);
+        if (forceQuit)
+        {
+            QuitApp();
+        }
+    }
+
+    /// <summary>Hides the notice popup.</summary>
+    public void OnClickOK() => popupPage?.SetActive(false);
+
+    /// <summary>Hides the quit question.</summary>
+    public void QuitAskNo() => popupQuitAsk?.SetActive(false);
+
+    /// <summary>Quits the app.</summary>
+    public void QuitAskYes() => QuitApp();
+
+    /// <summary>Switches to the beta service and tells the tester which service the app talks to.</summary>
+    public void popupBetaServer()
+    {
+        popupTestServer?.SetActive(false);
+        CoreManager.changeToBetaServer();
+        ShowTestServerNotice();
+    }
+
+    /// <summary>Switches to the development service and tells the tester which service the app talks to.</summary>
+    public void popupDevServer()
+    {
+        popupTestServer?.SetActive(false);
+        CoreManager.changeToDevServer();
+        ShowTestServerNotice();
+    }
+
+    /// <summary>After a clipboard copy: a toast on API level 32 or lower; newer systems confirm copies themselves.</summary>
+    public void ShowClipboardCopyMessage()
+    {
+        if (KVNativeBridge.GetAndroidVersion() <= 32)
+        {
+            KVNativeBridge.ShowToast(CoreManager.Instance.GetString("INFO_TXT_33"), KVNativeBridge.ToastLength.Short);
+        }
+    }
+
+    /// <summary><paramref name="url"/> escaped for a URL, spaces as "%20".</summary>
+    public static string MyEscapeURL(string url) => WebUtility.UrlEncode(url ?? "").Replace("+", "%20", StringComparison.Ordinal);
+
+    /// <summary>Hands an http, https or mailto URL to the system; anything else is refused and logged. False when nothing was opened.</summary>
+    public bool OpenURL(string url)
+    {
+        if (!UrlOpenerPolicy.IsAllowed(url))
+        {
+            AppLog.Error("OpenURL refused a URL that is not http, https or mailto");
+            return false;
+        }
+
+        var opener = Services?.UrlOpener;
+        if (opener is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            return opener.Open(url);
+        }
+        catch (Exception ex)
+        {
+            AppLog.NonFatal(ex, "OpenURL");
+            return false;
+        }
+    }
+
+    /// <summary>The back key on the home page asks whether to quit.</summary>
+    partial void ShowQuitAsk() => ShowPopup(popupQuitAsk);
+
+    // seams that the owning features implement in their own partial files; without one the step does nothing
+
+    /// <summary>The coupon feature: when its check waits behind the message popup's OK, clear the flag and ask for the reward.</summary>
+    partial void CheckCouponRewardOnOk();
+
+    /// <summary>The order feature: sends the order again from the network-error popup.</summary>
+    partial void networkPopupSend();
+
+    private void ShowTestServerNotice()
+    {
+        var notice = CoreManager.IsDevelopServerLinked() ? DevServerNotice : BetaServerNotice;
+        ShowPopupMsg(notice + (versionInfo?.version ?? ""));
+    }
+
+    private static void ShowPopup(Node? popup)
+    {
+        if (popup is null)
+        {
+            return;
+        }
+
+        // the popup opened last is drawn on top of any other one, under the toast
+        popup.SetAsLastSibling();
+        popup.Parent?.Find(AppScene.ToastNodeName)?.SetAsLastSibling();
+        popup.SetActive(true);
+    }
+
+    private void QuitApp()
+    {
+        AppLog.Breadcrumb("KVProfileFrame.Quit");
+        Loop?.Quit();
+    }
+}

@@ -1,0 +1,82 @@
+namespace Murvo.App;
+
+/// <summary>Creation and start-up steps of the controller.</summary>
+public sealed partial class KVProfileFrame
+{
+    /// <summary>Creation: registers the controller, chooses the language, loads the sheet and the catalogue.</summary>
+    protected override void OnCreate()
+    {
+        Instance = this;
+        var core = CoreManager.Instance;
+        BuildSignInConfiguration();
+        StartAttribution();
+        ChooseLanguage(core);
+        core.GetStringSheet("Data/murvo_string.csv");
+        core.InitAppDataFile();
+        StartSocialService();
+        HomePageInit();
+    }
+
+    /// <summary>Start: frame rate, persisted state, labels, server choice, offerwall and the identity start-up routine.</summary>
+    protected override void OnStart()
+    {
+        var core = CoreManager.Instance;
+        if (Loop is { } loop)
+        {
+            loop.TargetFrameRate = 60;
+        }
+
+        Services.Os.SetFullScreen(false);
+        nowPage = 0;
+        ClearDownloadInfo();
+        core.LoadProcessing();
+        LanguageReset();
+        core.TnkSetUserDone = false;
+        getUserRubyFirst = false;
+        if (AppConst.IsLiveServer)
+        {
+            CoreManager.changeToLiveServer();
+        }
+        else
+        {
+            CoreManager.changeToBetaServer();
+        }
+
+        InitOfferWall();
+        StartRoutine(InitFirebaseProcess());
+    }
+
+    private void ChooseLanguage(CoreManager core)
+    {
+        core.language_code = -1;
+        var store = Services.Store;
+        if (store.HasKey("language"))
+        {
+            // a value stored with another type reads as absent, which leaves -1
+            core.language_code = store.GetInt("language", -1);
+        }
+
+        if (core.language_code == -1)
+        {
+            var system = Services.Os.SystemLanguage;
+            core.language_code = system.StartsWith("ko", StringComparison.OrdinalIgnoreCase) ? core.KR : core.EN;
+        }
+    }
+
+    // seams that the owning features implement in their own partial files; without one the step does nothing
+
+    /// <summary>Builds the sign-in configuration (web client id, e-mail and id token requested).</summary>
+    partial void BuildSignInConfiguration();
+
+    /// <summary>Starts the attribution service for the build's environment.</summary>
+    partial void StartAttribution();
+
+    /// <summary>Starts the social service and reports the app activation.</summary>
+    partial void StartSocialService();
+
+    /// <summary>Sets up the home page controller, when there is one.</summary>
+    partial void HomePageInit();
+
+    /// <summary>Clears the download bookkeeping.</summary>
+    partial void ClearDownloadInfo();
+}

@@ -1,0 +1,267 @@
+using System.Collections;
+using Murvo.Engine.Imaging;
+using Murvo.Engine.Scene;
+
+namespace Murvo.App;
+
+/// <summary>The app controller: pages, frame loop, timers and most operations, split by feature into partial files.</summary>
+public sealed partial class KVProfileFrame : Component
+{
+    /// <summary>Start-up logo page.</summary>
+    public const int PageLogo = 0;
+
+    /// <summary>Tutorial page; nothing opens it.</summary>
+    public const int PageTutorial = 1;
+
+    /// <summary>Home page with the theme catalogue.</summary>
+    public const int PageHome = 2;
+
+    /// <summary>Theme page of a one-photo theme.</summary>
+    public const int PageTheme = 3;
+
+    /// <summary>Introduction page of a theme.</summary>
+    public const int PageThemeIntroduce = 4;
+
+    /// <summary>Photo selection page.</summary>
+    public const int PageThemeSelectPhoto = 5;
+
+    /// <summary>Gender selection page; nothing opens it, the back key handles it.</summary>
+    public const int PageThemeSelectGender = 6;
+
+    /// <summary>Order-accepted page; returns home by itself.</summary>
+    public const int PageThemeComplete = 7;
+
+    /// <summary>In-app album grid.</summary>
+    public const int PageAlbum = 8;
+
+    /// <summary>Album detail view of one image or video.</summary>
+    public const int PageAlbumDetailView = 9;
+
+    /// <summary>Settings page.</summary>
+    public const int PageSetting = 10;
+
+    /// <summary>Result download and display page.</summary>
+    public const int PageDownPhoto = 11;
+
+    /// <summary>Full-page confirmation popup.</summary>
+    public const int PagePopupWin = 12;
+
+    /// <summary>Ruby page.</summary>
+    public const int PageRuby = 13;
+
+    /// <summary>Two-person theme page.</summary>
+    public const int PageTheme2P = 14;
+
+    /// <summary>Free-theme page.</summary>
+    public const int PageFreePic = 15;
+
+    /// <summary>Introduction page of a two-person custom theme.</summary>
+    public const int PageThemeIntroduce2Custom = 16;
+
+    /// <summary>Photo selection page of a two-person custom theme.</summary>
+    public const int PageThemeSelectPhoto2Custom = 17;
+
+    /// <summary>Introduction page of a filter theme.</summary>
+    public const int PageThemeIntroduceFilter = 18;
+
+    /// <summary>Theme page of a filter theme.</summary>
+    public const int PageThemeFilter = 19;
+
+    /// <summary>Photo selection page of a filter theme.</summary>
+    public const int PageThemeSelectPhotoFilter = 20;
+
+    /// <summary>Number of pages in the page table.</summary>
+    public const int PageCount = 21;
+
+    /// <summary>The single controller.</summary>
+    public static KVProfileFrame? Instance;
+
+    /// <summary>The page objects by page number; absent entries are skipped.</summary>
+    public Node?[] pages = new Node?[PageCount];
+
+    /// <summary>The page shown.</summary>
+    public int nowPage;
+
+    /// <summary>The page shown before the last page change.</summary>
+    public int prevPage;
+
+    /// <summary>The start-up permission sequence is running; gates the frame loop.</summary>
+    public bool permissionChecking = true;
+
+    /// <summary>State of the remote version check; the frame loop runs at 99.</summary>
+    public int versionCheckProcess;
+
+    /// <summary>The logo page may be left.</summary>
+    public bool skipLogo;
+
+    /// <summary>The identity start-up routine has finished.</summary>
+    public bool appStarted;
+
+    /// <summary>The free-theme record has arrived.</summary>
+    public bool _isReceivedFreeThemeInfo;
+
+    /// <summary>The server's product overlay has arrived.</summary>
+    public bool _isReceivedProductsInfo;
+
+    /// <summary>A push message asked to open the free-theme page.</summary>
+    public bool _isGoFreeThemeWhenStartApp;
+
+    /// <summary>Home-page frames to wait before the first generation-status check.</summary>
+    public int startingDelay = 15;
+
+    /// <summary>Smoothed frame time in seconds.</summary>
+    public float tick;
+
+    /// <summary>Accumulated time on the logo page.</summary>
+    public float LogoTimer;
+
+    /// <summary>Accumulated time on the order-accepted page.</summary>
+    public float backtohomeTimer;
+
+    /// <summary>Accumulated time on the home page since the last periodic status check.</summary>
+    public float pingTimer;
+
+    /// <summary>A picked photo waits to be loaded.</summary>
+    public bool pickPhotoStart;
+
+    /// <summary>Frames waited for the picked photo.</summary>
+    public int pickPhotoStartTimer;
+
+    /// <summary>Path of the picked photo.</summary>
+    public string pickPath = "";
+
+    /// <summary>An order waited for sign-in and is to be submitted.</summary>
+    public bool afterLoginPurchase;
+
+    /// <summary>The ruby page is to open after sign-in.</summary>
+    public bool afterLoginRubyShop;
+
+    /// <summary>The offerwall balance has been reconciled once in this run.</summary>
+    public bool isOfferwallCalculated;
+
+    /// <summary>Passed on to the ruby balance request.</summary>
+    public bool getUserRubyOnly = true;
+
+    /// <summary>The camera stand-in whose background colour the home page sets.</summary>
+    public AppCamera? mcam;
+
+    /// <summary>Overlay shown while a picked photo is being loaded.</summary>
+    public Node? photoLoadingOverlay;
+
+    /// <summary>Busy overlay with a text label.</summary>
+    public Node? infoText;
+
+    /// <summary>The platform services of this run.</summary>
+    public AppServices Services { get; set; } = null!;
+
+    /// <summary>The build settings of this run.</summary>
+    public AppSettings Settings { get; set; } = null!;
+
+    /// <summary>True when both start-up records (free theme, products) have arrived.</summary>
+    public bool IsCompletedProcessBeforeAppStart() => _isReceivedFreeThemeInfo && _isReceivedProductsInfo;
+
+    /// <summary>A sprite over the whole texture with its pivot in the centre.</summary>
+    public Sprite ConvertTextureToSprite(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite(texture, 0, 0, texture.Width, texture.Height, new System.Numerics.Vector2(0.5f, 0.5f));
+    }
+
+    // ---- placeholders: members that the loop and start-up call and later features own ----
+
+    /// <summary>An order is being submitted.</summary>
+    public bool sendingPhoto;
+
+    /// <summary>The photo picker or camera is open.</summary>
+    public bool choosingPhoto;
+
+    /// <summary>Sign-in runs.</summary>
+    public bool loginProcessing;
+
+    /// <summary>The signed-in identity user (user id); empty when nobody is signed in.</summary>
+    public string? fbUser;
+
+    /// <summary>The identity token of the signed-in user.</summary>
+    public string fbIdToken = "";
+
+    /// <summary>State of the generation-status check.</summary>
+    public int AIWorking;
+
+    /// <summary>The ruby balance has been fetched once.</summary>
+    public bool getUserRubyFirst;
+
+    /// <summary>Asks the service how the pending orders are doing.</summary>
+    public void AIWorkingCheck(bool isFirst)
+    {
+    }
+
+    /// <summary>Reconciles the offerwall balance with the server.</summary>
+    public void OfferwallCalculate()
+    {
+    }
+
+    /// <summary>Asks the server for the ruby balance.</summary>
+    public void GetUserRuby() => GetUserRubyCore();
+
+    /// <summary>Sends the offerwall points to the server as a reward.</summary>
+    public void SendOfferwallReward(int ruby)
+    {
+    }
+
+    /// <summary>Registers the user with the offerwall; true when the offerwall user is set up.</summary>
+    public bool tnkSetUser() => false;
+
+    /// <summary>Queries the offerwall point balance.</summary>
+    public void queryTnkRuby()
+    {
+    }
+
+    /// <summary>Submits the order.</summary>
+    public void SendProfileInfo()
+    {
+    }
+
+    /// <summary>Loads the picked photo at <paramref name="path"/>.</summary>
+    public void PickPhoto(string path)
+    {
+    }
+
+    /// <summary>Shows entry <see cref="CoreManager.ThemeEntryNum"/> in the album detail view.</summary>
+    public void ResetDetailedViewPhoto()
+    {
+    }
+
+    /// <summary>Closes the download page.</summary>
+    public void ClickCloseDownload()
+    {
+    }
+
+    /// <summary>Opens the free-theme page.</summary>
+    public void GoFreePicPage()
+    {
+    }
+
+    /// <summary>Shows the hot-theme popup at most once a UTC day.</summary>
+    public void CheckAndShowPopupHot() => CheckAndShowPopupHotCore();
+
+    /// <summary>Advances the free-theme countdown.</summary>
+    public void UpdateAndCheckFreeThemeRemainTime()
+    {
+    }
+
+    /// <summary>Advances the daily free-view countdown.</summary>
+    public void UpdateAndCheckDailyRemainTime()
+    {
+    }
+
+    /// <summary>Initialises the offerwall.</summary>
+    public void InitOfferWall()
+    {
+    }
+
+    /// <summary>The identity start-up routine.</summary>
+    public IEnumerator InitFirebaseProcess()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,73 @@
+using Murvo.Engine.Diagnostics;
+using Murvo.Engine.Loop;
+using Murvo.Engine.Scene;
+
+namespace Murvo.App;
+
+/// <summary>Builds the whole app into a loop: services, logs, the scene, the global objects and the controller.</summary>
+public static class MurvoApp
+{
+    /// <summary>Builds the app into <paramref name="loop"/>; the controller is created at once and starts on the first frame.</summary>
+    public static MurvoAppHandles Build(GameLoop loop, AppSettings settings, AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(services);
+
+        // a fresh app in this process: forget the previous run's globals
+        KVProfileFrame.Instance = null;
+        Singleton<CoreManager>.ResetInstance();
+        Singleton<AppEventManager>.ResetInstance();
+        LogScrubber.ClearSecrets();
+
+        services.UseDesktopShell(settings);
+        services.UseDesktopBackend(settings);
+        if (services.Os is DesktopOsServices desktopOs)
+        {
+            desktopOs.Loop = loop;
+        }
+
+        AppLog.Install(services.ErrorLog, services.DebugLog, services.CrashReporter, debugEnabled: !AppConst.IsLiveServer);
+        loop.Log.AddSink((level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                AppLog.Error(message);
+            }
+        });
+        AppScene.Current = loop.Scene;
+
+        var core = new CoreManager { Services = services };
+        core.ConfigureBackend(settings);
+        loop.Scene.Add(WithComponent(nameof(CoreManager), core));
+        var events = new AppEventManager();
+        loop.Scene.Add(WithComponent(nameof(AppEventManager), events));
+
+        var frame = new KVProfileFrame { Services = services, Settings = settings };
+        var nodes = AppScene.Build(loop.Assets, frame);
+        // the controller joins first so its creation (string sheet, catalogue) precedes the pages'
+        loop.Scene.Add(WithComponent(nameof(KVProfileFrame), frame));
+        foreach (var node in nodes.TopLevel)
+        {
+            loop.Scene.Add(node);
+        }
+
+        return new MurvoAppHandles
+        {
+            Loop = loop,
+            Frame = frame,
+            Core = CoreManager.Instance,
+            Events = AppEventManager.Instance,
+            Scene = nodes,
+            Services = services,
+            Settings = settings,
+        };
+    }
+
+    private static Node WithComponent(string name, Component component)
+    {
+        var node = new Node(name);
+        node.AddComponent(component);
+        return node;
+    }
+}

@@ -1,0 +1,24 @@
+using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
+
+namespace Murvo.App;
+
+/// <summary>The upload progress bar: follows the upload that the request engine exposes, and keeps its last value after it.</summary>
+public sealed class UploadHandler : Component
+{
+    /// <summary>The progress bar, from 0 to 1.</summary>
+    public Slider? uploadProgressbar;
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => uploadProgressbar?.SetValueWithoutNotify(0);
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        var request = CoreManager.Instance.exportedWebRequest;
+        if (request is not null && uploadProgressbar is not null)
+        {
+            uploadProgressbar.SetValueWithoutNotify(request.UploadProgress);
+        }
+    }
+}

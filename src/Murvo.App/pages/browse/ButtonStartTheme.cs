@@ -1,0 +1,83 @@
+using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
+
+namespace Murvo.App;
+
+/// <summary>One of the man / woman start buttons of a pair theme: a line above, and the price or "free".</summary>
+public sealed class ButtonStartTheme : Component
+{
+    /// <summary>The line above the button.</summary>
+    public Text? _textInfo;
+
+    /// <summary>The price.</summary>
+    public Text? _textRubyCount;
+
+    /// <summary>The click area.</summary>
+    public Button? _buttonClickMe;
+
+    /// <summary>The price group.</summary>
+    public Node? _groupPrice;
+
+    /// <summary>Shown instead of the price on a free theme.</summary>
+    public Text? _textStart;
+
+    /// <summary>The sale group with the former price.</summary>
+    public Node? _groupSale;
+
+    /// <summary>The former price.</summary>
+    public Text? _textSalePrice;
+
+    /// <summary>The record shown.</summary>
+    public ProductData? _productData;
+
+    /// <inheritdoc/>
+    protected override void OnStart() => WireClick();
+
+    /// <summary>Sets the button up for a record of one gender.</summary>
+    public void Init(ProductData productData, bool isMan)
+    {
+        ArgumentNullException.ThrowIfNull(productData);
+        _productData = productData;
+        var onSale = productData.require_ruby != productData.base_ruby;
+        _groupSale?.SetActive(onSale);
+        ButtonStartNormal.SetPrice(_textRubyCount, productData.require_ruby);
+        if (onSale)
+        {
+            ButtonStartNormal.SetPrice(_textSalePrice, productData.base_ruby);
+        }
+
+        if (_textInfo is not null)
+        {
+            _textInfo.Content = ButtonStartNormal.StartLabel(isMan ? "BUTTON_START_MAN" : "BUTTON_START_WOMAN", productData.output);
+        }
+
+        if (productData.require_ruby != 0)
+        {
+            _groupPrice?.SetActive(true);
+            _textStart?.Node.SetActive(false);
+        }
+        else
+        {
+            _groupPrice?.SetActive(false);
+            if (_textStart is not null)
+            {
+                _textStart.Node.SetActive(true);
+                _textStart.Content = CoreManager.Instance.GetString("INFO_TXT_06");
+            }
+        }
+
+        WireClick();
+    }
+
+    /// <summary>Goes on to the theme's order route.</summary>
+    public void ClickStart() => KVProfileFrame.Instance?.ClickGotoThemeProduct(_productData);
+
+    private void WireClick()
+    {
+        if (_buttonClickMe is not null)
+        {
+            _buttonClickMe.OnClick.RemoveAllListeners();
+            _buttonClickMe.OnClick.AddListener(ClickStart);
+        }
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
+
+namespace Murvo.App;
+
+/// <summary>Controller of the home page: five tabs over a scrolling list of theme tiles and the offerwall banner.</summary>
+public sealed class FrameHome : FrameBase
+{
+    /// <summary>Height of a big tile in the list.</summary>
+    public const float BigTileHeight = 560;
+
+    /// <summary>Height of the offerwall banner in the list.</summary>
+    public const float BannerHeight = 205;
+
+    /// <summary>Height of one row of three small tiles.</summary>
+    public const float SmallRowHeight = 475;
+
+    /// <summary>Name of the grid container kept inside the basic view.</summary>
+    public const string BasicGridName = "List";
+
+    private static readonly Color SelectedTabColor = Color.FromRgb(80, 80, 80);
+    private static readonly Color TabColor = Color.FromRgb(230, 230, 230);
+
+    /// <summary>The generation-status banner.</summary>
+    public CreateAlarm? _createAlarm;
+
+    /// <summary>The free-theme button.</summary>
+    public Button? _buttonFreePic;
+
+    /// <summary>The basic view (big tiles, banner, embedded grid).</summary>
+    public Node? _viewBasic;
+
+    /// <summary>The 3-grid view.</summary>
+    public Node? _view3Grid;
+
+    /// <summary>Content container of the basic view.</summary>
+    public Node? _transformTabBasic;
+
+    /// <summary>The grid container inside the basic view, named "List".</summary>
+    public Node? _transformTabBasic3Grid;
+
+    /// <summary>Content container of the 3-grid view.</summary>
+    public Node? _transformTab3Grid;
+
+    /// <summary>The five tab buttons; each holds a background image and a text label.</summary>
+    public Button?[] _buttonTabs = [];
+
+    /// <summary>Root layout of the page.</summary>
+    public Node? _transformTabMain;
+
+    /// <summary>Template key of the offerwall banner tile.</summary>
+    public string _bannerTemplateKey = "";
+
+    /// <summary>Template key of the small tile.</summary>
+    public string _smallTileTemplateKey = "";
+
+    /// <summary>Developer test button; hidden at start.</summary>
+    public Node? _buttonTest;
+
+    /// <summary>Developer test panel; hidden at start.</summary>
+    public Node? _testPanel;
+
+    /// <summary>The tab shown; -1 before the first tab.</summary>
+    public int _currentTab = -1;
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (_buttonTest is not null)
+        {
+            _buttonTest.SetActive(false);
+            _testPanel?.SetActive(false);
+            if (_buttonFreePic is not null)
+            {
+                Wire(_buttonFreePic, () => KVProfileFrame.Instance?.ClickFreePic());
+            }
+        }
+
+        if (_buttonTabs.Length == ProductData.CategorySize)
+        {
+            for (var i = 0; i < _buttonTabs.Length; i++)
+            {
+                var tab = i;
+                if (_buttonTabs[i] is { } button)
+                {
+                    Wire(button, () => ClickTab(tab));
+                }
+            }
+        }
+
+        ClickTab(0);
+    }
+
+    /// <summary>Shows a tab: colours the tab row and rebuilds the list of that tab.</summary>
+    public void ClickTab(int tab)
+    {
+        _currentTab = tab;
+        for (var i = 0; i < _buttonTabs.Length; i++)
+        {
+            var button = _buttonTabs[i];
+            if (button is null)
+            {
+                AppLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ClickTab _buttonTabs[{0}] is null", i));
+                continue;
+            }
+
+            var selected = i == tab;
+            var background = button.Node.GetComponent<Image>() ?? button.Node.GetComponentInChildren<Image>(includeInactive: true);
+            if (background is not null)
+            {
+                background.Color = selected ? SelectedTabColor : TabColor;
+            }
+
+            var label = button.Node.GetComponentInChildren<Text>(includeInactive: true);
+            if (label is not null)
+            {
+                label.Color = selected ? Color.White : SelectedTabColor;
+            }
+        }
+
+        if (tab < 0 || tab >= ProductData.CategorySize)
+        {
+            AppLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ClickTab unknown tab {0}", tab));
+            return;
+        }
+
+        var core = CoreManager.Instance;
+        var list = tab == ProductData.CategoryHot ? core.GetProductDataListHasTag(ProductData.TagHot) : core.GetProductDataList(tab);
+        if (tab == ProductData.Category2People)
+        {
+            _view3Grid?.SetActive(true);
+            _viewBasic?.SetActive(false);
+            ClearContents(_transformTab3Grid, "");
+            UpdateContentsSmall(_transformTab3Grid, list, false);
+            return;
+        }
+
+        _viewBasic?.SetActive(true);
+        _view3Grid?.SetActive(false);
+        ClearContents(_transformTabBasic, BasicGridName);
+        var basic = UpdateContentsBasic(_transformTabBasic, list);
+        ClearContents(_transformTabBasic3Grid, "");
+        var grid = UpdateContentsSmall(_transformTabBasic3Grid, list, true);
+        if (basic is not null && grid is not null)
+        {
+            basic.Height += grid.Height;
+        }
+
+        _transformTabBasic3Grid?.SetAsLastSibling();
+    }
+
+    /// <summary>Hides the status banner and lays the page out; called at app creation.</summary>
+    public void InitPage()
+    {
+        SetAlarmState(-1);
+        RebuildMain();
+    }
+
+    /// <summary>Forwards a generation state to the status banner (-1 hidden, 1 pending, 2 running, 3 complete).</summary>
+    public void SetAlarmState(int state) => _createAlarm?.SetAlarmState(state);
+
+    /// <summary>Lays the page out at once.</summary>
+    public void UpdateLayout() => RebuildMain();
+
+    /// <summary>Rebuilds the tab shown so that every tile takes the new language; nothing before the first tab.</summary>
+    public void UpdateLanguage()
+    {
+        if (_currentTab >= 0)
+        {
+            ClickTab(_currentTab);
+        }
+    }
+
+    private void RebuildMain()
+    {
+        if (_transformTabMain is not null)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(_transformTabMain);
+        }
+    }
+
+    private static void ClearContents(Node? transformContent, string exceptName)
+    {
+        if (transformContent is null)
+        {
+            return;
+        }
+
+        foreach (var child in transformContent.Children.ToArray())
+        {
+            if (child.Name != exceptName || exceptName.Length == 0)
+            {
+                child.Destroy();
+            }
+        }
+
+        transformContent.Rect.Position = new Vector2(transformContent.Rect.Position.X, 0);
+
+        // the scroll view keeps its own offset; bring it back to the top with the content
+        var scroll = transformContent.Parent?.GetComponent<ScrollRect>();
+        if (scroll is not null && ReferenceEquals(scroll.Content, transformContent))
+        {
+            scroll.StopMovement();
+            scroll.SetOffset(0);
+        }
+    }
+
+    private RectTransform? UpdateContentsBasic(Node? transformContent, List<ProductData> productDataList)
+    {
+        if (transformContent is null)
+        {
+            return null;
+        }
+
+        var count = 0;
+        foreach (var record in productDataList)
+        {
+            if (!IsShownBig(record))
+            {
+                continue;
+            }
+
+            var tile = record.GetPrefab(transformContent);
+            if (tile is null)
+            {
+                continue;
+            }
+
+            tile.Rect.Scale = Vector2.One;
+            count++;
+            tile.GetComponent<HomeEntry>()?.InitEntry(record, false, null);
+        }
+
+        var banner = Scene?.Loop.Assets.Instantiate(_bannerTemplateKey, transformContent);
+        if (banner is not null)
+        {
+            banner.Rect.Scale = Vector2.One;
+        }
+
+        transformContent.Rect.Height = (count * BigTileHeight) + BannerHeight;
+        return transformContent.Rect;
+    }
+
+    private RectTransform? UpdateContentsSmall(Node? transformContent, List<ProductData> productDataList, bool exceptUseBig)
+    {
+        if (transformContent is null)
+        {
+            return null;
+        }
+
+        var count = 0;
+        foreach (var record in productDataList)
+        {
+            if (record.category == "FILTER" || (record.GetTag() & ProductData.TagHot) != 0 || (exceptUseBig && record.use_big))
+            {
+                continue;
+            }
+
+            var tile = Scene?.Loop.Assets.Instantiate(_smallTileTemplateKey, transformContent);
+            if (tile is null)
+            {
+                continue;
+            }
+
+            tile.Rect.Scale = Vector2.One;
+            count++;
+            tile.GetComponent<HomeEntry>()?.InitEntry(record, true, null);
+        }
+
+        transformContent.Rect.Height = MathF.Ceiling(count / 3f) * SmallRowHeight;
+        return transformContent.Rect;
+    }
+
+    /// <summary>True when the record is shown as a big tile: a filter, a hot theme, or flagged big.</summary>
+    public static bool IsShownBig(ProductData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return record.category == "FILTER" || (record.GetTag() & ProductData.TagHot) != 0 || record.use_big;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Globalization;
+using Murvo.Engine.Scene;
+
+namespace Murvo.App;
+
+/// <summary>Debug hook on a carousel: logs its page changes on non-live builds.</summary>
+public sealed class FreeVideoNaviChg : Component
+{
+    /// <summary>The carousel followed.</summary>
+    public HorizontalScrollSnap? HScrollSnap;
+
+    /// <summary>Logs the carousel's current page.</summary>
+    public void SelectionChanged()
+    {
+        if (HScrollSnap is null || CoreManager.Instance.LiveServerOn)
+        {
+            return;
+        }
+
+        AppLog.Debug(string.Format(CultureInfo.InvariantCulture, "FreeVideoNaviChg.SelectionChanged {0}", HScrollSnap.CurrentPage));
+    }
+}

@@ -1,0 +1,149 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Murvo.App;
+
+/// <summary>The Google sign-in component's own record of the accounts used on this device and the one signed in.</summary>
+public sealed class GoogleSignInAccountStore
+{
+    private readonly string? _path;
+    private readonly Lock _lock = new();
+    private readonly List<GoogleSignInAccount> _accounts = [];
+    private string? _current;
+
+    /// <summary>A store kept in the file <paramref name="path"/>; null keeps it in memory only.</summary>
+    public GoogleSignInAccountStore(string? path)
+    {
+        _path = path;
+        Load();
+    }
+
+    /// <summary>The accounts used on this device, most recent first.</summary>
+    public IReadOnlyList<GoogleSignInAccount> Accounts
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return [.. _accounts];
+            }
+        }
+    }
+
+    /// <summary>The account signed in, or null.</summary>
+    public GoogleSignInAccount? Current
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _accounts.FirstOrDefault(a => a.Email == _current);
+            }
+        }
+    }
+
+    /// <summary>Records a sign-in with the account: it becomes the first and the current one.</summary>
+    public void Remember(GoogleSignInAccount account)
+    {
+        ArgumentNullException.ThrowIfNull(account);
+        lock (_lock)
+        {
+            _accounts.RemoveAll(a => string.Equals(a.Email, account.Email, StringComparison.OrdinalIgnoreCase));
+            _accounts.Insert(0, account);
+            _current = account.Email;
+            Save();
+        }
+    }
+
+    /// <summary>Clears the current account; the list stays.</summary>
+    public void ClearCurrent()
+    {
+        lock (_lock)
+        {
+            _current = null;
+            Save();
+        }
+    }
+
+    /// <summary>Forgets the current account entirely.</summary>
+    public void ForgetCurrent()
+    {
+        lock (_lock)
+        {
+            _accounts.RemoveAll(a => a.Email == _current);
+            _current = null;
+            Save();
+        }
+    }
+
+    private void Load()
+    {
+        if (_path is null || !File.Exists(_path))
+        {
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            var root = doc.RootElement;
+            if (root.TryGetProperty("accounts", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var a in list.EnumerateArray())
+                {
+                    if (a.TryGetProperty("email", out var e) && e.GetString() is { Length: > 0 } email)
+                    {
+                        _accounts.Add(new GoogleSignInAccount(email, a.TryGetProperty("displayName", out var n) ? n.GetString() ?? "" : ""));
+                    }
+                }
+            }
+
+            _current = root.TryGetProperty("current", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidOperationException)
+        {
+            // a damaged file only costs the list of known accounts
+            _accounts.Clear();
+            _current = null;
+        }
+    }
+
+    private void Save()
+    {
+        if (_path is null)
+        {
+            return;
+        }
+
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            if (_current is null)
+            {
+                w.WriteNull("current");
+            }
+            else
+            {
+                w.WriteString("current", _current);
+            }
+
+            w.WriteStartArray("accounts");
+            foreach (var a in _accounts)
+            {
+                w.WriteStartObject();
+                w.WriteString("email", a.Email);
+                w.WriteString("displayName", a.DisplayName);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+        var temp = _path + ".tmp";
+        File.WriteAllText(temp, Encoding.UTF8.GetString(buffer.ToArray()));
+        File.Move(temp, _path, overwrite: true);
+    }
+}

@@ -1,0 +1,45 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Murvo.App;
+
+/// <summary>The desktop URL handler: starts xdg-open with the URL as its one argument, never through a shell.</summary>
+public sealed class UrlOpener : IUrlOpener
+{
+    private readonly string _program;
+
+    /// <summary>Creates an opener that starts <paramref name="program"/> (xdg-open by default).</summary>
+    public UrlOpener(string program = "xdg-open")
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(program);
+        _program = program;
+    }
+
+    /// <inheritdoc/>
+    public bool Open(string url)
+    {
+        if (!UrlOpenerPolicy.IsAllowed(url))
+        {
+            AppLog.Error("UrlOpener refused a URL that is not http, https or mailto");
+            return false;
+        }
+
+        var start = new ProcessStartInfo(_program)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+        };
+        start.ArgumentList.Add(url);
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException)
+        {
+            AppLog.NonFatal(ex, "UrlOpener could not start " + _program);
+            return false;
+        }
+    }
+}

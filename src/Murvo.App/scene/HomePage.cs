@@ -1,0 +1,135 @@
+using Murvo.Engine.Assets;
+using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
+
+namespace Murvo.App;
+
+/// <summary>Lays out the home page: top bar, status banner, five tabs, the two list views and the navigation bar.</summary>
+public static class HomePage
+{
+    /// <summary>Height of the tab row.</summary>
+    public const float TabRowHeight = 140;
+
+    /// <summary>Height of the status banner.</summary>
+    public const float BannerHeight = 150;
+
+    private static readonly string[] TabKeys = ["TAB_TXT_HOT", "TAB_TXT_PROFILE", "TAB_TXT_2PEOPLE", "TAB_TXT_FILTER", "TAB_TXT_1PIC"];
+
+    /// <summary>Builds the home page into <paramref name="page"/> and returns its controller.</summary>
+    public static FrameHome Build(Node page, AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(assets);
+        TemplatesTiles.Register(assets);
+        TemplatesUi.ClearPlaceholder(page);
+        TemplatesUi.PageBackgroundFill(page);
+        var home = page.AddComponent<FrameHome>();
+        home._bannerTemplateKey = TemplatesTiles.BannerKey;
+        home._smallTileTemplateKey = TemplatesTiles.SmallTileKey;
+
+        var main = page.CreateChild("Main", 0, 0, 1080, 1920 - TemplatesUi.NavBarHeight);
+        main.AddComponent<VerticalLayoutGroup>().ControlChildCrossSize = true;
+        home._transformTabMain = main;
+
+        BuildTopBar(main, home);
+        home._createAlarm = BuildAlarm(main, assets);
+        BuildTabs(main, home);
+
+        var views = main.CreateChild("Views", 0, 0, 1080, 1000);
+        views.AddComponent<HomeListFill>();
+        home._viewBasic = BuildView(views, "BasicView", out var basic);
+        home._transformTabBasic = basic;
+        basic.AddComponent<VerticalLayoutGroup>();
+        var grid = basic.CreateChild(FrameHome.BasicGridName, 0, 0, 1080, 0);
+        AddGrid(grid);
+        home._transformTabBasic3Grid = grid;
+        home._view3Grid = BuildView(views, "GridView", out var gridContent);
+        AddGrid(gridContent);
+        home._transformTab3Grid = gridContent;
+        home._view3Grid.SetActive(false);
+
+        NavigationBar.Build(page, home, assets, selected: 1);
+        return home;
+    }
+
+    private static void BuildTopBar(Node main, FrameHome home)
+    {
+        var bar = TemplatesUi.Box(main, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
+        TemplatesUi.Label(bar, "Logo", 48, 0, 400, TemplatesUi.TopBarHeight, "Murvo", 64, TemplatesUi.Purple, TextAnchor.MiddleLeft, bold: true);
+        var free = TemplatesUi.Button(bar, "ButtonFreePic", 600, 32, 440, 86, Color.FromRgb(240, 232, 252), 43);
+        TemplatesUi.Localized(free.Node, "Label", 0, 0, 440, 86, "HOME_TXT_FREE_BUTTON", 34, TemplatesUi.Purple, TextAnchor.MiddleCenter, bold: true);
+        home._buttonFreePic = free;
+
+        // the developer test button and panel exist only to be hidden at start
+        var test = TemplatesUi.Box(bar, "ButtonTest", 460, 32, 100, 86);
+        test.AddComponent<Button>();
+        home._buttonTest = test;
+        var panel = TemplatesUi.Box(main.Parent ?? main, "TestPanel", 0, 0, 1080, 400, Color.White);
+        panel.AddComponent<LayoutElement>().IgnoreLayout = true;
+        panel.SetActive(false);
+        home._testPanel = panel;
+    }
+
+    private static CreateAlarm BuildAlarm(Node main, AssetStore assets)
+    {
+        var holder = TemplatesUi.Box(main, "CreateAlarm", 0, 0, 1080, BannerHeight);
+        var alarm = holder.AddComponent<CreateAlarm>();
+        var button = TemplatesUi.Button(holder, "Banner", 30, 20, 1020, 110, CreateAlarm.WorkingColor, 55);
+        alarm._buttonClickMe = button;
+        alarm._imageBackground = button.Node.GetComponent<Image>();
+        alarm._iconBell = Icon(button.Node, "Bell", assets, NavigationBar.IconBell);
+        alarm._iconProgress = Icon(button.Node, "Progress", assets, NavigationBar.IconProgress);
+        alarm._textTitle = TemplatesUi.Label(button.Node, "Title", 120, 0, 860, 110, "", 36, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var dot = TemplatesUi.Box(button.Node, "RedDot", 70, 16, 24, 24, Color.FromRgb(240, 60, 60), 12);
+        dot.GetComponent<Image>()!.RaycastTarget = false;
+        dot.SetActive(false);
+        alarm._redDot = dot;
+        holder.SetActive(false);
+        return alarm;
+    }
+
+    private static Node Icon(Node parent, string name, AssetStore assets, string key)
+    {
+        var node = TemplatesUi.Box(parent, name, 36, 27, 56, 56);
+        var image = node.AddComponent<Image>();
+        image.Sprite = NavigationBar.Icon(assets, key);
+        image.RaycastTarget = false;
+        return node;
+    }
+
+    private static void BuildTabs(Node main, FrameHome home)
+    {
+        var row = TemplatesUi.Box(main, "Tabs", 0, 0, 1080, TabRowHeight, TemplatesUi.PageBackground);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Padding = new Padding(30, 30, 30, 20);
+        layout.Spacing = 14;
+        var width = (1080f - 60 - (4 * 14)) / 5;
+        var tabs = new Button?[TabKeys.Length];
+        for (var i = 0; i < TabKeys.Length; i++)
+        {
+            var button = TemplatesUi.Button(row, "Tab" + i, 0, 0, width, 90, Color.FromRgb(230, 230, 230), 45);
+            TemplatesUi.Localized(button.Node, "Label", 8, 0, width - 16, 90, TabKeys[i], 34, Color.FromRgb(80, 80, 80), TextAnchor.MiddleCenter, bold: true);
+            tabs[i] = button;
+        }
+
+        home._buttonTabs = tabs;
+    }
+
+    private static Node BuildView(Node views, string name, out Node content)
+    {
+        var view = views.CreateChild(name);
+        view.Rect.Stretch();
+        view.AddComponent<RectMask>();
+        content = view.CreateChild("Content", 0, 0, 1080, 0);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        return view;
+    }
+
+    private static void AddGrid(Node grid)
+    {
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.Columns = 3;
+        layout.CellSize = new System.Numerics.Vector2(360, FrameHome.SmallRowHeight);
+    }
+}

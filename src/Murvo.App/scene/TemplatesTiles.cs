@@ -1,0 +1,161 @@
+using Murvo.Engine.Assets;
+using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
+
+namespace Murvo.App;
+
+/// <summary>The tile templates of the browsing pages, registered in the asset store under their keys.</summary>
+public static class TemplatesTiles
+{
+    /// <summary>Key of the small home tile.</summary>
+    public const string SmallTileKey = "Browse/SmallTile";
+
+    /// <summary>Key of the offerwall banner tile.</summary>
+    public const string BannerKey = "Browse/OfferwallBanner";
+
+    /// <summary>Key of a picture tile (sample columns, album).</summary>
+    public const string ThemeEntryKey = "Browse/ThemeEntry";
+
+    /// <summary>Width of a sample picture tile.</summary>
+    public const float SampleWidth = 500;
+
+    /// <summary>Height of a sample picture tile, spacing excluded.</summary>
+    public const float SampleHeight = 700;
+
+    private static readonly Color NewColor = Color.FromRgb(23, 190, 140);
+    private static readonly Color HitColor = Color.FromRgb(255, 107, 76);
+    private static readonly Color SaleColor = Color.FromRgb(226, 56, 110);
+    private static readonly Color OnlyOneColor = Color.FromRgb(114, 180, 211);
+
+    /// <summary>Registers every tile template: a big title tile for each title picture, the small tile, the banner and the picture tile.</summary>
+    public static void Register(AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var titles = Path.Combine(assets.ResourceRoot, ProductData.TitleImageKeyPrefix);
+        if (Directory.Exists(titles))
+        {
+            foreach (var file in Directory.EnumerateFiles(titles, "*.png"))
+            {
+                var prefab = Path.GetFileNameWithoutExtension(file);
+                var imageKey = ProductData.TitleImageKeyPrefix + prefab + ".png";
+                assets.RegisterTemplate(ProductData.PrefabKeyPrefix + prefab + ProductData.PrefabKeySuffix, () => BuildBigTile(assets, imageKey));
+            }
+        }
+
+        assets.RegisterTemplate(SmallTileKey, BuildSmallTile);
+        assets.RegisterTemplate(BannerKey, () => BuildBanner(assets));
+        assets.RegisterTemplate(ThemeEntryKey, BuildThemeEntry);
+    }
+
+    /// <summary>A big title tile (1080 x 560) showing the title picture of <paramref name="imageKey"/>.</summary>
+    public static Node BuildBigTile(AssetStore assets, string imageKey)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var root = new Node("BigTile");
+        root.Rect.Set(0, 0, 1080, FrameHome.BigTileHeight);
+        var entry = root.AddComponent<HomeEntry>();
+        var card = TemplatesUi.Box(root, "Card", 20, 14, 1040, 532, Color.White, 40);
+        var picture = card.GetComponent<Image>()!;
+        picture.Sprite = assets.LoadSprite(imageKey);
+        picture.CropToFill = true;
+        entry._buttonClickMe = card.AddComponent<Button>();
+
+        var panel = TemplatesUi.Box(card, "TextPanel", 28, 300, 520, 204, new Color(1, 1, 1, 0.86f), 28);
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        entry._textTitle = TemplatesUi.Label(panel, "Title", 28, 22, 470, 70, "", 50, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        entry._textContext = TemplatesUi.Label(panel, "Context", 28, 96, 470, 90, "", 32, TemplatesUi.Grey);
+        AddBadges(card, entry, 28, 28, 1f);
+        return root;
+    }
+
+    /// <summary>A small tile (360 x 475): the theme's thumbnail with its title under badges.</summary>
+    public static Node BuildSmallTile()
+    {
+        var root = new Node("SmallTile");
+        root.Rect.Set(0, 0, 360, FrameHome.SmallRowHeight);
+        var entry = root.AddComponent<HomeEntry>();
+        var card = TemplatesUi.Box(root, "Card", 12, 12, 336, 451, Color.FromRgb(226, 226, 232), 28);
+        entry._imageBackground = card.GetComponent<Image>();
+        entry._imageBackground!.CropToFill = true;
+        entry._buttonClickMe = card.AddComponent<Button>();
+        var strip = TemplatesUi.Box(card, "TitleStrip", 0, 331, 336, 120, new Color(1, 1, 1, 0.9f), 28);
+        strip.GetComponent<Image>()!.RaycastTarget = false;
+        entry._textTitle = TemplatesUi.Label(strip, "Title", 20, 10, 296, 100, "", 34, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        AddBadges(card, entry, 16, 16, 0.8f);
+        return root;
+    }
+
+    /// <summary>The offerwall banner (1080 x 205): opens the offerwall.</summary>
+    public static Node BuildBanner(AssetStore assets)
+    {
+        var root = new Node("OfferwallBanner");
+        root.Rect.Set(0, 0, 1080, FrameHome.BannerHeight);
+        var button = TemplatesUi.Button(root, "Card", 20, 18, 1040, 169, TemplatesUi.Purple, 40);
+        button.OnClick.AddListener(() => CoreManager.Instance.OpenOfferWall());
+        var gem = TemplatesUi.Box(button.Node, "Gem", 40, 42, 86, 86);
+        var image = gem.AddComponent<Image>();
+        image.Sprite = NavigationBar.Icon(assets, NavigationBar.IconRuby);
+        image.RaycastTarget = false;
+        TemplatesUi.Localized(button.Node, "Title", 160, 24, 840, 66, "INFO_TXT_36", 46, Color.White, TextAnchor.MiddleLeft, bold: true);
+        TemplatesUi.Localized(button.Node, "Context", 160, 92, 840, 56, "INFO_TXT_38", 32, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleLeft);
+        return root;
+    }
+
+    /// <summary>A picture tile with a loading cover and a fade-in (500 x 700).</summary>
+    public static Node BuildThemeEntry()
+    {
+        var root = new Node("ThemeEntry");
+        root.Rect.Set(0, 0, SampleWidth, SampleHeight);
+        var entry = root.AddComponent<ThemeEntryFrame>();
+        var fade = root.AddComponent<CanvasGroup>();
+        fade.Alpha = 0;
+        entry.fadeIn = fade;
+        var ipage = TemplatesUi.Box(root, "ImagePage", 0, 0, SampleWidth, SampleHeight);
+        entry.ipage = ipage;
+        var img = TemplatesUi.Box(ipage, "Image", 0, 0, SampleWidth, SampleHeight, Color.White, 32).GetComponent<Image>()!;
+        img.CropToFill = true;
+        img.RaycastTarget = false;
+        entry.img = img;
+        var vpage = TemplatesUi.Box(root, "VideoPage", 0, 0, SampleWidth, SampleHeight);
+        entry.rawimg = vpage.AddComponent<RawImage>();
+        entry.rawimg.CropToFill = true;
+        vpage.SetActive(false);
+        entry.vpage = vpage;
+        var cover = TemplatesUi.Box(root, "Loading", 0, 0, SampleWidth, SampleHeight, Color.FromRgb(226, 226, 232), 32);
+        cover.SetActive(false);
+        entry.loadingPage = cover;
+        return root;
+    }
+
+    private static void AddBadges(Node card, HomeEntry entry, float x, float y, float scale)
+    {
+        var row = TemplatesUi.Box(card, "Badges", x, y, 600 * scale, 64 * scale);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 12 * scale;
+        entry._badgeNew = Badge(row, "BadgeNew", "NEW", NewColor, scale, localized: false);
+        entry._badgeHit = Badge(row, "BadgeHit", "", HitColor, scale, localized: false);
+        entry._badgeSale = Badge(row, "BadgeSale", "", SaleColor, scale, localized: false);
+        entry._badgeOnlyOne = Badge(row, "BadgeOnlyOne", "BADGE_TXT_ONLYONE", OnlyOneColor, scale, localized: true);
+        foreach (var badge in new[] { entry._badgeNew, entry._badgeHit, entry._badgeSale, entry._badgeOnlyOne })
+        {
+            badge.SetActive(false);
+        }
+    }
+
+    private static Node Badge(Node row, string name, string text, Color color, float scale, bool localized)
+    {
+        var width = (localized ? 150 : 130) * scale;
+        var badge = TemplatesUi.Box(row, name, 0, 0, width, 64 * scale, color, 32 * scale);
+        badge.GetComponent<Image>()!.RaycastTarget = false;
+        if (localized)
+        {
+            TemplatesUi.Localized(badge, "Label", 0, 0, width, 64 * scale, text, 32 * scale, Color.White, TextAnchor.MiddleCenter, bold: true);
+        }
+        else
+        {
+            TemplatesUi.Label(badge, "Label", 0, 0, width, 64 * scale, text, 32 * scale, Color.White, TextAnchor.MiddleCenter, bold: true);
+        }
+
+        return badge;
+    }
+}

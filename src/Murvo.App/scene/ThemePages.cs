@@ -1,0 +1,280 @@
+using System.Numerics;
+using Murvo.Engine.Assets;
+using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
+
+namespace Murvo.App;
+
+/// <summary>Lays out the theme pages: theme page, filter page, introduction pages, two-person page and the order question.</summary>
+public static class ThemePages
+{
+    private const float StartBarHeight = 330;
+    private const float HeaderHeight = 330;
+
+    /// <summary>Builds the theme page (sample columns, start buttons) into <paramref name="page"/> and wires its widgets into the controller.</summary>
+    public static FrameTheme BuildTheme(Node page, AssetStore assets, KVProfileFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(frame);
+        TemplatesTiles.Register(assets);
+        TemplatesUi.ClearPlaceholder(page);
+        TemplatesUi.PageBackgroundFill(page);
+        var theme = page.AddComponent<FrameTheme>();
+
+        var (scroll, content) = TemplatesUi.ScrollView(page, "Samples", 0, HeaderHeight, 1080, 1920 - HeaderHeight - StartBarHeight);
+        _ = scroll;
+        content.Rect.Height = 1000;
+        theme._transformThemeThumbnail = content;
+        frame._themePhotoContent = content;
+        TemplatesUi.Localized(content, "SamplesTitle", 40, 50, 1000, 70, "THEME_TXT_SAMPLES", 40, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var columns = content.CreateChild("Columns", 0, 180, 1080, 0);
+        var left = Column(columns, "Left", 27);
+        var right = Column(columns, "Right", 553);
+        frame._themePhotoColumns = columns;
+        frame._themePhotoLeft = left;
+        frame._themePhotoRight = right;
+        frame._themePhotoSeparator = static () =>
+        {
+            var separator = new Node("Separator");
+            separator.Rect.Set(0, 0, TemplatesTiles.SampleWidth, 120);
+            return separator;
+        };
+
+        var video = TemplatesUi.Box(content, "FreeVideo", 40, 180, 1000, 560, Color.FromRgb(30, 30, 36), 32);
+        var play = TemplatesUi.Box(video, "Play", 430, 210, 140, 140, new Color(1, 1, 1, 0.85f), 70);
+        video.AddComponent<FreeVideoComponent>()._playButton = play;
+        video.SetActive(false);
+        frame._freeVideoStrip = video;
+
+        theme._topNormal = Header(page, assets, "TopNormal", out theme._buttonBackBase);
+        theme._textTitlNormal = TemplatesUi.Label(theme._topNormal, "Title", 150, 30, 880, 90, "", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        theme._textInfoNormal = TemplatesUi.Label(theme._topNormal, "Info", 60, 140, 960, 100, "", 36, TemplatesUi.Grey);
+        theme._textPicsNormal = TemplatesUi.Label(theme._topNormal, "Pics", 60, 250, 960, 56, "", 34, TemplatesUi.Purple, TextAnchor.MiddleLeft, bold: true);
+        theme._topOnlyOne = Header(page, assets, "TopOnlyOne", out theme._buttonBackOnlyOne);
+        theme._textTitleFreeOne = TemplatesUi.Label(theme._topOnlyOne, "Title", 150, 30, 880, 90, "", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        theme._textInfoFreeOne = TemplatesUi.Label(theme._topOnlyOne, "Info", 60, 140, 960, 100, "", 36, TemplatesUi.Grey);
+        TemplatesUi.Localized(theme._topOnlyOne, "Badge", 60, 250, 300, 56, "BADGE_TXT_ONLYONE", 34, Color.FromRgb(114, 180, 211), TextAnchor.MiddleLeft, bold: true);
+        theme._topFreeOne = Header(page, assets, "TopFreeOne", out theme._buttonBackFreeOne);
+        TemplatesUi.Localized(theme._topFreeOne, "Title", 150, 30, 880, 90, "INFO_TXT_28", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        TemplatesUi.Localized(theme._topFreeOne, "Info", 60, 140, 960, 100, "FREE_TXT_SELECT", 36, TemplatesUi.Grey);
+        theme._topOnlyOne.SetActive(false);
+        theme._topFreeOne.SetActive(false);
+
+        var bar = TemplatesUi.Box(page, "StartBar", 0, 1920 - StartBarHeight, 1080, StartBarHeight, Color.White);
+        TemplatesUi.Box(bar, "Line", 0, 0, 1080, 2, Color.FromRgb(232, 232, 236));
+        frame._buttonStartNormal = StartNormal(bar, assets, 40, 110, 1000);
+        frame._buttonStartMan = StartTheme(bar, assets, "StartMan", 560);
+        frame._buttonStartWoman = StartTheme(bar, assets, "StartWoman", 40);
+        return theme;
+    }
+
+    /// <summary>Builds the filter theme page into <paramref name="page"/>.</summary>
+    public static FrameThemeFilter BuildFilter(Node page, AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(assets);
+        TemplatesUi.ClearPlaceholder(page);
+        TemplatesUi.PageBackgroundFill(page);
+        var filter = page.AddComponent<FrameThemeFilter>();
+        var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
+        filter._buttonBack = TemplatesUi.BackButton(bar, assets);
+        filter._textTitle = TemplatesUi.Label(bar, "Title", 160, 0, 760, TemplatesUi.TopBarHeight, "", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var image = TemplatesUi.Box(page, "Example", 40, 190, 1000, 673, Color.White, 40).GetComponent<Image>()!;
+        image.CropToFill = true;
+        image.RaycastTarget = false;
+        filter._imageBackGround = image;
+        const string folder = "Assets/StaticData/UI/Sprite/Filter/";
+        filter._spriteStyled = assets.LoadSprite(folder + "example_styled.png");
+        filter._spriteAnimePure = assets.LoadSprite(folder + "example_anime_pure.png");
+        filter._spriteAnimeCute = assets.LoadSprite(folder + "example_anime_cute.png");
+        filter._spriteHalloween = assets.LoadSprite(folder + "example_halloween.png");
+        filter._spriteDoodle = assets.LoadSprite(folder + "example_doodle.png");
+        filter._spriteDoodleOil = assets.LoadSprite(folder + "example_doodle_oil.png");
+        image.Sprite = filter._spriteStyled;
+        var card = TemplatesUi.Box(page, "DescCard", 40, 903, 1000, 520, Color.White, 40);
+        filter._textDesc = TemplatesUi.Label(card, "Desc", 50, 50, 900, 420, "", 40, TemplatesUi.Ink);
+        filter._textDesc.LineSpacing = 1.25f;
+        filter._buttonApply = TemplatesUi.Button(page, "ButtonApply", 40, 1700, 1000, 150, TemplatesUi.ButtonPurple, 75);
+        TemplatesUi.Localized(filter._buttonApply.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_APPLY", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
+        return filter;
+    }
+
+    /// <summary>Builds an introduction page (ordinary, two-person custom or filter) into <paramref name="page"/>.</summary>
+    public static FrameThemeIntroduce BuildIntroduce(Node page, AssetStore assets, bool basePhoto)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(assets);
+        TemplatesUi.ClearPlaceholder(page);
+        TemplatesUi.PageBackgroundFill(page);
+        var intro = page.AddComponent<FrameThemeIntroduce>();
+        var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
+        intro._buttonBack = TemplatesUi.BackButton(bar, assets);
+        intro._textTitle = TemplatesUi.Label(bar, "Title", 160, 0, 760, TemplatesUi.TopBarHeight, "", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+
+        TemplatesUi.Localized(page, "Heading", 60, 200, 960, 80, basePhoto ? "THEME_TXT_BASE_PHOTO" : "THEME_TXT_01", 48, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var tips = TemplatesUi.Box(page, "Tips", 40, 310, 1000, 700, Color.White, 40);
+        TemplatesUi.Localized(tips, "TipsTitle", 50, 40, 900, 60, "CAUTION_TXT_01", 40, TemplatesUi.Purple, TextAnchor.MiddleLeft, bold: true);
+        for (var i = 0; i < 6; i++)
+        {
+            var key = "CAUTION_TXT_0" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            TemplatesUi.Box(tips, "Dot" + i, 56, 150 + (i * 88) + 22, 14, 14, TemplatesUi.Purple, 7);
+            TemplatesUi.Localized(tips, "Tip" + i, 90, 150 + (i * 88), 870, 70, key, 34, TemplatesUi.Ink, TextAnchor.MiddleLeft);
+        }
+
+        var info = TemplatesUi.Box(page, "FreeOneInfo", 40, 1030, 1000, 110, Color.FromRgb(232, 244, 250), 30);
+        TemplatesUi.Localized(info, "Text", 40, 0, 920, 110, "CAUTION_TXT_05", 34, Color.FromRgb(60, 120, 150), TextAnchor.MiddleLeft);
+        info.SetActive(false);
+        intro._freeOneInfo = info;
+
+        var recent = TemplatesUi.Box(page, "RecentPhotos", 40, 1170, 1000, 330, Color.White, 40);
+        TemplatesUi.Localized(recent, "Title", 40, 24, 900, 60, "INFO_TXT_16", 36, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var row = TemplatesUi.Box(recent, "Row", 40, 100, 920, 200);
+        row.AddComponent<HorizontalLayoutGroup>().Spacing = 20;
+        recent.SetActive(false);
+        intro._recentPhotoNode = recent;
+
+        intro._buttonClickGallery = PickButton(page, assets, "ButtonGallery", 40, NavigationBar.IconGallery, "INFO_TXT_07");
+        intro._buttonClickCamera = PickButton(page, assets, "ButtonCamera", 560, NavigationBar.IconCamera, "INFO_TXT_08");
+        return intro;
+    }
+
+    /// <summary>Lays out the two-person page; its controller comes with the photo selection.</summary>
+    public static Node BuildTwoPeople(Node page, AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentNullException.ThrowIfNull(assets);
+        TemplatesUi.ClearPlaceholder(page);
+        TemplatesUi.PageBackgroundFill(page);
+        var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
+        TemplatesUi.BackButton(bar, assets);
+        TemplatesUi.Localized(bar, "TopTitle", 160, 0, 760, TemplatesUi.TopBarHeight, "CATEGORY_2P", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        TemplatesUi.Label(page, "ThemeTitle", 60, 180, 960, 80, "", 48, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var main = TemplatesUi.Box(page, "ImageMain", 40, 280, 1000, 540, Color.White, 40).GetComponent<Image>()!;
+        main.CropToFill = true;
+        Side(page, "Left", 40, "INFO_TXT_21");
+        Side(page, "Right", 560, "INFO_TXT_22");
+        var swap = TemplatesUi.Button(page, "ButtonSwap", 340, 1480, 400, 90, Color.FromRgb(240, 232, 252), 45);
+        TemplatesUi.Localized(swap.Node, "Label", 0, 0, 400, 90, "THEME_TXT_09", 34, TemplatesUi.Purple, TextAnchor.MiddleCenter, bold: true);
+        swap.Node.SetActive(false);
+        var generate = TemplatesUi.Button(page, "ButtonGenerate", 40, 1700, 1000, 150, AppConst.DisableButtonBgColor(), 75);
+        TemplatesUi.Localized(generate.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_GENERATE", 46, AppConst.DisableButtonTextColor(), TextAnchor.MiddleCenter, bold: true);
+        var start = StartNormal(page, assets, 40, 1700, 1000);
+        start.Node.SetActive(false);
+        return page;
+    }
+
+    /// <summary>Builds the order question / lack-ruby popup into <paramref name="layer"/> and wires it into the controller.</summary>
+    public static Node BuildPurchasePopup(Node layer, KVProfileFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        ArgumentNullException.ThrowIfNull(frame);
+        var popup = layer.CreateChild("PopupPurchase");
+        popup.Rect.Stretch();
+        popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
+        popup.AddComponent<ModalBlocker>();
+        var card = TemplatesUi.Box(popup, "Card", 90, 660, 900, 600, Color.White, 48);
+        frame.popupPurchaseText = TemplatesUi.Label(card, "Message", 60, 60, 780, 300, "", 42, TemplatesUi.Ink, TextAnchor.MiddleCenter);
+        var no = TemplatesUi.Button(card, "ButtonNo", 60, 420, 375, 130, Color.FromRgb(236, 236, 240), 65);
+        TemplatesUi.Localized(no.Node, "Label", 0, 0, 375, 130, "INFO_TXT_20", 42, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
+        no.OnClick.AddListener(frame.ClickPopupPurchaseNo);
+        var yes = TemplatesUi.Button(card, "ButtonYes", 465, 420, 375, 130, TemplatesUi.ButtonPurple, 65);
+        TemplatesUi.Localized(yes.Node, "Label", 0, 0, 375, 130, "INFO_TXT_19", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
+        yes.OnClick.AddListener(frame.ClickPopupPurchaseGoToShop);
+        popup.SetActive(false);
+        frame.popupPurchase = popup;
+        return popup;
+    }
+
+    private static Node Column(Node columns, string name, float x)
+    {
+        var column = columns.CreateChild(name, x, 0, TemplatesTiles.SampleWidth, 6000);
+        column.AddComponent<VerticalLayoutGroup>().Spacing = KVProfileFrame.ThemeSampleEntryHeight - TemplatesTiles.SampleHeight;
+        return column;
+    }
+
+    private static Node Header(Node page, AssetStore assets, string name, out Button? back)
+    {
+        var header = TemplatesUi.Box(page, name, 0, 0, 1080, HeaderHeight, Color.White);
+        TemplatesUi.Box(header, "Line", 0, HeaderHeight - 2, 1080, 2, Color.FromRgb(232, 232, 236));
+        back = TemplatesUi.BackButton(header, assets, 15);
+        return header;
+    }
+
+    private static ButtonStartNormal StartNormal(Node parent, AssetStore assets, float x, float y, float width)
+    {
+        var holder = TemplatesUi.Box(parent, "StartNormal", x, y, width, 150);
+        var start = holder.AddComponent<ButtonStartNormal>();
+        var button = TemplatesUi.Button(holder, "Button", 0, 0, width, 150, ButtonStartNormal.EnabledColor, 75);
+        start._buttonClickMe = button;
+        var big = TemplatesUi.Box(button.Node, "StartBig", 0, 0, width, 150);
+        start._textStart1 = TemplatesUi.Label(big, "Label", 40, 0, width - 80, 150, "", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var small = TemplatesUi.Box(button.Node, "StartSmall", 0, 0, width * 0.6f, 150);
+        start._textStart2 = TemplatesUi.Label(small, "Label", 60, 0, (width * 0.6f) - 60, 150, "", 42, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var price = TemplatesUi.Box(button.Node, "Price", width * 0.6f, 0, width * 0.4f, 150);
+        Gem(price, assets, (width * 0.4f) - 230, 47, 56);
+        start._textPrice = TemplatesUi.Label(price, "Value", (width * 0.4f) - 165, 0, 120, 150, "", 46, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var sale = TemplatesUi.Box(price, "Sale", 0, 0, (width * 0.4f) - 240, 150);
+        start._textSalePrice = TemplatesUi.Label(sale, "Value", 0, 0, (width * 0.4f) - 250, 150, "", 34, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleRight);
+        TemplatesUi.Box(sale, "Strike", (width * 0.4f) - 330, 74, 80, 3, new Color(1, 1, 1, 0.7f)).GetComponent<Image>()!.RaycastTarget = false;
+        start._groupStartBig = big;
+        start._groupStartSmall = small;
+        start._groupPrice = price;
+        start._groupSale = sale;
+        return start;
+    }
+
+    private static ButtonStartTheme StartTheme(Node bar, AssetStore assets, string name, float x)
+    {
+        var holder = TemplatesUi.Box(bar, name, x, 30, 480, 270);
+        var start = holder.AddComponent<ButtonStartTheme>();
+        start._textInfo = TemplatesUi.Label(holder, "Info", 0, 0, 480, 70, "", 32, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var button = TemplatesUi.Button(holder, "Button", 0, 80, 480, 150, ButtonStartNormal.EnabledColor, 75);
+        start._buttonClickMe = button;
+        var price = TemplatesUi.Box(button.Node, "Price", 0, 0, 480, 150);
+        var sale = TemplatesUi.Box(price, "Sale", 0, 0, 170, 150);
+        start._textSalePrice = TemplatesUi.Label(sale, "Value", 40, 0, 120, 150, "", 34, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleRight);
+        TemplatesUi.Box(sale, "Strike", 100, 74, 64, 3, new Color(1, 1, 1, 0.7f)).GetComponent<Image>()!.RaycastTarget = false;
+        Gem(price, assets, 190, 47, 56);
+        start._textRubyCount = TemplatesUi.Label(price, "Value", 258, 0, 180, 150, "", 46, Color.White, TextAnchor.MiddleLeft, bold: true);
+        start._groupPrice = price;
+        start._groupSale = sale;
+        start._textStart = TemplatesUi.Label(button.Node, "Free", 0, 0, 480, 150, "", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
+        start._textStart.Node.SetActive(false);
+        return start;
+    }
+
+    private static void Gem(Node parent, AssetStore assets, float x, float y, float size)
+    {
+        var gem = TemplatesUi.Box(parent, "Gem", x, y, size, size);
+        var image = gem.AddComponent<Image>();
+        image.Sprite = NavigationBar.Icon(assets, NavigationBar.IconRuby);
+        image.RaycastTarget = false;
+    }
+
+    private static Button PickButton(Node page, AssetStore assets, string name, float x, string icon, string key)
+    {
+        var button = TemplatesUi.Button(page, name, x, 1620, 480, 220, TemplatesUi.ButtonPurple, 48);
+        var glyph = TemplatesUi.Box(button.Node, "Icon", 200, 36, 80, 80);
+        var image = glyph.AddComponent<Image>();
+        image.Sprite = NavigationBar.Icon(assets, icon);
+        image.RaycastTarget = false;
+        TemplatesUi.Localized(button.Node, "Label", 0, 130, 480, 70, key, 42, Color.White, TextAnchor.MiddleCenter, bold: true);
+        return button;
+    }
+
+    private static void Side(Node page, string name, float x, string key)
+    {
+        var side = TemplatesUi.Box(page, "Side" + name, x, 860, 480, 580, Color.White, 40);
+        var placeholder = TemplatesUi.Box(side, "Placeholder", 0, 0, 480, 580);
+        TemplatesUi.Box(placeholder, "Plus", 200, 200, 80, 80, Color.FromRgb(240, 232, 252), 40);
+        TemplatesUi.Localized(placeholder, "Label", 0, 320, 480, 70, key, 36, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
+        var select = TemplatesUi.Button(placeholder, "ButtonSelect", 90, 420, 300, 100, TemplatesUi.ButtonPurple, 50);
+        TemplatesUi.Localized(select.Node, "Label", 0, 0, 300, 100, "THEME_TXT_CHOOSE_PHOTO", 32, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var image = TemplatesUi.Box(side, "Image", 0, 0, 480, 580, Color.White, 40);
+        image.GetComponent<Image>()!.CropToFill = true;
+        image.SetActive(false);
+        var reselect = TemplatesUi.Button(side, "ButtonReselect", 90, 460, 300, 90, new Color(0, 0, 0, 0.55f), 45);
+        TemplatesUi.Localized(reselect.Node, "Label", 0, 0, 300, 90, "THEME_TXT_07", 32, Color.White, TextAnchor.MiddleCenter, bold: true);
+        reselect.Node.SetActive(false);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+
+namespace Murvo.Desktop;
+
+/// <summary>The desktop app's command line: <c>--data-dir</c>, <c>--frames</c>, <c>--screenshot</c>, <c>--script</c>, <c>--help</c>.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>What <c>--help</c> prints.</summary>
+    public const string HelpText = """
+        Usage: Murvo.Desktop [options]
+
+        Opens the Murvo window (540 x 960, resizable). Escape or the close button quits.
+
+        Options:
+          --data-dir DIR       Folder for everything the app writes (logs/engine.log, ...).
+                               Default: $XDG_DATA_HOME/murvo, else ~/.local/share/murvo.
+          --frames N           Run N frames, then quit.
+          --screenshot FILE    Write a PNG of the last frame before quitting
+                               (a relative FILE is taken from the working directory).
+          --script FILE        Play a QA script in the window, then quit. One step per line,
+                               '#' starts a comment; coordinates are on the 1080 x 1920 canvas:
+                                 click X Y                  press and release at a point
+                                 key NAME                   escape, enter, backspace, delete, tab,
+                                                            left, right, up, down, pageup, pagedown,
+                                                            home, end
+                                 type TEXT...               type the rest of the line
+                                 paste TEXT...              paste the rest of the line
+                                 wait N                     let N frames pass
+                                 waitfor NODENAME [MAX]     wait (at most MAX frames, default 600)
+                                                            until a node of that name is active
+                                 screenshot FILE            write the current frame to a PNG
+                                                            (relative to the script's folder)
+                                 drag X1 Y1 X2 Y2 [FRAMES]  press, move over FRAMES frames, release
+                                 scroll X Y AMOUNT          turn the wheel (positive = up)
+                               A failed waitfor stops the script with exit code 1.
+          -h, --help           Show this text.
+
+        Environment: MURVO_FONT names a font file for all text (else fontconfig's Korean font).
+        Exit codes: 0 done, 1 the window or the script failed, 2 bad options.
+        """;
+
+    /// <summary>The data folder given on the command line, or null for the default.</summary>
+    public string? DataDir { get; private init; }
+
+    /// <summary>Frames to run before quitting (0 = until closed).</summary>
+    public int Frames { get; private init; }
+
+    /// <summary>PNG file for the last frame, or null.</summary>
+    public string? ScreenshotPath { get; private init; }
+
+    /// <summary>QA script to play, or null.</summary>
+    public string? ScriptPath { get; private init; }
+
+    /// <summary>True when help was asked for.</summary>
+    public bool ShowHelp { get; private init; }
+
+    /// <summary>Parses the command line; throws <see cref="DesktopOptionsException"/> with a clear message for bad input.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        string? dataDir = null, screenshot = null, script = null;
+        var frames = 0;
+        var help = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (name is "-h" or "--help")
+            {
+                help = true;
+                continue;
+            }
+
+            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--script"))
+            {
+                throw new DesktopOptionsException($"unknown option '{arg}'");
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new DesktopOptionsException($"{name} is given more than once");
+            }
+
+            string value;
+            if (inline is not null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                throw new DesktopOptionsException($"{name} needs a value");
+            }
+
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                throw new DesktopOptionsException($"{name} needs a value");
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    dataDir = value;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
+                    {
+                        throw new DesktopOptionsException($"--frames needs a whole number of at least 1, got '{value}'");
+                    }
+
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        throw new DesktopOptionsException($"--screenshot writes a PNG; the file name must end in .png, got '{value}'");
+                    }
+
+                    screenshot = value;
+                    break;
+                default:
+                    script = value;
+                    break;
+            }
+        }
+
+        return new DesktopOptions { DataDir = dataDir, Frames = frames, ScreenshotPath = screenshot, ScriptPath = script, ShowHelp = help };
+    }
+
+    /// <summary>The default data folder: $XDG_DATA_HOME/murvo, else ~/.local/share/murvo.</summary>
+    public static string DefaultDataDir(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+
+        // the base directory spec ignores relative values
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "murvo");
+        }
+
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        return Path.Combine(home, ".local", "share", "murvo");
+    }
+}

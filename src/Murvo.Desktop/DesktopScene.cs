@@ -1,0 +1,18 @@
+using Murvo.App;
+using Murvo.Engine.Loop;
+using Murvo.Engine.Scene;
+
+namespace Murvo.Desktop;
+
+/// <summary>Builds what the window shows.</summary>
+public static class DesktopScene
+{
+    /// <summary>Puts the logo page into the loop's scene and returns it.</summary>
+    public static Node Build(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var page = loop.Scene.Add(LogoPage.Build(loop.Assets));
+        page.AddComponent<QuitOnEscape>();
+        return page;
+    }
+}

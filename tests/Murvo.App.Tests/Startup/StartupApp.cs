@@ -1,0 +1,159 @@
+using Murvo.App;
+using Murvo.Engine.Hosting;
+
+namespace Murvo.App.Tests.Startup;
+
+/// <summary>The whole app on a headless host against the real service, with scripted Google accounts and permission answers.</summary>
+internal sealed class StartupApp : IDisposable
+{
+    public StartupApp(LocalService service, bool live = true, string language = "en", int apiLevel = 33,
+        PermissionMode permissions = PermissionMode.Granted, ScriptedChooser? chooser = null, string? dataDir = null,
+        Func<IIdentityService, IIdentityService>? wrapIdentity = null)
+    {
+        AppConst.ResetToBuilt();
+        AppConst.IsLiveServer = live;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "murvo-startup-" + Guid.NewGuid().ToString("N"));
+        OwnsDataDir = dataDir is null;
+        Service = service;
+        Host = new HeadlessHost();
+        Settings = new AppSettings
+        {
+            DataDir = DataDir,
+            SystemLanguage = language,
+            LiveServiceUrl = service.BaseUrl,
+            BetaServiceUrl = service.BaseUrl.Replace("127.0.0.1", "localhost", StringComparison.Ordinal),
+            ApiLevel = apiLevel,
+            Permissions = permissions,
+        };
+        Http = new HttpClient(Handler);
+        Chooser = chooser ?? new ScriptedChooser();
+        Services = new AppServices { Clock = Clock };
+        IIdentityService identity = new IdentityServiceClient(Http, service.IdentityUrl, Clock);
+        Services.Identity = wrapIdentity?.Invoke(identity) ?? identity;
+        Services.RealtimeDatabase = new RealtimeDatabaseClient(Http, service.DatabaseUrl);
+        Services.GoogleSignIn = new GoogleSignInClient(Http, service.IdentityUrl + "/google", Chooser, new GoogleSignInAccountStore(Path.Combine(DataDir, "google", "accounts.json")));
+        Permissions = new PermissionLayer(apiLevel, permissions, Path.Combine(DataDir, "permissions", "permissions.db"), null, a => Host.Loop.Dispatcher.Post(a));
+        Services.Permissions = Permissions;
+        App = MurvoApp.Build(Host.Loop, Settings, Services);
+        CoreManager.ApplyServerSettings(Settings);
+        Core.Http = Http;
+    }
+
+    public string DataDir { get; }
+
+    public bool OwnsDataDir { get; }
+
+    public LocalService Service { get; }
+
+    public HeadlessHost Host { get; }
+
+    public AppSettings Settings { get; }
+
+    public AppServices Services { get; }
+
+    public ManualClock Clock { get; } = new();
+
+    public CountingHandler Handler { get; } = new();
+
+    public HttpClient Http { get; }
+
+    public ScriptedChooser Chooser { get; }
+
+    public PermissionLayer Permissions { get; }
+
+    public MurvoAppHandles App { get; }
+
+    public KVProfileFrame Frame => App.Frame;
+
+    public CoreManager Core => App.Core;
+
+    /// <summary>Runs the first frame and makes sure the identity start-up routine runs.</summary>
+    public StartupApp Start()
+    {
+        Host.Step();
+        if (!Frame.StartupRoutineStarted)
+        {
+            Frame.StartRoutine(Frame.InitFirebaseProcessCore());
+        }
+
+        return this;
+    }
+
+    /// <summary>Steps frames (giving real HTTP a moment between them) until the condition holds; false on time-out.</summary>
+    public bool StepUntil(Func<bool> condition, double seconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until)
+            {
+                return false;
+            }
+
+            Host.Step();
+            Frame.UpdateAndCheckFreeThemeRemainTimeCore();
+            Frame.UpdateAndCheckDailyRemainTimeCore();
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
+    /// <summary>Steps frames for <paramref name="seconds"/> of app time, running the countdowns.</summary>
+    public void StepFor(float seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / Host.FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Frame.UpdateAndCheckFreeThemeRemainTimeCore();
+            Frame.UpdateAndCheckDailyRemainTimeCore();
+        }
+    }
+
+    /// <summary>Waits for in-flight HTTP (wall time) while stepping, without moving much app time.</summary>
+    public void Settle(int millis = 300)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(millis);
+        while (DateTime.UtcNow < until)
+        {
+            Host.Step(1, 0.0001f);
+            Thread.Sleep(2);
+        }
+    }
+
+    public string Logs()
+    {
+        var text = "";
+        foreach (var path in new[] { Services.DebugLog?.Path, Services.ErrorLog?.Path })
+        {
+            if (path is not null && File.Exists(path))
+            {
+                text += File.ReadAllText(path);
+            }
+        }
+
+        return text;
+    }
+
+    public void Dispose()
+    {
+        Permissions.Dispose();
+        Services.Store?.Dispose();
+        Http.Dispose();
+        AppLog.Install(null, null, null, false);
+        AppScene.Current = null;
+        KVProfileFrame.Instance = null;
+        AppConst.ResetToBuilt();
+        if (OwnsDataDir)
+        {
+            try
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Murvo.Desktop.Tests.Options;
+
+public sealed class DesktopOptionsTests
+{
+    public static TheoryData<string, string?, int, string?, string?, bool> GoodLines => new()
+    {
+        { "", null, 0, null, null, false },
+        { "--help", null, 0, null, null, true },
+        { "-h", null, 0, null, null, true },
+        { "--data-dir /tmp/m", "/tmp/m", 0, null, null, false },
+        { "--data-dir=/tmp/m --frames 5", "/tmp/m", 5, null, null, false },
+        { "--frames=120 --screenshot out/last.png", null, 120, "out/last.png", null, false },
+        { "--script qa/home.txt --screenshot a.PNG", null, 0, "a.PNG", "qa/home.txt", false },
+    };
+
+    public static TheoryData<string, string> BadLines => new()
+    {
+        { "--frames", "--frames needs a value" },
+        { "--frames 0", "at least 1" },
+        { "--frames -3", "got '-3'" },
+        { "--frames ten", "'ten'" },
+        { "--frames 5 --frames 6", "more than once" },
+        { "--screenshot shot.jpg", "must end in .png" },
+        { "--data-dir", "--data-dir needs a value" },
+        { "--data-dir=", "--data-dir needs a value" },
+        { "--script --frames 3", "--script needs a value" },
+        { "--fullscreen", "unknown option '--fullscreen'" },
+        { "stray", "unknown option 'stray'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void GoodCommandLinesParse(string line, string? dataDir, int frames, string? screenshot, string? script, bool help)
+    {
+        var options = DesktopOptions.Parse(Split(line));
+        Assert.Equal((dataDir, frames, screenshot, script, help), (options.DataDir, options.Frames, options.ScreenshotPath, options.ScriptPath, options.ShowHelp));
+    }
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void BadCommandLinesSayWhatIsWrong(string line, string expected)
+    {
+        var ex = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(Split(line)));
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/u", "/xdg/murvo")]
+    [InlineData("", "/home/u", "/home/u/.local/share/murvo")]
+    [InlineData("relative/xdg", "/home/u", "/home/u/.local/share/murvo")]
+    public void DefaultDataDirFollowsXdg(string xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DesktopOptions.DefaultDataDir(k => env.GetValueOrDefault(k)));
+    }
+
+    [Fact]
+    public void HelpNamesEveryOption()
+    {
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--script", "waitfor", "MURVO_FONT" })
+        {
+            Assert.Contains(option, DesktopOptions.HelpText, StringComparison.Ordinal);
+        }
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
