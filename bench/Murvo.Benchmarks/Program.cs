@@ -1,10 +1,26 @@
 using BenchmarkDotNet.Running;
+using Murvo.Benchmarks.Browse;
 
 namespace Murvo.Benchmarks;
 
-/// <summary>Runs the benchmarks picked on the command line (see --filter).</summary>
+/// <summary>Runs the benchmarks picked on the command line (see --filter), or a console mode: render-home, tab-split.</summary>
 public static class BenchProgram
 {
     /// <summary>Entry point.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // a global window does not fit BenchmarkDotNet's processes; these modes time frames with a stopwatch
+        if (args.Length > 0 && args[0] == "render-home")
+        {
+            return HomeRenderRun.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "tab-split")
+        {
+            return HomeTabSplitRun.Run();
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -2,18 +2,26 @@ using System.Globalization;
 
 namespace Murvo.Desktop;
 
-/// <summary>The desktop app's command line: <c>--data-dir</c>, <c>--frames</c>, <c>--screenshot</c>, <c>--script</c>, <c>--help</c>.</summary>
+/// <summary>The desktop app's command line: <c>--data-dir</c>, <c>--service-url</c>, <c>--permissions</c>, <c>--frames</c>, <c>--screenshot</c>, <c>--script</c>, <c>--help</c>.</summary>
 public sealed class DesktopOptions
 {
     /// <summary>What <c>--help</c> prints.</summary>
     public const string HelpText = """
         Usage: Murvo.Desktop [options]
 
-        Opens the Murvo window (540 x 960, resizable). Escape or the close button quits.
+        Opens the Murvo window (540 x 960, resizable) and, unless --service-url names a running
+        one, starts the Murvo service inside the app on 127.0.0.1. The close button quits;
+        Escape is the back key (on the home page it asks whether to quit).
 
         Options:
-          --data-dir DIR       Folder for everything the app writes (logs/engine.log, ...).
+          --data-dir DIR       Folder for everything the app writes (logs, the phone-style storage
+                               under device/, the embedded service's data under service/).
                                Default: $XDG_DATA_HOME/murvo, else ~/.local/share/murvo.
+          --service-url URL    Use the service running at URL (http or https) instead of
+                               starting one inside the app.
+          --permissions MODE   How permission questions are answered: ask (default: the app's
+                               dialog asks), granted or denied (every question at once, for
+                               unattended runs and QA scripts).
           --frames N           Run N frames, then quit.
           --screenshot FILE    Write a PNG of the last frame before quitting
                                (a relative FILE is taken from the working directory).
@@ -42,6 +50,12 @@ public sealed class DesktopOptions
     /// <summary>The data folder given on the command line, or null for the default.</summary>
     public string? DataDir { get; private init; }
 
+    /// <summary>Address of a running service to use, or null to start the embedded one.</summary>
+    public string? ServiceUrl { get; private init; }
+
+    /// <summary>"ask", "granted" or "denied", or null for the default.</summary>
+    public string? Permissions { get; private init; }
+
     /// <summary>Frames to run before quitting (0 = until closed).</summary>
     public int Frames { get; private init; }
 
@@ -58,7 +72,7 @@ public sealed class DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        string? dataDir = null, screenshot = null, script = null;
+        string? dataDir = null, screenshot = null, script = null, serviceUrl = null, permissions = null;
         var frames = 0;
         var help = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -84,7 +98,7 @@ public sealed class DesktopOptions
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--script"))
+            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--script" or "--service-url" or "--permissions"))
             {
                 throw new DesktopOptionsException($"unknown option '{arg}'");
             }
@@ -118,6 +132,22 @@ public sealed class DesktopOptions
                 case "--data-dir":
                     dataDir = value;
                     break;
+                case "--service-url":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        throw new DesktopOptionsException($"--service-url needs an http or https address, got '{value}'");
+                    }
+
+                    serviceUrl = value.TrimEnd('/');
+                    break;
+                case "--permissions":
+                    permissions = value.Trim().ToLowerInvariant();
+                    if (permissions is not ("ask" or "granted" or "denied"))
+                    {
+                        throw new DesktopOptionsException($"--permissions is ask, granted or denied, got '{value}'");
+                    }
+
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
                     {
@@ -139,7 +169,16 @@ public sealed class DesktopOptions
             }
         }
 
-        return new DesktopOptions { DataDir = dataDir, Frames = frames, ScreenshotPath = screenshot, ScriptPath = script, ShowHelp = help };
+        return new DesktopOptions
+        {
+            DataDir = dataDir,
+            ServiceUrl = serviceUrl,
+            Permissions = permissions,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            ScriptPath = script,
+            ShowHelp = help,
+        };
     }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/murvo, else ~/.local/share/murvo.</summary>

@@ -1,4 +1,6 @@
+using Murvo.App;
 using Murvo.Engine.Diagnostics;
+using Murvo.Service;
 using Murvo.Engine.Hosting;
 
 namespace Murvo.Desktop;
@@ -7,10 +9,21 @@ namespace Murvo.Desktop;
 public static class DesktopRunner
 {
     /// <summary>Runs until the window closes, the app quits, the frames run out or the script ends; returns the exit code.</summary>
-    public static int Run(DesktopOptions options, EngineLog log)
+    public static int Run(DesktopOptions options, EngineLog log, string dataDir)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
+        var (settings, problems) = DesktopApp.CreateSettings(options, dataDir);
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems)
+            {
+                Console.Error.WriteLine($"murvo: {problem}");
+            }
+
+            return 2;
+        }
+
         QaScript? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
@@ -25,6 +38,36 @@ public static class DesktopRunner
             }
         }
 
+        RunningService? service = null;
+        var serviceUrl = options.ServiceUrl;
+        if (serviceUrl is null)
+        {
+            try
+            {
+                service = EmbeddedService.StartAsync(new DataPaths(dataDir).ServiceDataFolder).GetAwaiter().GetResult();
+                serviceUrl = service.BaseUrl;
+                log.Info($"embedded service listening on {serviceUrl}");
+            }
+            catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException)
+            {
+                log.Error($"the embedded service could not start: {ex.Message}");
+                Console.Error.WriteLine($"murvo: the embedded service could not start: {ex.Message}");
+                return 1;
+            }
+        }
+
+        try
+        {
+            return RunWindow(options, log, script, settings, serviceUrl);
+        }
+        finally
+        {
+            service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options, EngineLog log, QaScript? script, AppSettings settings, string serviceUrl)
+    {
         WindowHost host;
         try
         {
@@ -45,7 +88,7 @@ public static class DesktopRunner
 
         using (host)
         {
-            DesktopScene.Build(host.Loop);
+            DesktopApp.Build(host, settings, serviceUrl, log);
             var runner = script is null ? null : new QaScriptRunner(script, host.Loop, host.RequestScreenshot).Attach();
             while (host.Step())
             {

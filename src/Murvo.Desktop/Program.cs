@@ -43,5 +43,5 @@ using (logFile)
         }
     });
     log.Info($"murvo starting, data folder {dataDir}");
-    return DesktopRunner.Run(options, log);
+    return DesktopRunner.Run(options, log, dataDir);
 }

@@ -245,14 +245,10 @@ public sealed partial class KVProfileFrame : Component
     public void CheckAndShowPopupHot() => CheckAndShowPopupHotCore();
 
     /// <summary>Advances the free-theme countdown.</summary>
-    public void UpdateAndCheckFreeThemeRemainTime()
-    {
-    }
+    public void UpdateAndCheckFreeThemeRemainTime() => UpdateAndCheckFreeThemeRemainTimeCore();
 
     /// <summary>Advances the daily free-view countdown.</summary>
-    public void UpdateAndCheckDailyRemainTime()
-    {
-    }
+    public void UpdateAndCheckDailyRemainTime() => UpdateAndCheckDailyRemainTimeCore();
 
     /// <summary>Initialises the offerwall.</summary>
     public void InitOfferWall()
@@ -260,8 +256,5 @@ public sealed partial class KVProfileFrame : Component
     }
 
     /// <summary>The identity start-up routine.</summary>
-    public IEnumerator InitFirebaseProcess()
-    {
-        yield break;
-    }
+    public IEnumerator InitFirebaseProcess() => InitFirebaseProcessCore();
 }

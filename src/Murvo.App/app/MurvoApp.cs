@@ -45,6 +45,7 @@ public static class MurvoApp
 
         var frame = new KVProfileFrame { Services = services, Settings = settings };
         var nodes = AppScene.Build(loop.Assets, frame);
+        services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop);
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'
         loop.Scene.Add(WithComponent(nameof(KVProfileFrame), frame));
         foreach (var node in nodes.TopLevel)

@@ -24,9 +24,7 @@ public sealed partial class KVProfileFrame
         }
 
         var url = CoreManager.get_ruby;
-        var token = fbIdToken;
-        var uid = fbUser;
-        void Start()
+        void Start(string token, string uid)
         {
             if (!CoreManager.Instance.LiveServerOn)
             {
@@ -36,14 +34,18 @@ public sealed partial class KVProfileFrame
             CoreManager.Instance.RequestGetWebcall(url, token, uid, "", "", OnGetUserRubyCallback);
         }
 
-        if (Loop is { } loop)
+        // an hour-old token would be refused, so the balance call takes the same freshness rule as orders
+        CallWithFreshToken((token, uid) =>
         {
-            loop.Dispatcher.Post(Start);
-        }
-        else
-        {
-            Start();
-        }
+            if (Loop is { } loop)
+            {
+                loop.Dispatcher.Post(() => Start(token, uid));
+            }
+            else
+            {
+                Start(token, uid);
+            }
+        });
     }
 
     /// <summary>The balance reply: stores and shows the balance, and opens the ruby page once when asked to.</summary>

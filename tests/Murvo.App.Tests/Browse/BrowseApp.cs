@@ -12,7 +12,7 @@ internal sealed class BrowseApp : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "murvo-browse-" + Guid.NewGuid().ToString("N"));
         OwnsDataDir = dataDir is null;
         Host = new HeadlessHost();
-        Services = new AppServices();
+        Services = new AppServices { Identity = new Support.UnansweredIdentity() };
         if (clock is not null)
         {
             Services.Clock = clock;

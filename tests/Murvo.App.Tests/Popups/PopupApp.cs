@@ -22,7 +22,7 @@ internal sealed class PopupApp : IDisposable
 
         Settings = new AppSettings { DataDir = DataDir, SystemLanguage = systemLanguage, DeviceModel = "Desktop test-box" };
         settings?.Invoke(Settings);
-        Services = new AppServices { UrlOpener = Urls, Clipboard = new FakeClipboard(), CrashReporter = Crash };
+        Services = new AppServices { UrlOpener = Urls, Clipboard = new FakeClipboard(), CrashReporter = Crash, Identity = new Support.UnansweredIdentity() };
         beforeBuild?.Invoke(this);
         App = MurvoApp.Build(Host.Loop, Settings, Services);
     }

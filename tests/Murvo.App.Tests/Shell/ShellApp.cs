@@ -14,7 +14,7 @@ internal sealed class ShellApp : IDisposable
         OwnsDataDir = dataDir is null;
         Host = new HeadlessHost();
         Settings = new AppSettings { DataDir = DataDir, SystemLanguage = systemLanguage };
-        Services = new AppServices();
+        Services = new AppServices { Identity = new Support.UnansweredIdentity() };
         configure?.Invoke(Services);
         App = MurvoApp.Build(Host.Loop, Settings, Services);
     }

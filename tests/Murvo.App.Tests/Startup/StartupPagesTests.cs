@@ -103,7 +103,8 @@ public sealed class StartupPagesTests
     [Fact]
     public void The_desktop_start_up_fills_the_shipped_logo_page_and_builds_the_two_dialogs()
     {
-        using var app = new Murvo.App.Tests.Shell.ShellApp();
+        // the desktop's own identity client, not the quiet stand-in the shell tests use
+        using var app = new Murvo.App.Tests.Shell.ShellApp(configure: s => s.Identity = null);
         app.Settings.AppVersionName = "3.4.5";
         app.Services.UseDesktopStartup(app.Settings, LocalService.Http, "http://127.0.0.1:1", app.App.Scene, app.Host.Loop);
         app.Host.Step();

@@ -25,6 +25,9 @@ public sealed class DesktopOptionsTests
         { "--data-dir=", "--data-dir needs a value" },
         { "--script --frames 3", "--script needs a value" },
         { "--fullscreen", "unknown option '--fullscreen'" },
+        { "--service-url ftp://x", "http or https" },
+        { "--service-url not-a-url", "http or https" },
+        { "--permissions maybe", "ask, granted or denied" },
         { "stray", "unknown option 'stray'" },
     };
 
@@ -34,6 +37,16 @@ public sealed class DesktopOptionsTests
     {
         var options = DesktopOptions.Parse(Split(line));
         Assert.Equal((dataDir, frames, screenshot, script, help), (options.DataDir, options.Frames, options.ScreenshotPath, options.ScriptPath, options.ShowHelp));
+    }
+
+    [Theory]
+    [InlineData("--service-url http://127.0.0.1:8080/ --permissions GRANTED", "http://127.0.0.1:8080", "granted")]
+    [InlineData("--permissions=denied", null, "denied")]
+    [InlineData("--data-dir /tmp/m", null, null)]
+    public void ServiceAndPermissionOptionsParse(string line, string? serviceUrl, string? permissions)
+    {
+        var options = DesktopOptions.Parse(Split(line));
+        Assert.Equal((serviceUrl, permissions), (options.ServiceUrl, options.Permissions));
     }
 
     [Theory]

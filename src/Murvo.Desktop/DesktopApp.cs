@@ -1,0 +1,49 @@
+using Murvo.App;
+using Murvo.Engine.Diagnostics;
+using Murvo.Engine.Hosting;
+using Raylib_cs;
+
+namespace Murvo.Desktop;
+
+/// <summary>Builds the app's settings from the options and the environment, and the whole app into a window's loop.</summary>
+public static class DesktopApp
+{
+    /// <summary>The settings of this run; problems with environment values are returned, not thrown.</summary>
+    public static (AppSettings Settings, IReadOnlyList<string> Problems) CreateSettings(DesktopOptions options, string dataDir, Func<string, string?>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var settings = new AppSettings();
+        settings.ApplyShellEnvironment(environment);
+        settings.DataDir = dataDir;
+        var problems = new List<string>();
+        problems.AddRange(settings.ApplyBackendEnvironment(environment));
+        settings.ApplyPopupsEnvironment(environment);
+        var startupArgs = options.Permissions is { } p ? new[] { "--permissions", p } : [];
+        problems.AddRange(settings.ApplyStartupOptions(startupArgs, environment));
+        return (settings, problems);
+    }
+
+    /// <summary>Builds the app into the window's loop, talking to the service at <paramref name="serviceUrl"/>.</summary>
+    public static MurvoAppHandles Build(WindowHost host, AppSettings settings, string serviceUrl, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.LiveServiceUrl = serviceUrl.TrimEnd('/');
+        if (string.IsNullOrWhiteSpace(settings.BetaServiceUrl))
+        {
+            settings.BetaServiceUrl = settings.LiveServiceUrl;
+        }
+
+        var services = new AppServices();
+        var clipboard = new Clipboard
+        {
+            // the window's clipboard is the system's; reads and writes go through raylib on the loop thread
+            ReadSystem = () => Raylib.GetClipboardText_(),
+            WriteSystem = text => Raylib.SetClipboardText(text),
+        };
+        services.Clipboard = clipboard;
+        var app = MurvoApp.Build(host.Loop, settings, services);
+        log.Info($"app built; service at {settings.LiveServiceUrl}");
+        return app;
+    }
+}
