@@ -16,14 +16,12 @@ public sealed class BrowseLooksTests
     public void Browsing_pages_draw_their_key_colours(string language)
     {
         var dir = Path.Combine(Path.GetTempPath(), "murvo-looks-" + Guid.NewGuid().ToString("N"));
-        var services = new AppServices();
+        var services = new AppServices { Identity = new UnansweredIdentity() };
         try
         {
             using var host = WindowTestSupport.OpenHost();
             AppConst.ResetToBuilt();
             var app = MurvoApp.Build(host.Loop, new AppSettings { DataDir = dir, SystemLanguage = language }, services);
-            HomeScene.BuildBrowsePages(app.Scene.Pages, app.Scene.PopupLayer, host.Loop.Assets, app.Frame);
-            app.Frame._frameHome!.InitPage();
             host.Step();
             app.Frame.permissionChecking = false;
             app.Frame.versionCheckProcess = 99;
@@ -44,7 +42,7 @@ public sealed class BrowseLooksTests
 
             frame.ChangePage(KVProfileFrame.PageHome, true);
             var home0 = Shot("home_tab0");
-            var tab0 = frame._frameHome._buttonTabs[0]!.Node.GetWorldRect();
+            var tab0 = frame._frameHome!._buttonTabs[0]!.Node.GetWorldRect();
             Assert.Equal(SelectedTab, WindowTestSupport.At(home0, viewport, tab0.X + 20, tab0.Y + (tab0.Height / 2)));
 
             frame._frameHome.ClickTab(2);
