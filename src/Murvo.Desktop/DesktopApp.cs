@@ -43,6 +43,15 @@ public static class DesktopApp
         };
         services.Clipboard = clipboard;
         var app = MurvoApp.Build(host.Loop, settings, services);
+
+        // an exception nobody caught ends the process; leave a fatal report behind first
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                app.Services.CrashReporter.RecordException(ex, fatal: true);
+            }
+        };
         log.Info($"app built; service at {settings.LiveServiceUrl}");
         return app;
     }
