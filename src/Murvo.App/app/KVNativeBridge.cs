@@ -32,5 +32,5 @@ public static class KVNativeBridge
     }
 
     /// <summary>The platform's API level; on the desktop a setting (33 unless configured).</summary>
-    public static int GetAndroidVersion() => KVProfileFrame.Instance?.Settings?.AndroidApiLevel ?? DefaultAndroidVersion;
+    public static int GetAndroidVersion() => KVProfileFrame.Instance?.Settings?.ApiLevel ?? DefaultAndroidVersion;
 }

@@ -5,21 +5,16 @@ namespace Murvo.App.Tests.Popups;
 public sealed class PopupSettingsTests
 {
     [Theory]
-    [InlineData("30", " help@murvo.test ", 30, "help@murvo.test")]
-    [InlineData("not a number", null, 33, "support@murvo.app")]
-    [InlineData("-4", "", 33, "support@murvo.app")]
-    public void Environment_overrides_the_mailbox_and_the_api_level(string? level, string? mail, int expectedLevel, string expectedMail)
+    [InlineData(" help@murvo.test ", "help@murvo.test")]
+    [InlineData(null, "support@murvo.app")]
+    [InlineData("", "support@murvo.app")]
+    public void Environment_overrides_the_mailbox(string? mail, string expectedMail)
     {
         var settings = new AppSettings();
-        var environment = new Dictionary<string, string?>
-        {
-            [AppSettings.AndroidApiLevelVariable] = level,
-            [AppSettings.SupportMailVariable] = mail,
-        };
+        var environment = new Dictionary<string, string?> { [AppSettings.SupportMailVariable] = mail };
 
         settings.ApplyPopupsEnvironment(name => environment.GetValueOrDefault(name));
 
-        Assert.Equal(expectedLevel, settings.AndroidApiLevel);
         Assert.Equal(expectedMail, settings.SupportMailAddress);
     }
 

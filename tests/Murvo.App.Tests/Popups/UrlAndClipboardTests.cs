@@ -76,7 +76,7 @@ public sealed class UrlAndClipboardTests
     [InlineData(34, false)]
     public void Clipboard_copy_toasts_only_on_level_32_or_lower(int apiLevel, bool toast)
     {
-        using var app = new PopupApp(settings: s => s.AndroidApiLevel = apiLevel).Start();
+        using var app = new PopupApp(settings: s => s.ApiLevel = apiLevel).Start();
         var bubble = app.Host.Scene.FindFirstOfType<PopupsToast>(includeInactive: true)!;
 
         Assert.Equal(apiLevel, KVNativeBridge.GetAndroidVersion());
