@@ -40,6 +40,9 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
     /// <summary>The listed account buttons, in list order.</summary>
     public IReadOnlyList<Button> AccountButtons => _accountButtons;
 
+    private readonly List<(Text Label, string Key)> _labels = [];
+    private Node? _card;
+
     /// <summary>True while the chooser waits for the user.</summary>
     public bool IsWaiting => _pending is not null;
 
@@ -56,6 +59,7 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
         page._postToMain = postToMain;
 
         var card = root.CreateChild("Card", 60, 300, 960, 1320);
+        page._card = card;
         var bg = card.AddComponent<Image>();
         bg.Color = Color.White;
         bg.CornerRadius = 36;
@@ -82,6 +86,16 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
 
         page.UseAnotherButton = MakeButton(card, "UseAnother", "Use another account", 920, 840, Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.ShowAnother);
         page.CancelButton = MakeButton(card, "Cancel", "Cancel", 1070, 840, Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.Cancel);
+        // the card's own buttons line up with its fields
+        page.UseAnotherButton.Node.Rect.Position = new System.Numerics.Vector2(60, 920);
+        page.CancelButton.Node.Rect.Position = new System.Numerics.Vector2(60, 1070);
+        page._labels.Add((title, "SIGNIN_TXT_TITLE"));
+        page._labels.Add((subtitle, "SIGNIN_TXT_SUBTITLE"));
+        page._labels.Add((LabelOf(page.UseAnotherButton), "SIGNIN_TXT_ADD_ACCOUNT"));
+        page._labels.Add((LabelOf(page.CancelButton), "SIGNIN_TXT_CANCEL"));
+        page._labels.Add((LabelOf(page.ContinueButton), "SIGNIN_TXT_CONTINUE"));
+        page._labels.Add((page.EmailField.Placeholder!, "SIGNIN_TXT_EMAIL"));
+        page._labels.Add((page.NameField.Placeholder!, "SIGNIN_TXT_NAME"));
         root.SetActive(false);
         return page;
     }
@@ -116,6 +130,7 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
         _list?.SetActive(false);
         _another?.SetActive(true);
         UseAnotherButton?.Node.SetActive(false);
+        Fit(cancelY: 800);
         if (ErrorText is not null)
         {
             ErrorText.Content = "";
@@ -163,6 +178,7 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
 
     private void Open(IReadOnlyList<GoogleSignInAccount> known)
     {
+        Relabel();
         _known = [.. known.Take(MaxListed)];
         _list?.DestroyChildren();
         _accountButtons.Clear();
@@ -185,6 +201,7 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
             _list?.SetActive(true);
             _another?.SetActive(false);
             UseAnotherButton?.Node.SetActive(true);
+            Fit(cancelY: 1070);
         }
 
         Node.SetAsLastSibling();
@@ -197,6 +214,40 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
         _pending = null;
         Node.SetActive(false);
         pending?.TrySetResult(account);
+    }
+
+    // the card ends under its last button and stays centred, so the form shows no empty band
+    private void Fit(float cancelY)
+    {
+        if (_card is null || CancelButton is null)
+        {
+            return;
+        }
+
+        CancelButton.Node.Rect.Position = new System.Numerics.Vector2(60, cancelY);
+        var height = cancelY + 120 + 60;
+        _card.Rect.Height = height;
+        _card.Rect.Position = new System.Numerics.Vector2(60, (1920 - height) / 2);
+    }
+
+    private static Text LabelOf(Button button) => button.Node.Find("Label")!.GetComponent<Text>()!;
+
+    private void Relabel()
+    {
+        // the chooser follows the app's language each time it opens; without a sheet it keeps its built-in English
+        if (!Singleton<CoreManager>.HasInstance)
+        {
+            return;
+        }
+
+        foreach (var (label, key) in _labels)
+        {
+            var text = CoreManager.Instance.GetString(key);
+            if (!string.IsNullOrEmpty(text) && text != key)
+            {
+                label.Content = text;
+            }
+        }
     }
 
     private static InputField MakeField(Node parent, string name, string placeholder, float y)

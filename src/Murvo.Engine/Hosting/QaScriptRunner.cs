@@ -124,6 +124,9 @@ public sealed class QaScriptRunner : IInputSource
                 break;
             case QaStepKind.Screenshot:
                 _screenshot(step.Text);
+
+                // the shot is of the next drawn frame: hold the following step back until it is taken
+                Input.Wait(1);
                 break;
             case QaStepKind.Drag:
                 Input.Drag(step.Point, step.To, step.Frames);
