@@ -146,7 +146,7 @@ public sealed partial class KVProfileFrame
             LogScrubber.AddSecret(t.Result);
             lastTokenTime = Services.Clock.GetUtcNow().UtcDateTime;
             fbIdToken = t.Result;
-            var url = CoreManager.google_signin + "?devicetoken=" + Uri.EscapeDataString(CoreManager.Instance.FCMdeviceToken ?? "");
+            var url = UrlBuilder.WithQuery(CoreManager.google_signin, ("devicetoken", CoreManager.Instance.FCMdeviceToken ?? ""));
             CoreManager.Instance.RequestPostSignInWebCall(url, fbIdToken, fbUser ?? "", GenerateGoogleSignInCallback);
         }), TaskScheduler.Default);
         return true;
@@ -179,8 +179,9 @@ public sealed partial class KVProfileFrame
 
             GetDailyInfo();
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // a reply that is not an object is unparseable too; the rest of the success path still runs
             AppLog.Error("GenerateGoogleSignInCallback: " + e.Message);
         }
 

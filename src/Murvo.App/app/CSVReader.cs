@@ -62,7 +62,8 @@ public static class CSVReader
         var value = raw.TrimStart(TRIM_CHARS).TrimEnd(TRIM_CHARS).Replace("\\", "", StringComparison.Ordinal);
         if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
             return n;
-        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+        // out-of-range values parse as infinity and "nan" as nan; such cells are not numbers and stay text
+        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
             return f;
         return value;
     }

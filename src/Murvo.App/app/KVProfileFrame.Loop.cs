@@ -25,7 +25,7 @@ public sealed partial class KVProfileFrame
             }
         }
 
-        if (fbUser is not null && !string.IsNullOrEmpty(fbIdToken) && !isOfferwallCalculated)
+        if (!string.IsNullOrEmpty(fbUser) && !string.IsNullOrEmpty(fbIdToken) && !isOfferwallCalculated)
         {
             isOfferwallCalculated = true;
             OfferwallCalculate();

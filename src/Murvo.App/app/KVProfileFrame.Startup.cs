@@ -58,9 +58,15 @@ public sealed partial class KVProfileFrame
 
         if (core.language_code == -1)
         {
-            var system = Services.Os.SystemLanguage;
-            core.language_code = system.StartsWith("ko", StringComparison.OrdinalIgnoreCase) ? core.KR : core.EN;
+            core.language_code = IsKoreanLanguage(Services.Os.SystemLanguage) ? core.KR : core.EN;
         }
+    }
+
+    // "ko" alone or with a region ("ko-KR", "ko_KR"); a longer code such as "kok" is another language
+    private static bool IsKoreanLanguage(string? system)
+    {
+        var tag = (system ?? "").Trim();
+        return tag.StartsWith("ko", StringComparison.OrdinalIgnoreCase) && (tag.Length == 2 || !char.IsLetter(tag[2]));
     }
 
     // seams that the owning features implement in their own partial files; without one the step does nothing

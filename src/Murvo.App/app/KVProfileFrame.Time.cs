@@ -14,6 +14,7 @@ public sealed partial class KVProfileFrame
     /// <summary><paramref name="value"/> in whole seconds since the epoch; local and unspecified times are converted with the device's offset.</summary>
     public long DateTimeToTimeStamp(DateTime value)
     {
+        // the offset in force at that date, so a date across a daylight-saving change converts right
         var utc = value.Kind == DateTimeKind.Utc ? value : DateTime.SpecifyKind(value, DateTimeKind.Local).ToUniversalTime();
         return new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeSeconds();
     }

@@ -191,7 +191,7 @@ public sealed partial class KVProfileFrame : Component
     public bool getUserRubyFirst;
 
     /// <summary>Asks the service how the pending orders are doing.</summary>
-    public void AIWorkingCheck(bool isFirst)
+    public void AIWorkingCheck(bool forceCheck)
     {
     }
 

@@ -31,7 +31,12 @@ public sealed partial class KVProfileFrame
                 AppLog.Debug("GetDailyInfo start:" + CoreManager.get_daily_info);
                 CoreManager.Instance.RequestGetWebcall(CoreManager.get_daily_info, token, uid, "", "", GetDailyInfoCallback);
             }),
-            () => _isSendDailyInfo = false);
+            () =>
+            {
+                // a refresh that fails is a failed attempt too: the countdown must not ask again at every step
+                _isSendDailyInfo = false;
+                _dailyBackoff.Fail(Time.UnscaledTime);
+            });
     }
 
     /// <summary>The daily countdown step, run second in every fixed step.</summary>

@@ -159,6 +159,12 @@ public sealed partial class KVProfileFrame
             popupNetworkErrOkText.Content = core.GetString("INFO_TXT_05");
         }
 
-        popupNetworkErr?.SetActive(true);
+        // drawn over any popup already open (the hot popup at start-up), under the toast, as every network error is
+        if (popupNetworkErr is not null)
+        {
+            popupNetworkErr.SetAsLastSibling();
+            popupNetworkErr.Parent?.Find(AppScene.ToastNodeName)?.SetAsLastSibling();
+            popupNetworkErr.SetActive(true);
+        }
     }
 }

@@ -27,9 +27,12 @@ public sealed class RubyTests
         using var app = new BrowseApp().OnHome();
         app.Frame.OnGetUserRubyCallback(true, 200, "7");
         app.Frame.getUserRubyOnly = false;
+        app.Frame._popupHot!.ShowPopup();
         app.Frame.OnGetUserRubyCallback(false, 500, "boom");
         Assert.Equal(7, app.Core.TotalRuby);
         Assert.True(app.Frame.popupNetworkErr!.ActiveSelf);
+        var layer = app.Frame.popupNetworkErr.Parent!.Children.ToList();
+        Assert.True(layer.IndexOf(app.Frame.popupNetworkErr) > layer.IndexOf(app.Frame._popupHot.Node));
         Assert.EndsWith("<br>boom", app.Frame.popupNetworkErrText!.Content);
         app.Frame.OnGetUserRubyCallback(true, 200, "many");
         Assert.Equal(7, app.Core.TotalRuby);
@@ -47,14 +50,20 @@ public sealed class RubyTests
         Assert.True(app.Frame.openRubyAfterToken);
         Assert.NotNull(app.Frame._onAfterSignIn);
 
-        // what a successful server sign-in does with the flags, then its after-sign-in action
-        app.Frame.afterLoginRubyShop = true;
-        app.Frame.openRubyBeforeLogin = false;
-        app.Frame._onAfterSignIn!(true);
+        // the server sign-in's reply, with no push token yet
+        app.Frame.GenerateGoogleSignInCallback(true, "{\"userId\":\"u1\"}");
         Assert.Equal(KVProfileFrame.PageRuby, app.Frame.nowPage);
         Assert.False(app.Frame.afterLoginRubyShop);
+        Assert.False(app.Frame.openRubyBeforeLogin);
         Assert.True(app.Frame.openRubyAfterToken);
         Assert.Equal("", app.Core.FCMdeviceToken);
+
+        // a token arriving later must not open the page a second time through the frame loop
+        app.Frame.ChangePage(KVProfileFrame.PageHome, true);
+        app.Core.FCMdeviceToken = "token";
+        app.Host.Step(2);
+        Assert.Equal(KVProfileFrame.PageHome, app.Frame.nowPage);
+        Assert.True(app.Frame.getUserRubyOnly);
     }
 
     [Fact]

@@ -40,6 +40,22 @@ public sealed class ThemePagesTests
         Assert.Equal(3300, app.Frame._themePhotoContent.Rect.Height);
     }
 
+    [Fact]
+    public void Theme_page_opens_at_the_top_after_an_earlier_theme_was_scrolled()
+    {
+        using var app = new BrowseApp().OnHome();
+        app.Frame.ClickTheme(app.Core.GetProductData("PROFILE_BUSINESS_W"));
+        app.Host.Step();
+        var content = app.Frame._themePhotoContent!;
+        var scroll = content.Parent!.GetComponent<Murvo.Engine.Ui.ScrollRect>()!;
+        scroll.SetOffset(scroll.MaxOffset);
+        Assert.True(scroll.ScrollOffset > 3000);
+        app.Frame.ClickTheme(app.Core.GetProductData("ONE_SNOW"));
+        app.Host.Step(2);
+        Assert.Equal(0, scroll.ScrollOffset);
+        Assert.Equal(0, content.Rect.Position.Y);
+    }
+
     [Theory]
     [InlineData(KVProfileFrame.PageFreePic, true, KVProfileFrame.PageFreePic)]
     [InlineData(KVProfileFrame.PageHome, true, KVProfileFrame.PageFreePic)]

@@ -97,6 +97,33 @@ public sealed class TilesAndPopupTests
     }
 
     [Fact]
+    public void Hot_popup_shows_on_the_way_from_the_logo_page_and_not_on_a_later_return_home()
+    {
+        using var app = new BrowseApp();
+        var frame = app.Frame;
+        app.Host.Step();
+        frame.permissionChecking = false;
+        frame.versionCheckProcess = 99;
+        frame.skipLogo = true;
+        frame._isReceivedFreeThemeInfo = true;
+        frame._isReceivedProductsInfo = true;
+        frame.LogoTimer = 2;
+        frame.ChangePage(KVProfileFrame.PageLogo, true);
+        app.Host.Step(3);
+        Assert.Equal(KVProfileFrame.PageHome, frame.nowPage);
+        Assert.True(frame._popupHot!.Node.ActiveSelf);
+
+        // even with the date forgotten, coming back home later does not show it
+        frame._popupHot.ClosePopup();
+        app.Services.Store.DeleteKey(KVProfileFrame.LastHotPopupDateKey);
+        frame.ChangePage(KVProfileFrame.PageTheme, true);
+        app.Host.Step();
+        frame.ChangePage(KVProfileFrame.PageHome, true);
+        app.Host.Step(3);
+        Assert.False(frame._popupHot.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void Hot_popup_tile_closes_the_popup_and_opens_the_theme()
     {
         using var app = new BrowseApp().OnHome();

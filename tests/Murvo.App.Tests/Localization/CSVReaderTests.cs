@@ -36,6 +36,9 @@ public sealed class CSVReaderTests
     [InlineData("2e3", 2000f, "2000")]
     [InlineData("3.0", 3f, "3")]
     [InlineData("12abc", "12abc", "12abc")]
+    [InlineData("1e40", "1e40", "1e40")]
+    [InlineData("nan", "nan", "nan")]
+    [InlineData("-infinity", "-infinity", "-infinity")]
     [InlineData("", "", "")]
     public void NumericCellsBecomeNumbersAndTurnBackIntoPlainText(string cell, object value, string text)
     {

@@ -45,6 +45,8 @@ public sealed class BackKeyTests
         app.Host.Step();
 
         Assert.Equal(c.Expected, app.Frame.nowPage);
+        // only the home page asks whether to quit
+        Assert.Equal(c.Page == KVProfileFrame.PageHome, app.Frame.popupQuitAsk!.ActiveSelf);
         for (var i = 0; i < KVProfileFrame.PageCount; i++)
         {
             Assert.Equal(i == c.Expected, app.App.Scene.Pages[i].ActiveSelf);

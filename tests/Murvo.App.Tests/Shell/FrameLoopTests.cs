@@ -33,6 +33,8 @@ public sealed class FrameLoopTests
     [Theory]
     [InlineData("ko", -100, 1)]
     [InlineData("ja", -100, 2)]
+    [InlineData("ko-KR", -100, 1)]
+    [InlineData("kok", -100, 2)]
     [InlineData("ko", 2, 2)]
     [InlineData("en", 1, 1)]
     [InlineData("en", 7, 7)]
@@ -95,6 +97,7 @@ public sealed class FrameLoopTests
         app.Host.Step();
 
         Assert.False(app.Core.TnkQueryReturned);
+        Assert.False(app.Frame.popupMSG!.ActiveSelf);
         Assert.True(app.Frame.getUserRubyOnly);
         Assert.True(app.Core.ThemeEntryClicked);
         Assert.True(app.Frame.afterLoginPurchase);
@@ -118,6 +121,8 @@ public sealed class FrameLoopTests
 
         app.Host.Step();
         Assert.True(app.Core.ThemeEntryClicked);
+        Assert.True(app.Frame.popupMSG!.ActiveSelf);
+        Assert.Equal(app.Core.GetString("INFO_TXT_29") + "30", app.Frame.popupMSGText!.Content);
 
         app.Host.Step();
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);

@@ -62,6 +62,26 @@ public sealed class SignInChainTests : IAsyncLifetime
         Assert.False(app.Frame.openRubyBeforeLogin);
     }
 
+    [Theory]
+    [InlineData("<html>busy</html>")]
+    [InlineData("[]")]
+    [InlineData("null")]
+    public void An_unparseable_sign_in_reply_is_logged_and_the_rest_of_the_success_path_runs(string reply)
+    {
+        using var app = Started(new GoogleSignInAccount("odd@example.com", "Odd"));
+        app.Frame.loginProcessing = true;
+        var after = new List<bool>();
+        app.Frame._onAfterSignIn = after.Add;
+
+        app.Frame.GenerateGoogleSignInCallback(true, reply);
+
+        Assert.Null(app.Core.UserData);
+        Assert.True(app.Core.logindone);
+        Assert.False(app.Frame.loginProcessing);
+        Assert.Equal([true], after);
+        Assert.Contains("GenerateGoogleSignInCallback", app.Logs(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_cancelled_google_sign_in_shows_the_notice_and_clears_loginProcessing()
     {

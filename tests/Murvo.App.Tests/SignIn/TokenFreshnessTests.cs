@@ -78,6 +78,29 @@ public sealed class TokenFreshnessTests : IAsyncLifetime
         Assert.False(app.Frame._isSendDailyInfo);
     }
 
+    [Fact]
+    public void A_failing_refresh_holds_the_daily_countdown_back_instead_of_asking_at_every_step()
+    {
+        using var app = SignedInWithScriptedIdentity(out var identity);
+        app.Frame.lastTokenTime = app.Clock.Now.UtcDateTime.AddSeconds(-601);
+        app.Core.logindone = true;
+        app.Core.DailyInfo.remainResetSeconds = 0;
+
+        for (var i = 0; i < 20; i++)
+        {
+            app.StepFor(0.5f);
+            app.Settle(30);
+        }
+
+        Assert.Equal(1, identity.TokenRequests);
+        Assert.False(app.Frame._isSendDailyInfo);
+        Assert.Equal(0, app.Handler.CountOf("/service/user/daily-info"));
+
+        app.StepFor(21f);
+        Assert.True(app.StepUntil(() => identity.TokenRequests == 2));
+        Assert.False(app.Frame.popupNetworkErr?.ActiveInHierarchy ?? false);
+    }
+
     private StartupApp SignedInWithScriptedIdentity(out ScriptedIdentity identity, params string?[] tokens)
     {
         var scripted = new ScriptedIdentity().Tokens(tokens);

@@ -73,6 +73,14 @@ public sealed class FrameTheme : Component
             // world y 0 of the thumbnail is the top of the scrolling content
             var p = _transformThemeThumbnail.Rect.Position;
             _transformThemeThumbnail.Rect.Position = new Vector2(p.X, 0);
+
+            // the scroll view keeps its own offset; without this the page reopens where the last theme was left
+            var scroll = _transformThemeThumbnail.Parent?.GetComponent<ScrollRect>();
+            if (scroll is not null && ReferenceEquals(scroll.Content, _transformThemeThumbnail))
+            {
+                scroll.StopMovement();
+                scroll.SetOffset(0);
+            }
         }
 
         var core = CoreManager.Instance;
