@@ -16,10 +16,12 @@ public sealed class TestService : IAsyncDisposable
     private readonly string? _postgres;
     private readonly Dictionary<string, string?> _config;
     private readonly Action<WebApplication>? _mapExtra;
+    private readonly bool _ownsStore;
     private RunningService _running;
 
-    private TestService(RunningService running, string dataDir, FakeTimeProvider clock, string? postgres, string? schema, Dictionary<string, string?> config, Action<WebApplication>? mapExtra)
+    private TestService(RunningService running, string dataDir, FakeTimeProvider clock, string? postgres, string? schema, Dictionary<string, string?> config, Action<WebApplication>? mapExtra, bool ownsStore = true)
     {
+        _ownsStore = ownsStore;
         _running = running;
         DataDir = dataDir;
         Clock = clock;
@@ -73,6 +75,13 @@ public sealed class TestService : IAsyncDisposable
         await _running.DisposeAsync();
         _running = await StartRunningAsync(DataDir, Clock, _postgres, _config, _mapExtra);
         Http = NewClient();
+    }
+
+    /// <summary>A second service process on the same data folder and store, as when several processes share one database.</summary>
+    public async Task<TestService> StartTwinAsync()
+    {
+        var running = await StartRunningAsync(DataDir, Clock, _postgres, _config, _mapExtra);
+        return new TestService(running, DataDir, Clock, _postgres, _schema, _config, _mapExtra, ownsStore: false);
     }
 
     /// <summary>Runs work with the service's scoped services (repositories) on its own store.</summary>
@@ -157,6 +166,12 @@ public sealed class TestService : IAsyncDisposable
     {
         Http.Dispose();
         await _running.DisposeAsync();
+        if (!_ownsStore)
+        {
+            // the first service of the pair cleans up the store
+            return;
+        }
+
         if (_schema is not null)
         {
             await PostgresServer.DropSchemaAsync(_schema);
