@@ -29,6 +29,7 @@ public static class DesktopApp
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(settings);
         settings.LiveServiceUrl = serviceUrl.TrimEnd('/');
+        settings.PreloadArt = true;
         if (string.IsNullOrWhiteSpace(settings.BetaServiceUrl))
         {
             settings.BetaServiceUrl = settings.LiveServiceUrl;

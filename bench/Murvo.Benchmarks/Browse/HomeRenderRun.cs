@@ -18,7 +18,7 @@ public static class HomeRenderRun
     private const uint GlRenderer = 0x1F01;
     private const uint GlVersion = 0x1F02;
 
-    /// <summary>Runs the measure; options: --size WxH (540x960), --frames N (300), --warmup N (120), --tab T (0).</summary>
+    /// <summary>Runs the measure; options: --size WxH (540x960), --frames N (300), --warmup N (120), --tab T (0), --preload on|off (off).</summary>
     public static int Run(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -26,6 +26,7 @@ public static class HomeRenderRun
         var frames = 300;
         var warmup = 120;
         var tab = 0;
+        var preload = false;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -44,6 +45,9 @@ public static class HomeRenderRun
                 case "--tab":
                     tab = int.Parse(value, CultureInfo.InvariantCulture);
                     break;
+                case "--preload":
+                    preload = value == "on";
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 2;
@@ -59,6 +63,15 @@ public static class HomeRenderRun
         app.ShowHome(() => settle.Add(Timed(() => host.Step())), tab, settleFrames: 3);
         // the app asks for 60 fps at start; run unthrottled so the frame time is the work alone
         host.Loop.TargetFrameRate = 0;
+        if (preload)
+        {
+            // what the logo page does in the app: decode every tile picture before the first tab visit
+            var preloader = host.Scene.Root.AddChild(new Murvo.Engine.Scene.Node("Preload")).AddComponent<ArtPreloader>();
+            preloader.PerFrame = 1000;
+            host.Step();
+            Console.WriteLine($"preloaded tile pictures: {preloader.Done}");
+        }
+
         for (var i = 0; i < warmup; i++)
         {
             host.Step();

@@ -45,6 +45,11 @@ public static partial class AppScene
             pages[i] = page;
         }
 
+        if (frame.Settings?.PreloadArt == true)
+        {
+            pages[KVProfileFrame.PageLogo].AddComponent<ArtPreloader>();
+        }
+
         var photoLoading = BuildOverlay("PhotoLoading", "...");
         var (infoText, infoLabel) = BuildInfoText();
         var popupLayer = new Node(PopupLayerName);
