@@ -108,7 +108,12 @@ public static class HomePage
         for (var i = 0; i < TabKeys.Length; i++)
         {
             var button = TemplatesUi.Button(row, "Tab" + i, 0, 0, width, 90, Color.FromRgb(230, 230, 230), 45);
-            TemplatesUi.Localized(button.Node, "Label", 8, 0, width - 16, 90, TabKeys[i], 34, Color.FromRgb(80, 80, 80), TextAnchor.MiddleCenter, bold: true);
+            var label = TemplatesUi.Localized(button.Node, "Label", 14, 0, width - 28, 90, TabKeys[i], 34, Color.FromRgb(80, 80, 80), TextAnchor.MiddleCenter, bold: true);
+
+            // a long tab name shrinks to one line rather than wrapping inside the pill
+            label.Wrap = false;
+            label.AutoShrink = true;
+            label.MinFontSize = 24;
             tabs[i] = button;
         }
 

@@ -16,7 +16,7 @@ public static class TextBlockLayout
         var size = text.FontSize;
         if (text.AutoShrink && boxSize.X > 0 && boxSize.Y > 0)
         {
-            size = TextLayout.FitFontSize(display, text.FontSize, MathF.Min(text.MinFontSize, text.FontSize), width, boxSize.Y, text.LineSpacing, measurer);
+            size = TextLayout.FitFontSize(display, text.FontSize, MathF.Min(text.MinFontSize, text.FontSize), boxSize.X, boxSize.Y, text.LineSpacing, measurer, text.Wrap);
         }
 
         var lines = TextLayout.WrapLines(display, size, width, measurer);

@@ -26,14 +26,16 @@ public static class TextLayout
         return result;
     }
 
-    /// <summary>The largest font size, from <paramref name="size"/> down to <paramref name="minSize"/>, at which the text fits the box.</summary>
-    public static float FitFontSize(string text, float size, float minSize, float width, float height, float lineSpacing, ITextMeasurer measurer)
+    /// <summary>The largest font size, from <paramref name="size"/> down to <paramref name="minSize"/>, at which the text fits the box (wrapped at its width, or as it stands when <paramref name="wrap"/> is false).</summary>
+    public static float FitFontSize(string text, float size, float minSize, float width, float height, float lineSpacing, ITextMeasurer measurer, bool wrap = true)
     {
         ArgumentNullException.ThrowIfNull(measurer);
+        ArgumentNullException.ThrowIfNull(text);
         var s = size;
         while (s > minSize)
         {
-            var lines = WrapLines(text, s, width, measurer);
+            // text that does not wrap keeps its lines and must fit the width as they are
+            var lines = wrap ? WrapLines(text, s, width, measurer) : [.. text.Split('\n')];
             var fits = lines.Count * measurer.LineHeight(s) * lineSpacing <= height + 0.5f;
             foreach (var line in lines)
             {
