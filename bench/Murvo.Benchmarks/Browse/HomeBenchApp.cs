@@ -14,9 +14,8 @@ public sealed class HomeBenchApp : IDisposable
         ArgumentNullException.ThrowIfNull(loop);
         AppConst.ResetToBuilt();
         _dataDir = Directory.CreateTempSubdirectory("murvo-bench-home-").FullName;
-        Services = new AppServices();
+        Services = new AppServices { Identity = new UnansweredIdentity() };
         App = MurvoApp.Build(loop, new AppSettings { DataDir = _dataDir, SystemLanguage = "ko" }, Services);
-        HomeScene.BuildBrowsePages(App.Scene.Pages, App.Scene.PopupLayer, loop.Assets, App.Frame);
         App.Frame._frameHome!.InitPage();
     }
 

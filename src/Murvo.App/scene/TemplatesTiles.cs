@@ -144,18 +144,19 @@ public static class TemplatesTiles
 
     private static Node Badge(Node row, string name, string text, Color color, float scale, bool localized)
     {
-        var width = (localized ? 150 : 130) * scale;
+        // worded badges ("Popular", "Sale") get the room of the localized one; "NEW" stays compact
+        var width = (text == "NEW" ? 130 : 150) * scale;
+        var inset = 12 * scale;
         var badge = TemplatesUi.Box(row, name, 0, 0, width, 64 * scale, color, 32 * scale);
         badge.GetComponent<Image>()!.RaycastTarget = false;
-        if (localized)
-        {
-            TemplatesUi.Localized(badge, "Label", 0, 0, width, 64 * scale, text, 32 * scale, Color.White, TextAnchor.MiddleCenter, bold: true);
-        }
-        else
-        {
-            TemplatesUi.Label(badge, "Label", 0, 0, width, 64 * scale, text, 32 * scale, Color.White, TextAnchor.MiddleCenter, bold: true);
-        }
+        var label = localized
+            ? TemplatesUi.Localized(badge, "Label", inset, 0, width - (2 * inset), 64 * scale, text, 32 * scale, Color.White, TextAnchor.MiddleCenter, bold: true)
+            : TemplatesUi.Label(badge, "Label", inset, 0, width - (2 * inset), 64 * scale, text, 32 * scale, Color.White, TextAnchor.MiddleCenter, bold: true);
 
+        // a long word shrinks on one line rather than running over the pill's edge
+        label.Wrap = false;
+        label.AutoShrink = true;
+        label.MinFontSize = 20 * scale;
         return badge;
     }
 }

@@ -146,7 +146,9 @@ public static class ThemePages
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
         var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
-        TemplatesUi.BackButton(bar, assets);
+
+        // the page's back always leads home, so it works before the page's controller exists
+        TemplatesUi.BackButton(bar, assets).OnClick.AddListener(() => KVProfileFrame.Instance?.ChangePage(KVProfileFrame.PageHome, true));
         TemplatesUi.Localized(bar, "TopTitle", 160, 0, 760, TemplatesUi.TopBarHeight, "CATEGORY_2P", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
         TemplatesUi.Label(page, "ThemeTitle", 60, 180, 960, 80, "", 48, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         var main = TemplatesUi.Box(page, "ImageMain", 40, 280, 1000, 540, Color.White, 40).GetComponent<Image>()!;
@@ -172,13 +174,14 @@ public static class ThemePages
         popup.Rect.Stretch();
         popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
         popup.AddComponent<ModalBlocker>();
-        var card = TemplatesUi.Box(popup, "Card", 90, 660, 900, 600, Color.White, 48);
-        frame.popupPurchaseText = TemplatesUi.Label(card, "Message", 60, 60, 780, 300, "", 42, TemplatesUi.Ink, TextAnchor.MiddleCenter);
-        var no = TemplatesUi.Button(card, "ButtonNo", 60, 420, 375, 130, Color.FromRgb(236, 236, 240), 65);
-        TemplatesUi.Localized(no.Node, "Label", 0, 0, 375, 130, "INFO_TXT_20", 42, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
+        // same card width and margins as the app's other question popups
+        var card = TemplatesUi.Box(popup, "Card", 100, 660, 880, 600, Color.White, 48);
+        frame.popupPurchaseText = TemplatesUi.Label(card, "Message", 40, 60, 800, 300, "", 42, TemplatesUi.Ink, TextAnchor.MiddleCenter);
+        var no = TemplatesUi.Button(card, "ButtonNo", 40, 430, 385, 130, Color.FromRgb(236, 236, 240), 65);
+        TemplatesUi.Localized(no.Node, "Label", 0, 0, 385, 130, "INFO_TXT_20", 42, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
         no.OnClick.AddListener(frame.ClickPopupPurchaseNo);
-        var yes = TemplatesUi.Button(card, "ButtonYes", 465, 420, 375, 130, TemplatesUi.ButtonPurple, 65);
-        TemplatesUi.Localized(yes.Node, "Label", 0, 0, 375, 130, "INFO_TXT_19", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var yes = TemplatesUi.Button(card, "ButtonYes", 455, 430, 385, 130, TemplatesUi.ButtonPurple, 65);
+        TemplatesUi.Localized(yes.Node, "Label", 0, 0, 385, 130, "INFO_TXT_19", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
         yes.OnClick.AddListener(frame.ClickPopupPurchaseGoToShop);
         popup.SetActive(false);
         frame.popupPurchase = popup;
@@ -266,7 +269,9 @@ public static class ThemePages
     {
         var side = TemplatesUi.Box(page, "Side" + name, x, 860, 480, 580, Color.White, 40);
         var placeholder = TemplatesUi.Box(side, "Placeholder", 0, 0, 480, 580);
-        TemplatesUi.Box(placeholder, "Plus", 200, 200, 80, 80, Color.FromRgb(240, 232, 252), 40);
+        var plus = TemplatesUi.Box(placeholder, "Plus", 200, 200, 80, 80, Color.FromRgb(240, 232, 252), 40);
+        TemplatesUi.Box(plus, "Across", 22, 37, 36, 6, TemplatesUi.Purple, 3).GetComponent<Image>()!.RaycastTarget = false;
+        TemplatesUi.Box(plus, "Down", 37, 22, 6, 36, TemplatesUi.Purple, 3).GetComponent<Image>()!.RaycastTarget = false;
         TemplatesUi.Localized(placeholder, "Label", 0, 320, 480, 70, key, 36, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
         var select = TemplatesUi.Button(placeholder, "ButtonSelect", 90, 420, 300, 100, TemplatesUi.ButtonPurple, 50);
         TemplatesUi.Localized(select.Node, "Label", 0, 0, 300, 100, "THEME_TXT_CHOOSE_PHOTO", 32, Color.White, TextAnchor.MiddleCenter, bold: true);

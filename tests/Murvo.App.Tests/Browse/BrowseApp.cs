@@ -19,8 +19,6 @@ internal sealed class BrowseApp : IDisposable
         }
 
         App = MurvoApp.Build(Host.Loop, new AppSettings { DataDir = DataDir, SystemLanguage = systemLanguage }, Services);
-        HomeScene.BuildBrowsePages(App.Scene.Pages, App.Scene.PopupLayer, Host.Loop.Assets, App.Frame);
-        App.Frame._frameHome!.InitPage();
     }
 
     public string DataDir { get; }

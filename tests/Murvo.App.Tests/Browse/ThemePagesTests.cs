@@ -183,4 +183,17 @@ public sealed class ThemePagesTests
         Assert.Equal(after, app.Frame._takePhotoOrder);
         Assert.False(app.Frame._frameThemeIntroduce2PCustom._recentPhotoNode!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_two_person_page_back_button_leads_home()
+    {
+        using var app = new BrowseApp().OnHome();
+        app.Frame.ClickTheme(app.Core.GetProductData("TWO_COUPLE_CAFE"));
+        Assert.Equal(KVProfileFrame.PageTheme2P, app.Frame.nowPage);
+        app.Host.Step();
+
+        var back = app.App.Scene.Pages[KVProfileFrame.PageTheme2P].Find("TopBar/ButtonBack")!.GetComponent<Murvo.Engine.Ui.Button>()!;
+        back.Click();
+        Assert.Equal(KVProfileFrame.PageHome, app.Frame.nowPage);
+    }
 }
