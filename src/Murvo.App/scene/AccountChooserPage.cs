@@ -79,13 +79,13 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
         page._another = card.CreateChild("Another", 60, 230, 840, 650);
         page.EmailField = MakeField(page._another, "Email", "E-mail", 0);
         page.NameField = MakeField(page._another, "Name", "Name", 150);
-        page.ContinueButton = MakeButton(page._another, "Continue", "Continue", 300, 840, Color.FromRgb(160, 110, 227), Color.White, page.ChooseEntered);
+        page.ContinueButton = TemplatesUi.TextButton(page._another, "Continue", 0, 300, 840, 120, "Continue", Color.FromRgb(160, 110, 227), Color.White, page.ChooseEntered);
         page.ErrorText = page._another.CreateChild("Error", 0, 440, 840, 120).AddComponent<Text>();
         page.ErrorText.FontSize = 34;
         page.ErrorText.Color = Color.FromRgb(200, 60, 60);
 
-        page.UseAnotherButton = MakeButton(card, "UseAnother", "Use another account", 920, 840, Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.ShowAnother);
-        page.CancelButton = MakeButton(card, "Cancel", "Cancel", 1070, 840, Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.Cancel);
+        page.UseAnotherButton = TemplatesUi.TextButton(card, "UseAnother", 0, 920, 840, 120, "Use another account", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.ShowAnother);
+        page.CancelButton = TemplatesUi.TextButton(card, "Cancel", 0, 1070, 840, 120, "Cancel", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.Cancel);
         // the card's own buttons line up with its fields
         page.UseAnotherButton.Node.Rect.Position = new System.Numerics.Vector2(60, 920);
         page.CancelButton.Node.Rect.Position = new System.Numerics.Vector2(60, 1070);
@@ -187,7 +187,7 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
             var index = i;
             var a = _known[i];
             var label = string.IsNullOrEmpty(a.DisplayName) ? a.Email : a.DisplayName + "<br>" + a.Email;
-            _accountButtons.Add(MakeButton(_list!, "Account" + i, label, 0, 840, Color.FromRgb(247, 247, 247), Color.FromRgb(40, 40, 40), () => ChooseListed(index), 110));
+            _accountButtons.Add(TemplatesUi.TextButton(_list!, "Account" + i, 0, 0, 840, 110, label, Color.FromRgb(247, 247, 247), Color.FromRgb(40, 40, 40), () => ChooseListed(index)));
         }
 
         EmailField?.SetTextWithoutNotify("");
@@ -275,23 +275,5 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
         field.Placeholder = hint;
         field.CharacterLimit = name == "Email" ? 254 : 100;
         return field;
-    }
-
-    private static Button MakeButton(Node parent, string name, string label, float y, float width, Color background, Color textColor, Action onClick, float height = 120)
-    {
-        var node = parent.CreateChild(name, 0, y, width, height);
-        var image = node.AddComponent<Image>();
-        image.Color = background;
-        image.CornerRadius = 28;
-        var button = node.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
-        var text = node.CreateChild("Label").AddComponent<Text>();
-        text.Node.Rect.Stretch();
-        text.Content = label;
-        text.FontSize = 40;
-        text.Color = textColor;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return button;
     }
 }

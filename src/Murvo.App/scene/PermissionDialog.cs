@@ -45,9 +45,9 @@ public sealed class PermissionDialog : Component, IPermissionPrompt
         message.Alignment = TextAnchor.MiddleCenter;
         dialog.Message = message;
 
-        dialog.AllowButton = MakeButton(card, "Allow", "Allow", 400, Color.FromRgb(160, 110, 227), Color.White, () => dialog.Answer(PermissionAnswer.Granted));
-        dialog.DenyButton = MakeButton(card, "Deny", "Don't allow", 530, Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.Denied));
-        dialog.DenyForGoodButton = MakeButton(card, "DenyForGood", "Don't allow and don't ask again", 660, Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.DeniedAndDontAskAgain));
+        dialog.AllowButton = TemplatesUi.TextButton(card, "Allow", 60, 400, 780, 110, "Allow", Color.FromRgb(160, 110, 227), Color.White, () => dialog.Answer(PermissionAnswer.Granted));
+        dialog.DenyButton = TemplatesUi.TextButton(card, "Deny", 60, 530, 780, 110, "Don't allow", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.Denied));
+        dialog.DenyForGoodButton = TemplatesUi.TextButton(card, "DenyForGood", 60, 660, 780, 110, "Don't allow and don't ask again", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.DeniedAndDontAskAgain));
         root.SetActive(false);
         return dialog;
     }
@@ -106,23 +106,5 @@ public sealed class PermissionDialog : Component, IPermissionPrompt
 
         Node.SetAsLastSibling();
         Node.SetActive(true);
-    }
-
-    private static Button MakeButton(Node card, string name, string label, float y, Color background, Color textColor, Action onClick)
-    {
-        var node = card.CreateChild(name, 60, y, 780, 110);
-        var image = node.AddComponent<Image>();
-        image.Color = background;
-        image.CornerRadius = 28;
-        var button = node.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
-        var text = node.CreateChild("Label").AddComponent<Text>();
-        text.Node.Rect.Stretch();
-        text.Content = label;
-        text.FontSize = 40;
-        text.Color = textColor;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return button;
     }
 }

@@ -64,6 +64,25 @@ internal static class TemplatesUi
         return text;
     }
 
+    /// <summary>A rounded button with a centred 40 px label in a child named "Label" that runs <paramref name="onClick"/>.</summary>
+    public static Button TextButton(Node parent, string name, float x, float y, float w, float h, string label, Color background, Color textColor, Action onClick)
+    {
+        var node = parent.CreateChild(name, x, y, w, h);
+        var image = node.AddComponent<Image>();
+        image.Color = background;
+        image.CornerRadius = 28;
+        var button = node.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        var text = node.CreateChild("Label").AddComponent<Text>();
+        text.Node.Rect.Stretch();
+        text.Content = label;
+        text.FontSize = 40;
+        text.Color = textColor;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return button;
+    }
+
     public static Button Button(Node parent, string name, float x, float y, float w, float h, Color color, float radius)
     {
         var node = Box(parent, name, x, y, w, h, color, radius);

@@ -6,6 +6,8 @@ namespace Murvo.Engine.Ui;
 /// <summary>Base of the layout groups: places the active children of its node, skipping ignored ones.</summary>
 public abstract class LayoutGroup : Component
 {
+    private readonly List<Node> _layoutChildren = [];
+
     /// <summary>Inner margins.</summary>
     public Padding Padding { get; set; }
 
@@ -24,10 +26,12 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children now.</summary>
     public abstract void Arrange();
 
-    /// <summary>The children that take part in the layout.</summary>
+    /// <summary>The children that take part in the layout, in a list the group reuses: use it before the next call.</summary>
     protected List<Node> LayoutChildren()
     {
-        var list = new List<Node>();
+        // layout runs every frame: one list per group, refilled, instead of a new one per call
+        var list = _layoutChildren;
+        list.Clear();
         foreach (var child in Node.Children)
         {
             if (!child.ActiveSelf || child.IsDestroyPending)
