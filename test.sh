@@ -3,25 +3,10 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-need_pkgs=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 fontconfig fonts-nanum postgresql)
-
-missing=()
-if command -v dpkg-query >/dev/null 2>&1; then
-  for p in "${need_pkgs[@]}"; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-  done
-fi
-
-if [ "${#missing[@]}" -gt 0 ]; then
-  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-    echo "test.sh: installing ${missing[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq
-    apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
-  else
-    echo "test.sh: missing packages (${missing[*]}); install them or run as root" >&2
-  fi
-fi
+# the runtime packages, plus Xvfb and Mesa's software OpenGL for the window tests and PostgreSQL
+mapfile -t runtime_pkgs < <(grep -v '^#' scripts/setup/runtime-packages.txt | grep .)
+scripts/setup/apt-install.sh "${runtime_pkgs[@]}" xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 \
+  libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 postgresql
 
 # a PostgreSQL server on loopback for the service's database tests, when we can start one
 if [ -x scripts/postgres/start.sh ]; then
