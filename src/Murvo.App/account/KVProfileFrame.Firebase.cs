@@ -244,7 +244,7 @@ public sealed partial class KVProfileFrame
         if (record is null)
         {
             versionCheckProcess = -1;
-            ShowPopupMsg("네트웍 상태를 확인해주세요.");
+            ShowPopupMsg(CoreManager.Instance.GetString("NET_TXT_VERSION_READ") is { Length: > 0 } text ? text : "네트웍 상태를 확인해주세요.");
             return;
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Murvo.Engine.Input;
+using Murvo.Engine.Ui;
 
 namespace Murvo.App;
 
@@ -171,6 +172,13 @@ public sealed partial class KVProfileFrame
 
     private void OnBackKey()
     {
+        // an open popup takes the key first; the page below never sees it
+        if (Node?.Scene?.Root is { } root && BackKeyAction.TopmostModal(root) is { } modal)
+        {
+            modal.GetComponent<BackKeyAction>()?.OnBack?.Invoke();
+            return;
+        }
+
         switch (nowPage)
         {
             case PageHome:

@@ -98,6 +98,27 @@ public sealed partial class KVProfileFrame
         }
     }
 
+    /// <summary>Back on the message popup: OK's work when OK only closes it, otherwise nothing.</summary>
+    public void BackOnPopupMSG()
+    {
+        // quitting, the store and the start-up step are the user's to choose with OK
+        if (_clickPopupMsgOkToQuit || versionCheckProcess is 1 or 2 or -1 or 3)
+        {
+            return;
+        }
+
+        clickPopupMSGOk();
+    }
+
+    /// <summary>Back on the notice popup: closes it unless its OK quits the app.</summary>
+    public void BackOnPopupPage()
+    {
+        if (!forceQuit)
+        {
+            popupPage?.SetActive(false);
+        }
+    }
+
     /// <summary>Shows the network-error popup with the generic error text and <paramref name="content"/> under it, with only its OK button.</summary>
     public void NetworkError(string content)
     {

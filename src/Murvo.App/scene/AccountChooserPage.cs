@@ -96,6 +96,7 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
         page._labels.Add((LabelOf(page.ContinueButton), "SIGNIN_TXT_CONTINUE"));
         page._labels.Add((page.EmailField.Placeholder!, "SIGNIN_TXT_EMAIL"));
         page._labels.Add((page.NameField.Placeholder!, "SIGNIN_TXT_NAME"));
+        AppScene.OnBack(root, page.Cancel);
         root.SetActive(false);
         return page;
     }

@@ -41,6 +41,7 @@ public static partial class AppScene
         frame.popupMSGText = BuildMessage(card, 640);
         var row = BuildButtonRow(card, 640);
         frame.uiText[44] = BuildButton(row, "OK", 360, frame.clickPopupMSGOk).Label;
+        OnBack(popup, frame.BackOnPopupMSG);
     }
 
     private static void BuildNetworkErrorPopup(Node layer, KVProfileFrame frame)
@@ -61,6 +62,8 @@ public static partial class AppScene
         frame.uiText[70] = ok.Label;
         cs.Node.SetActive(false);
         send.Node.SetActive(false);
+        // OK only closes this popup, whichever other buttons show
+        OnBack(popup, frame.networkPopupOk);
     }
 
     private static void BuildNoticePopup(Node layer, KVProfileFrame frame)
@@ -70,6 +73,7 @@ public static partial class AppScene
         frame.popupPageText = BuildMessage(card, 640);
         var row = BuildButtonRow(card, 640);
         frame.uiText[53] = BuildButton(row, "OK", 360, frame.PopupPageOk).Label;
+        OnBack(popup, frame.BackOnPopupPage);
     }
 
     private static void BuildQuitPopup(Node layer, KVProfileFrame frame)
@@ -80,6 +84,7 @@ public static partial class AppScene
         var row = BuildButtonRow(card, 520);
         frame.uiText[49] = BuildButton(row, "Yes", 370, frame.QuitAskYes).Label;
         frame.uiText[50] = BuildButton(row, "No", 370, frame.QuitAskNo).Label;
+        OnBack(popup, frame.QuitAskNo);
     }
 
     private static void BuildTestServerPopup(Node layer, KVProfileFrame frame)
@@ -89,6 +94,8 @@ public static partial class AppScene
         var row = BuildButtonRow(card, 360);
         Localize(BuildButton(row, "Beta", 370, frame.popupBetaServer).Label, "TEST_TXT_BETA_SERVER");
         Localize(BuildButton(row, "Dev", 370, frame.popupDevServer).Label, "TEST_TXT_DEV_SERVER");
+        // both buttons choose a server, so back leaves the choice open
+        OnBack(popup, null);
         // nothing opens it: a test build starts with it shown
         popup.SetActive(frame.Settings?.ShowTestServerPopup == true);
     }
@@ -186,6 +193,13 @@ public static partial class AppScene
         label.Alignment = TextAnchor.MiddleCenter;
         label.AutoShrink = true;
         return (node, label);
+    }
+
+    /// <summary>Sets what the back key does while <paramref name="modal"/> is the topmost popup; null: nothing.</summary>
+    public static void OnBack(Node modal, Action? action)
+    {
+        ArgumentNullException.ThrowIfNull(modal);
+        (modal.GetComponent<BackKeyAction>() ?? modal.AddComponent<BackKeyAction>()).OnBack = action;
     }
 
     private static void Localize(Text label, string key) => label.Node.AddComponent<KVTextLocalize>()._localId = key;

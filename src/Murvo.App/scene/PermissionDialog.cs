@@ -48,21 +48,35 @@ public sealed class PermissionDialog : Component, IPermissionPrompt
         dialog.AllowButton = TemplatesUi.TextButton(card, "Allow", 60, 400, 780, 110, "Allow", Color.FromRgb(160, 110, 227), Color.White, () => dialog.Answer(PermissionAnswer.Granted));
         dialog.DenyButton = TemplatesUi.TextButton(card, "Deny", 60, 530, 780, 110, "Don't allow", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.Denied));
         dialog.DenyForGoodButton = TemplatesUi.TextButton(card, "DenyForGood", 60, 660, 780, 110, "Don't allow and don't ask again", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.DeniedAndDontAskAgain));
+        // back is the plain "don't allow", which asks again next time
+        AppScene.OnBack(root, () => dialog.Answer(PermissionAnswer.Denied));
         root.SetActive(false);
         return dialog;
     }
 
-    /// <summary>The user-facing name of a permission.</summary>
+    /// <summary>The user-facing name of a permission, in the app's language.</summary>
     public static string Describe(string permission) => permission switch
     {
-        KVProfileFrame.PermissionReadMediaImages => "photos and images on this device",
-        KVProfileFrame.PermissionReadMediaVideo => "videos on this device",
-        KVProfileFrame.PermissionReadStorage => "photos and files on this device",
-        KVProfileFrame.PermissionWriteStorage => "photos, media and files on this device",
-        KVProfileFrame.PermissionCamera => "the camera, to take pictures",
-        KVProfileFrame.PermissionPostNotifications or "POST_NOTIFICATIONS" => "notifications",
+        KVProfileFrame.PermissionReadMediaImages => Say("PERMISSION_TXT_IMAGES", "photos and images on this device"),
+        KVProfileFrame.PermissionReadMediaVideo => Say("PERMISSION_TXT_VIDEO", "videos on this device"),
+        KVProfileFrame.PermissionReadStorage => Say("PERMISSION_TXT_STORAGE", "photos and files on this device"),
+        KVProfileFrame.PermissionWriteStorage => Say("PERMISSION_TXT_WRITE", "photos, media and files on this device"),
+        KVProfileFrame.PermissionCamera => Say("PERMISSION_TXT_CAMERA", "the camera, to take pictures"),
+        KVProfileFrame.PermissionPostNotifications or "POST_NOTIFICATIONS" => Say("PERMISSION_TXT_NOTIFY", "notifications"),
         _ => permission,
     };
+
+    // the English words stand when no sheet is loaded
+    private static string Say(string key, string english) =>
+        CoreManager.Instance.GetString(key) is { Length: > 0 } text ? text : english;
+
+    private static void Relabel(Button? button, string key, string english)
+    {
+        if (button?.Node.Find("Label")?.GetComponent<Text>() is { } label)
+        {
+            label.Content = Say(key, english);
+        }
+    }
 
     /// <inheritdoc />
     public void Show(string permission, Action<PermissionAnswer> answered)
@@ -101,8 +115,13 @@ public sealed class PermissionDialog : Component, IPermissionPrompt
         ShownPermission = next.Permission;
         if (Message is not null)
         {
-            Message.Content = "Allow Murvo to access " + Describe(next.Permission) + "?";
+            Message.Content = Say("PERMISSION_TXT_ASK", "Allow Murvo to access {what}?").Replace("{what}", Describe(next.Permission), StringComparison.Ordinal);
         }
+
+        // labels follow the language chosen by the time the question comes
+        Relabel(AllowButton, "PERMISSION_TXT_ALLOW", "Allow");
+        Relabel(DenyButton, "PERMISSION_TXT_DENY", "Don't allow");
+        Relabel(DenyForGoodButton, "PERMISSION_TXT_DENY_FOREVER", "Don't allow and don't ask again");
 
         Node.SetAsLastSibling();
         Node.SetActive(true);

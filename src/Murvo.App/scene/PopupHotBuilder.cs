@@ -25,6 +25,7 @@ public static class PopupHotBuilder
         popup._transformTabBasic = content;
         popup._buttonClose = TemplatesUi.Button(card, "ButtonClose", 40, 1410, 1000, 140, TemplatesUi.ButtonPurple, 70);
         TemplatesUi.Localized(popup._buttonClose.Node, "Label", 0, 0, 1000, 140, "INFO_TXT_05", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
+        AppScene.OnBack(root, popup.ClosePopup);
         root.SetActive(false);
         frame._popupHot = popup;
         return popup;

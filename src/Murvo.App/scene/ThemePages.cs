@@ -183,6 +183,7 @@ public static class ThemePages
         var yes = TemplatesUi.Button(card, "ButtonYes", 455, 430, 385, 130, TemplatesUi.ButtonPurple, 65);
         TemplatesUi.Localized(yes.Node, "Label", 0, 0, 385, 130, "INFO_TXT_19", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
         yes.OnClick.AddListener(frame.ClickPopupPurchaseGoToShop);
+        AppScene.OnBack(popup, frame.ClickPopupPurchaseNo);
         popup.SetActive(false);
         frame.popupPurchase = popup;
         return popup;

@@ -73,6 +73,17 @@ public sealed class ThemePagesTests
     }
 
     [Theory]
+    [InlineData("BUTTON_START", 1, "Create 1 picture")]
+    [InlineData("BUTTON_START", 8, "Create 8 pictures")]
+    [InlineData("BUTTON_START_MAN", 1, "Men's version · 1 picture")]
+    [InlineData("BUTTON_START_WOMAN", 4, "Women's version · 4 pictures")]
+    public void Start_labels_count_pictures_in_English(string key, int output, string expected)
+    {
+        using var app = new BrowseApp(systemLanguage: "en").OnHome();
+        Assert.Equal(expected, ButtonStartNormal.StartLabel(key, output));
+    }
+
+    [Theory]
     [InlineData(0, 0, true, false, false)]
     [InlineData(30, 30, false, true, false)]
     [InlineData(30, 50, false, true, true)]

@@ -75,14 +75,16 @@ public sealed class VersionRecordTests : IAsyncLifetime
         Assert.Equal(99, app.Frame.versionCheckProcess);
     }
 
-    [Fact]
-    public void An_unreadable_record_gives_minus_one_and_its_ok_quits()
+    [Theory]
+    [InlineData("en", "Please check your network connection.")]
+    [InlineData("ko", "네트웍 상태를 확인해주세요.")]
+    public void An_unreadable_record_gives_minus_one_and_its_ok_quits(string language, string message)
     {
         File.Delete(Path.Combine(_service.DataDir, "versionInfo.json"));
-        using var app = new StartupApp(_service).Start();
+        using var app = new StartupApp(_service, language: language).Start();
         Assert.True(app.StepUntil(() => app.Frame.versionCheckProcess == -1));
         Assert.False(app.Frame.versionLoaded);
-        Assert.Equal("네트웍 상태를 확인해주세요.", app.Frame.popupMSGText!.Content);
+        Assert.Equal(message, app.Frame.popupMSGText!.Content);
         app.Frame.clickPopupMSGOk();
         Assert.True(app.Host.Loop.QuitRequested);
     }

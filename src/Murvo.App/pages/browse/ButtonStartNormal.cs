@@ -122,8 +122,18 @@ public sealed class ButtonStartNormal : Component
     }
 
     /// <summary>The text of a start key with every "{n}" replaced by the output count.</summary>
-    public static string StartLabel(string key, int output) =>
-        CoreManager.Instance.GetString(key).Replace("{n}", output.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    public static string StartLabel(string key, int output)
+    {
+        var core = CoreManager.Instance;
+        // English needs its singular for one picture; a sheet without the "_ONE" row keeps the counted text
+        var text = output == 1 ? core.GetString(key + "_ONE") : "";
+        if (text.Length == 0)
+        {
+            text = core.GetString(key);
+        }
+
+        return text.Replace("{n}", output.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
 
     internal static void SetPrice(Text? label, int rubies)
     {
