@@ -60,7 +60,8 @@ public static class TemplatesTiles
         picture.CropToFill = true;
         entry._buttonClickMe = card.AddComponent<Button>();
 
-        var panel = TemplatesUi.Box(card, "TextPanel", 28, 300, 520, 204, new Color(1, 1, 1, 0.86f), 28);
+        // opaque: art showing through made the caption look unfinished
+        var panel = TemplatesUi.Box(card, "TextPanel", 28, 300, 520, 204, Color.White, 28);
         panel.GetComponent<Image>()!.RaycastTarget = false;
         entry._textTitle = TemplatesUi.Label(panel, "Title", 28, 22, 470, 70, "", 50, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         entry._textContext = TemplatesUi.Label(panel, "Context", 28, 96, 470, 90, "", 32, TemplatesUi.Grey);
@@ -78,7 +79,7 @@ public static class TemplatesTiles
         entry._imageBackground = card.GetComponent<Image>();
         entry._imageBackground!.CropToFill = true;
         entry._buttonClickMe = card.AddComponent<Button>();
-        var strip = TemplatesUi.Box(card, "TitleStrip", 0, 331, 336, 120, new Color(1, 1, 1, 0.9f), 28);
+        var strip = TemplatesUi.Box(card, "TitleStrip", 0, 331, 336, 120, Color.White, 28);
         strip.GetComponent<Image>()!.RaycastTarget = false;
         entry._textTitle = TemplatesUi.Label(strip, "Title", 20, 10, 296, 100, "", 34, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         AddBadges(card, entry, 16, 16, 0.8f);

@@ -44,6 +44,9 @@ public sealed class BrowseLooksTests
             var home0 = Shot("home_tab0");
             var tab0 = frame._frameHome!._buttonTabs[0]!.Node.GetWorldRect();
             Assert.Equal(SelectedTab, WindowTestSupport.At(home0, viewport, tab0.X + 20, tab0.Y + (tab0.Height / 2)));
+            // the caption card hides the art under it
+            var caption = host.Scene.Root.FindDeep("TextPanel")!.GetWorldRect();
+            Assert.Equal(((byte)255, (byte)255, (byte)255), WindowTestSupport.At(home0, viewport, caption.X + 40, caption.Y + caption.Height - 12));
 
             frame._frameHome.ClickTab(2);
             var home2 = Shot("home_tab2");
