@@ -31,7 +31,7 @@ CONF="/etc/postgresql/$VERSION/$CLUSTER/postgresql.conf"
 sed -i "s/^#\?listen_addresses.*/listen_addresses = '127.0.0.1'/" "$CONF"
 sed -i "s/^#\?port = .*/port = $PORT/" "$CONF"
 # the tests start many short-lived services; leave room for their pools
-sed -i "s/^#\?max_connections = .*/max_connections = 300/" "$CONF"
+sed -i "s/^#\?max_connections = .*/max_connections = 1000/" "$CONF"
 
 if ! pg_lsclusters -h | awk -v v="$VERSION" -v c="$CLUSTER" '$1==v && $2==c {print $4}' | grep -q online; then
   pg_ctlcluster "$VERSION" "$CLUSTER" start >&2

@@ -106,6 +106,30 @@ internal static class SchemaMigrations
                 created_at BIGINT NOT NULL)
             """,
         ]),
+        (5,
+        [
+            """
+            CREATE TABLE push_devices (
+                token_hash TEXT PRIMARY KEY,
+                created_at BIGINT NOT NULL,
+                last_seen BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE push_messages (
+                message_id {auto_id},
+                token_hash TEXT NOT NULL,
+                data TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX ix_push_messages_device ON push_messages (token_hash, message_id)",
+            "CREATE INDEX ix_push_messages_created ON push_messages (created_at)",
+            """
+            CREATE TABLE push_free_theme_sent (
+                period_key TEXT PRIMARY KEY,
+                product_ids TEXT NOT NULL,
+                sent_at BIGINT NOT NULL)
+            """,
+        ]),
     ];
 
     /// <summary>Applies the steps this store lacks; several processes may race here safely.</summary>

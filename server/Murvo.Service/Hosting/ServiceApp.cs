@@ -4,6 +4,7 @@ using Murvo.Service.Auth;
 using Murvo.Service.Data;
 using Murvo.Service.Identity;
 using Murvo.Service.Products;
+using Murvo.Service.Push;
 using Murvo.Service.VersionRecord;
 
 namespace Murvo.Service.Hosting;
@@ -30,6 +31,7 @@ internal static class ServiceApp
         services.Configure<IdentityOptions>(config.GetSection("Identity"));
         services.Configure<ProductOptions>(config.GetSection("Products"));
         services.Configure<EconomyOptions>(config.GetSection("Economy"));
+        services.Configure<PushOptions>(config.GetSection("Push"));
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJsonContext.Default));
 
         services.AddSingleton<Database>();
@@ -49,6 +51,10 @@ internal static class ServiceApp
 
         services.AddHostedService<StartupTasks>();
         services.AddHostedService<IdempotencyPurge>();
+        services.AddSingleton<PushSignals>();
+        services.AddScoped<PushSender>();
+        services.AddHostedService<PushListener>();
+        services.AddHostedService<FreeThemePushWatcher>();
         services.AddOpenApi();
 
         var app = builder.Build();
@@ -60,6 +66,7 @@ internal static class ServiceApp
         app.MapStoreApi();
         app.MapIdentityApi();
         app.MapVersionRecordApi();
+        app.MapPushApi();
         return app;
     }
 

@@ -1,0 +1,17 @@
+namespace Murvo.Service.Push;
+
+/// <summary>The push stand-in's settings ("Push" section).</summary>
+internal sealed class PushOptions
+{
+    /// <summary>Seconds between a stream's keep-alive lines, when it also looks for messages it was not woken for.</summary>
+    public int KeepAliveSeconds { get; set; } = 15;
+
+    /// <summary>Days a message waits for its device before it is dropped.</summary>
+    public int MessageDays { get; set; } = 7;
+
+    /// <summary>Days after which a device that never came back is forgotten.</summary>
+    public int DeviceDays { get; set; } = 90;
+
+    /// <summary>Seconds between looks at whether the free theme has changed.</summary>
+    public int FreeThemeCheckSeconds { get; set; } = 60;
+}
