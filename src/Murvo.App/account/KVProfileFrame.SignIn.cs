@@ -185,8 +185,10 @@ public sealed partial class KVProfileFrame
             AppLog.Error("GenerateGoogleSignInCallback: " + e.Message);
         }
 
-        // the push service's start-up ends the sign-in in the full app; until it exists the chain ends here
+        // the push service's start ends the sign-in again once its check is done
         loginProcessing = false;
+        InitializeFCM();
+        GetUserInfo();
         core.googleSignInSuccess = true;
         if (core.logindone)
         {

@@ -48,6 +48,7 @@ public sealed partial class AppServices
         Identity ??= new IdentityServiceClient(http, identityUrl, Clock);
         RealtimeDatabase ??= new RealtimeDatabaseClient(http, databaseUrl);
         GoogleSignIn ??= new GoogleSignInClient(http, identityUrl + "/google", chooser, new GoogleSignInAccountStore(Path.Combine(root, "google-signin", "accounts.json")));
+        Push ??= new PushStreamClient(http, service, Path.Combine(root, "push"));
         Permissions ??= new PermissionLayer(settings.ApiLevel, settings.Permissions, Path.Combine(root, "permissions", "permissions.db"), prompt, postToMain);
         return this;
     }

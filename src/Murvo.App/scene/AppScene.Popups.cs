@@ -32,6 +32,7 @@ public static partial class AppScene
         BuildQuitPopup(popupLayer, frame);
         BuildTestServerPopup(popupLayer, frame);
         BuildToast(popupLayer);
+        frame._pushBanner = PushBanner.Build(popupLayer);
     }
 
     private static void BuildMessagePopup(Node layer, KVProfileFrame frame)

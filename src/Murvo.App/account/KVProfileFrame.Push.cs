@@ -1,0 +1,194 @@
+using System.Text.Json;
+
+namespace Murvo.App;
+
+/// <summary>Push messages: the push service's start, its token and messages, and the push preferences on the server.</summary>
+public sealed partial class KVProfileFrame
+{
+    private bool _pushHandlersRegistered;
+
+    /// <summary>The preferences were read from the server in this run, so writing them back keeps the user's choice.</summary>
+    public bool userInfoLoaded;
+
+    /// <summary>The in-app banner that shows an arriving push message.</summary>
+    public PushBanner? _pushBanner;
+
+    /// <summary>Starts the push service after a server sign-in; ends the sign-in whatever the outcome.</summary>
+    public void InitializeFCM()
+    {
+        var push = Services?.Push;
+        if (push is null)
+        {
+            loginProcessing = false;
+            AppLog.Debug("push service: none on this device");
+            return;
+        }
+
+        push.CheckDependenciesAsync().ContinueWith(
+            t => PostToMain(() =>
+            {
+                loginProcessing = false;
+                if (!t.IsCompletedSuccessfully || !t.Result)
+                {
+                    AppLog.Debug("push service: dependencies unavailable");
+                    return;
+                }
+
+                // each sign-in starts the service again; the handlers are registered once
+                if (!_pushHandlersRegistered)
+                {
+                    _pushHandlersRegistered = true;
+                    push.TokenReceived += token => OnTokenReceived(push, token);
+                    push.MessageReceived += message => OnMessageReceived(push, message);
+                }
+
+                AppLog.Debug("push service: started");
+                push.Start();
+                push.RequestNotificationPermissionAsync().ContinueWith(
+                    p => AppLog.Debug("push notification permission: " + (p.IsCompletedSuccessfully ? p.Result.ToString() : "failed")),
+                    TaskScheduler.Default);
+            }),
+            TaskScheduler.Default);
+    }
+
+    /// <summary>A new push token: kept and saved at once; a ruby page that waited for it queries the offerwall.</summary>
+    public void OnTokenReceived(object? sender, string token)
+    {
+        _ = sender;
+        // a token is a secret: scrubbed from every log line before anything can write it
+        LogScrubber.AddSecret(token);
+        PostToMain(() =>
+        {
+            var core = CoreManager.Instance;
+            core.FCMdeviceToken = token ?? "";
+            core.SaveProcessing();
+            AppLog.Debug("push token received");
+            if (openRubyAfterToken)
+            {
+                openRubyAfterToken = false;
+                queryTnkRuby();
+            }
+        });
+    }
+
+    /// <summary>An arriving or opened push message.</summary>
+    public void OnMessageReceived(object? sender, PushMessageReceived message)
+    {
+        _ = sender;
+        PostToMain(() =>
+        {
+            try
+            {
+                HandlePushMessage(message);
+            }
+            catch (Exception e)
+            {
+                Services?.CrashReporter.RecordException(e, fatal: false);
+            }
+        });
+    }
+
+    /// <summary>Reads the push switches from the server into <see cref="CoreManager.UserInfo"/>.</summary>
+    public void GetUserInfo()
+    {
+        if (string.IsNullOrEmpty(fbUser) || string.IsNullOrEmpty(fbIdToken))
+        {
+            return;
+        }
+
+        CallWithFreshToken((token, uid) => PostToMain(() =>
+            CoreManager.Instance.RequestGetWebcall(CoreManager.get_user_info, token, uid, "", "", GetUserInfoCallback)));
+    }
+
+    /// <summary>The preferences reply.</summary>
+    public void GetUserInfoCallback(bool success, long code, string text)
+    {
+        _ = code;
+        if (!success)
+        {
+            NetworkError(text);
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            var info = new CoreManager.userInfo
+            {
+                // a switch the reply leaves out stays on, as a new account's are
+                pushFreeTheme = !root.TryGetProperty("pushFreeTheme", out var free) || free.GetBoolean(),
+                pushPhotoComplete = !root.TryGetProperty("pushPhotoComplete", out var photo) || photo.GetBoolean(),
+            };
+            CoreManager.Instance.UserInfo = info;
+            userInfoLoaded = true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            Services?.CrashReporter.RecordException(e, fatal: false);
+            AppLog.Error("GetUserInfoCallback: " + e.Message);
+        }
+    }
+
+    /// <summary>Writes the push switches and the language to the server; <paramref name="done"/> learns whether it was stored.</summary>
+    public void UpdateUserInfo(CoreManager.userInfo userInfo, Action<bool>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(userInfo);
+        if (string.IsNullOrEmpty(fbUser) || string.IsNullOrEmpty(fbIdToken))
+        {
+            done?.Invoke(false);
+            return;
+        }
+
+        var url = CoreManager.update_user_info + "?pushFreeTheme=" + (userInfo.pushFreeTheme ? "True" : "False")
+            + "&pushPhotoComplete=" + (userInfo.pushPhotoComplete ? "True" : "False")
+            + "&language=" + CoreManager.Instance.GetLanguageTag();
+        CallWithFreshToken(
+            (token, uid) => PostToMain(() =>
+            {
+                var core = CoreManager.Instance;
+                // a form call already in flight drops this one without an answer; the caller hears it at once
+                if (core.bSendRequestPostFormWebCall)
+                {
+                    done?.Invoke(false);
+                    return;
+                }
+
+                core.RequestPostFormWebCall(url, token, uid, [], (success, _, text) =>
+                {
+                    if (!success)
+                    {
+                        NetworkError(text);
+                    }
+
+                    done?.Invoke(success);
+                }, true);
+            }),
+            () => done?.Invoke(false));
+    }
+
+    private void HandlePushMessage(PushMessageReceived message)
+    {
+        var core = CoreManager.Instance;
+        var freeTheme = message.Data.TryGetValue("pushType", out var type) && string.Equals(type, "free-theme", StringComparison.Ordinal);
+        if (message.OpenedFromNotification && freeTheme && core.DailyInfo.freePhotoViewCount <= 2)
+        {
+            _isGoFreeThemeWhenStartApp = true;
+        }
+
+        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title))
+        {
+            _pushBanner?.Show(title, message.Data.GetValueOrDefault("body") ?? "", () => Services?.Push?.Open(message));
+        }
+
+        if (!appStarted || loginProcessing || _isGoFreeThemeWhenStartApp)
+        {
+            return;
+        }
+
+        if (nowPage == PageHome)
+        {
+            AIWorkingCheck(false);
+        }
+    }
+}
