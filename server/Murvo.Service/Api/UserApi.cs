@@ -45,17 +45,32 @@ internal static class UserApi
         return Results.Json(new UserInfoReply(p.PushFreeTheme, p.PushPhotoComplete), ServiceJsonContext.Default.UserInfoReply);
     }
 
-    /// <summary>Stores the push switches ("True"/"False") and the language ("ko"/"en").</summary>
+    /// <summary>
+    /// Stores the push switches ("True"/"False") and the language ("ko"/"en"). A switch left out keeps its stored
+    /// value, so an app that never read the switches can send its language alone.
+    /// </summary>
     internal static async Task<IResult> UpdateUserInfo(HttpContext http, AccountRepository accounts)
     {
-        if (!RequestValidation.TryGetSingle(http.Request, "pushFreeTheme", out var freeTheme) || !RequestValidation.TryParseSwitch(freeTheme, out var pushFreeTheme))
+        bool? pushFreeTheme = null;
+        bool? pushPhotoComplete = null;
+        if (http.Request.Query.ContainsKey("pushFreeTheme"))
         {
-            return ApiErrors.BadRequest("pushFreeTheme must be True or False");
+            if (!RequestValidation.TryGetSingle(http.Request, "pushFreeTheme", out var freeTheme) || !RequestValidation.TryParseSwitch(freeTheme, out var value))
+            {
+                return ApiErrors.BadRequest("pushFreeTheme must be True or False");
+            }
+
+            pushFreeTheme = value;
         }
 
-        if (!RequestValidation.TryGetSingle(http.Request, "pushPhotoComplete", out var photo) || !RequestValidation.TryParseSwitch(photo, out var pushPhotoComplete))
+        if (http.Request.Query.ContainsKey("pushPhotoComplete"))
         {
-            return ApiErrors.BadRequest("pushPhotoComplete must be True or False");
+            if (!RequestValidation.TryGetSingle(http.Request, "pushPhotoComplete", out var photo) || !RequestValidation.TryParseSwitch(photo, out var value))
+            {
+                return ApiErrors.BadRequest("pushPhotoComplete must be True or False");
+            }
+
+            pushPhotoComplete = value;
         }
 
         if (!RequestValidation.TryGetSingle(http.Request, "language", out var language) || !RequestValidation.IsLanguage(language))
@@ -69,7 +84,11 @@ internal static class UserApi
             return ApiErrors.Unauthorized("no such account");
         }
 
-        await accounts.SetPreferencesAsync(accountId, new UserPreferences(pushFreeTheme, pushPhotoComplete, language), http.RequestAborted).ConfigureAwait(false);
+        var stored = await accounts.GetPreferencesAsync(accountId, http.RequestAborted).ConfigureAwait(false);
+        await accounts.SetPreferencesAsync(
+            accountId,
+            new UserPreferences(pushFreeTheme ?? stored.PushFreeTheme, pushPhotoComplete ?? stored.PushPhotoComplete, language),
+            http.RequestAborted).ConfigureAwait(false);
         return Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
     }
 

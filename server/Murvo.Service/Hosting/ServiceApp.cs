@@ -3,6 +3,7 @@ using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
 using Murvo.Service.Data;
 using Murvo.Service.Identity;
+using Murvo.Service.Info;
 using Murvo.Service.Products;
 using Murvo.Service.Push;
 using Murvo.Service.VersionRecord;
@@ -67,6 +68,7 @@ internal static class ServiceApp
         app.MapIdentityApi();
         app.MapVersionRecordApi();
         app.MapPushApi();
+        app.MapInfoPages();
         return app;
     }
 

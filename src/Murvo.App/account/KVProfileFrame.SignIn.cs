@@ -460,8 +460,4 @@ public sealed partial class KVProfileFrame
         AppLog.Breadcrumb("NetworkError " + text);
     }
 
-    private void UpdateSettingLoginState()
-    {
-        // the settings page refreshes its sign-in buttons when it is built; nothing else to do here yet
-    }
 }

@@ -9,6 +9,12 @@ public sealed partial class AppSettings
     /// <summary>The mailbox that support mail goes to.</summary>
     public string SupportMailAddress { get; set; } = "support@murvo.app";
 
+    /// <summary>Environment variable that names the site of the terms of service and the privacy policy.</summary>
+    public const string InfoSiteVariable = "MURVO_INFO_SITE";
+
+    /// <summary>Where "/tos", "/tos_en", "/pp" and "/pp_en" live; empty: the service the app talks to serves them.</summary>
+    public string InfoSiteUrl { get; set; } = "";
+
     /// <summary>The scene starts with the test-server choice shown (test builds only).</summary>
     public bool ShowTestServerPopup { get; set; }
 
@@ -20,6 +26,12 @@ public sealed partial class AppSettings
         if (!string.IsNullOrWhiteSpace(mail))
         {
             SupportMailAddress = mail.Trim();
+        }
+
+        var site = getEnvironment(InfoSiteVariable);
+        if (Uri.TryCreate(site?.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
+        {
+            InfoSiteUrl = uri.ToString().TrimEnd('/');
         }
     }
 }

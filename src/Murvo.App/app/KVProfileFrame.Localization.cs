@@ -61,7 +61,7 @@ public sealed partial class KVProfileFrame
             }
         }
 
-        SettingUpdateLanguage();
+        _frameSetting?.UpdateLanguage();
         _frameTheme?.UpdateLanguage();
         _frameRubyShop?.UpdateLanguage();
         _frameHome?.UpdateLanguage();
@@ -72,9 +72,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Switches to Korean through the settings page; re-labels when that changed the language.</summary>
     public void ClickLangueaKR()
     {
-        var changed = false;
-        SettingClickLanguage(CoreManager.Instance.KR, ref changed);
-        if (changed)
+        if (ApplyLanguageChoice(CoreManager.Instance.KR))
         {
             LanguageReset();
         }
@@ -83,9 +81,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Switches to English through the settings page; re-labels when that changed the language.</summary>
     public void ClickLanguageEN()
     {
-        var changed = false;
-        SettingClickLanguage(CoreManager.Instance.EN, ref changed);
-        if (changed)
+        if (ApplyLanguageChoice(CoreManager.Instance.EN))
         {
             LanguageReset();
         }
@@ -123,12 +119,6 @@ public sealed partial class KVProfileFrame
     }
 
     // seams that the owning pages implement in their own partial files; without one the step does nothing
-
-    /// <summary>The settings page: switch to <paramref name="code"/> and report whether the language changed.</summary>
-    partial void SettingClickLanguage(int code, ref bool changed);
-
-    /// <summary>The settings page refreshes its texts.</summary>
-    partial void SettingUpdateLanguage();
 
     /// <summary>The two-person theme page refreshes its texts.</summary>
     partial void Theme2PeopleUpdateLanguage();

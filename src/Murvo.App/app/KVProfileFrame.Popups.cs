@@ -159,6 +159,9 @@ public sealed partial class KVProfileFrame
         QuitApp();
     }
 
+    private static string MailEncode(string text) =>
+        Uri.EscapeDataString((text ?? "").Replace("\r\n", "\n", StringComparison.Ordinal).Replace("\n", "\r\n", StringComparison.Ordinal));
+
     /// <summary>The "mailto:" URL of a support mail with the subject of key <paramref name="subjectKey"/> and the device report as body.</summary>
     public string MakeSupportMailURL(string subjectKey)
     {
@@ -167,9 +170,9 @@ public sealed partial class KVProfileFrame
         var subject = core.GetString(subjectKey);
         var body = "\n\n\n\n________Device Model : " + (os?.DeviceModel ?? "") + "\n\nDevice OS : " + (os?.OperatingSystem ?? "")
             + "\n\n________\n\n" + core.GetString("MAIL_TXT_03");
-        // raw spaces and line breaks make a malformed mailto URL, so both parts are percent-encoded
-        return "mailto:" + (Settings?.SupportMailAddress ?? "") + "?subject=" + Uri.EscapeDataString(subject)
-            + "&body=" + Uri.EscapeDataString(body);
+        // raw spaces and line breaks make a malformed mailto URL, so both parts are percent-encoded, and mail
+        // line breaks are CRLF ("%0D%0A")
+        return "mailto:" + (Settings?.SupportMailAddress ?? "") + "?subject=" + MailEncode(subject) + "&body=" + MailEncode(body);
     }
 
     /// <summary>Hides the notice popup; quits when <see cref="forceQuit"/> is set.</summary>

@@ -59,9 +59,10 @@ public sealed class NetworkErrorTests
         var uri = new Uri(url);
         var query = uri.Query.TrimStart('?').Split('&').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
         Assert.Equal(app.Core.GetString("MAIL_TXT_01"), query["subject"]);
+        Assert.Contains("%0D%0A%0D%0A%0D%0A%0D%0A________Device%20Model", url, StringComparison.Ordinal);
         Assert.Equal(
-            "\n\n\n\n________Device Model : Desktop test-box\n\nDevice OS : " + app.Services.Os.OperatingSystem
-            + "\n\n________\n\n" + app.Core.GetString("MAIL_TXT_03"),
+            ("\n\n\n\n________Device Model : Desktop test-box\n\nDevice OS : " + app.Services.Os.OperatingSystem
+            + "\n\n________\n\n" + app.Core.GetString("MAIL_TXT_03")).Replace("\n", "\r\n", StringComparison.Ordinal),
             query["body"]);
     }
 

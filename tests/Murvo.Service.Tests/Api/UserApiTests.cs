@@ -33,6 +33,13 @@ public abstract class UserApiTests : StoreTestBase
         var info = await ReadJsonAsync(await service.SendAsync(HttpMethod.Get, "/service/user/user-info", session));
         Assert.False(info.GetProperty("pushFreeTheme").GetBoolean());
         Assert.True(info.GetProperty("pushPhotoComplete").GetBoolean());
+
+        // the language alone keeps the switches as stored
+        var language = await service.SendAsync(HttpMethod.Post, "/service/user/update-user-info?language=ko", session, "u2");
+        Assert.Equal(HttpStatusCode.OK, language.StatusCode);
+        var kept = await ReadJsonAsync(await service.SendAsync(HttpMethod.Get, "/service/user/user-info", session));
+        Assert.False(kept.GetProperty("pushFreeTheme").GetBoolean());
+        Assert.True(kept.GetProperty("pushPhotoComplete").GetBoolean());
     }
 
     [StoreFact]

@@ -11,11 +11,6 @@ public sealed partial class KVProfileFrame
     {
     }
 
-    /// <summary>Opens the settings page.</summary>
-    public void GotoSettings()
-    {
-    }
-
     /// <summary>Opens the free-theme page.</summary>
     public void ClickFreePic()
     {
