@@ -31,6 +31,8 @@ internal static class JobServices
         // Hangfire's logging is process-wide; one console logger outlives every service in the process
         LogProvider.SetCurrentLogProvider(HangfireLog);
         services.AddSingleton<JobStorage>(_ => CreateStorage(storage, orders));
+        // Hangfire's default activator is process-wide (the last container built); jobs must run in their own service's container
+        services.AddSingleton<JobActivator>(sp => new Hangfire.AspNetCore.AspNetCoreJobActivator(sp.GetRequiredService<IServiceScopeFactory>()));
         var filters = new JobFilterCollection
         {
             new AutomaticRetryAttribute

@@ -259,6 +259,20 @@ public abstract class OrderTests : StoreTestBase
     }
 
     [StoreFact]
+    public async Task Services_sharing_a_process_each_run_their_own_jobs()
+    {
+        // the app embeds a service, and tests run several; the job engine's defaults are process-wide
+        await using var first = await StartOrdersAsync();
+        await using var second = await StartOrdersAsync();
+        var (a, _) = await first.NewAccountAsync();
+        var (b, _) = await second.NewAccountAsync();
+        var ida = await AcceptedIdAsync(await PostOneAsync(first, a, "paid_10"));
+        var idb = await AcceptedIdAsync(await PostOneAsync(second, b, "paid_10"));
+        Assert.Equal("COMPLETE", (await WaitForEndAsync(first, a, ida, TimeSpan.FromSeconds(20))).GetProperty("status").GetString());
+        Assert.Equal("COMPLETE", (await WaitForEndAsync(second, b, idb, TimeSpan.FromSeconds(20))).GetProperty("status").GetString());
+    }
+
+    [StoreFact]
     public async Task Retention_deletes_old_orders_photos_and_results()
     {
         await using var service = await StartOrdersAsync(new() { ["Orders:Retention"] = "7.00:00:00" });
