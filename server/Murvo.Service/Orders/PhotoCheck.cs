@@ -50,10 +50,23 @@ internal static class PhotoCheck
             return (StatusCodes.Status413PayloadTooLarge, "photo has more pixels than the limit");
         }
 
-        using var bitmap = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        var result = codec.GetPixels(bitmap.Info, bitmap.GetPixels());
+        var result = DecodeAll(codec, new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         return result == SKCodecResult.Success
             ? null
             : (StatusCodes.Status400BadRequest, result == SKCodecResult.IncompleteInput ? "photo is truncated" : "photo does not decode");
+    }
+
+    // a JPEG decodes at an eighth of its size: every coded block is still read, so a cut file still fails,
+    // but checking a 40-megapixel photo takes 2.5 MB instead of 160 MB
+    private static SKCodecResult DecodeAll(SKCodec codec, SKImageInfo info)
+    {
+        if (codec.EncodedFormat == SKEncodedImageFormat.Jpeg)
+        {
+            var scaled = codec.GetScaledDimensions(0.125f);
+            info = info.WithSize(Math.Max(1, scaled.Width), Math.Max(1, scaled.Height));
+        }
+
+        using var bitmap = new SKBitmap(info);
+        return codec.GetPixels(bitmap.Info, bitmap.GetPixels());
     }
 }
