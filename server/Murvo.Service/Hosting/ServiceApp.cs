@@ -51,7 +51,6 @@ internal static class ServiceApp
         services.AddSingleton<MediaStore>();
         services.TryAddSingleton<IFreeOrderCredits, NoAdCredits>();
         services.AddPortraitGeneration(config);
-        services.AddJobEngine(storage, orders);
 
         services.AddSingleton(sp => new IdentityKeys(sp.GetRequiredService<StorageOptions>().DataDir));
         services.AddSingleton<IdentityTokenIssuer>();
@@ -62,6 +61,8 @@ internal static class ServiceApp
 
         services.AddHostedService<StartupTasks>();
         services.AddHostedService<IdempotencyPurge>();
+        // after the start-up tasks, so workers start on a migrated store
+        services.AddJobEngine(storage, orders);
         services.AddOpenApi();
         configureServices?.Invoke(services);
 
