@@ -21,6 +21,7 @@ internal static class OrderClient
           "custom_5": { "pid": "custom_5", "require_ruby": 5, "output": 1, "category": "2PEOPLE", "attribute": ["TAKE2", "CUSTOM"] },
           "styled_5": { "pid": "styled_5", "require_ruby": 5, "output": 1, "category": "FILTER", "attribute": ["TAKE1", "STYLED", "DOODLE"] },
           "own_5": { "pid": "own_5", "require_ruby": 5, "output": 1, "category": "PROFILE", "attribute": ["TAKE2"], "gen_path": "/service/own/path" },
+          "slow_16": { "pid": "slow_16", "require_ruby": 10, "output": 16, "category": "PROFILE", "attribute": ["TAKE1"] },
           "free_a": { "pid": "free_a", "require_ruby": 0, "output": 1, "attribute": ["TAKE1", "FREE"] },
           "free_b": { "pid": "free_b", "require_ruby": 0, "output": 1, "attribute": ["TAKE1", "FREE"] }
         }
@@ -42,6 +43,18 @@ internal static class OrderClient
         }
 
         using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, quality);
+        return data.ToArray();
+    }
+
+    /// <summary>A large smooth JPEG, quick to make, slow to turn into many PNG pictures.</summary>
+    public static byte[] LargeJpeg(int width, int height)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(width, height));
+        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(width, height), [SKColors.Navy, SKColors.Orange, SKColors.Teal], SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { Shader = shader };
+        surface.Canvas.DrawRect(0, 0, width, height, paint);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 85);
         return data.ToArray();
     }
 

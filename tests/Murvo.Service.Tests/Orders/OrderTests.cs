@@ -212,36 +212,30 @@ public abstract class OrderTests : StoreTestBase
     }
 
     [StoreFact]
-    public async Task Job_of_a_worker_that_died_runs_again_and_is_charged_once()
+    public async Task Job_of_a_worker_process_killed_mid_job_runs_again_and_is_charged_once()
     {
-        var generator = new HangOnceGenerator();
-        var service = await StartOrdersAsync(new() { ["Orders:InvisibilityTimeout"] = "00:00:03" }, s => s.AddSingleton<IPortraitGenerator>(generator));
-        try
-        {
-            var (session, userId) = await service.NewAccountAsync();
-            var id = await AcceptedIdAsync(await PostOneAsync(service, session, "paid_10"));
-            await generator.Started.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        // the front books and serves; a separate worker-only process takes the job and is killed while it works
+        var fast = new TinyGenerator();
+        await using var front = await StartOrdersAsync(
+            new() { ["Orders:WorkerCount"] = "0", ["Orders:InvisibilityTimeout"] = "00:00:03" },
+            s => s.AddSingleton<IPortraitGenerator>(fast));
+        var (session, userId) = await front.NewAccountAsync();
+        var id = await AcceptedIdAsync(await PostOneAsync(front, session, "slow_16", LargeJpeg(5000, 5000)));
 
-            // the process stops while its worker hangs in the job; a new one takes the queue over
-            await service.RestartAsync();
-            var record = await WaitForEndAsync(service, session, id, TimeSpan.FromSeconds(90));
-            Assert.Equal("COMPLETE", record.GetProperty("status").GetString());
-            Assert.Equal(2, record.GetProperty("outputImgFullURLList").GetArrayLength());
-            var ledger = await service.WithScopeAsync(sp => sp.GetRequiredService<AccountRepository>().GetLedgerAsync(userId, default));
-            Assert.Single(ledger, e => e.Delta == -10);
-            Assert.Equal("20", await service.PointsAsync(session));
-
-            // the dead worker's late end does not undo the finished order
-            generator.Release();
-            await Task.Delay(500);
-            Assert.Equal("COMPLETE", (await WaitForEndAsync(service, session, id)).GetProperty("status").GetString());
-            Assert.Equal("20", await service.PointsAsync(session));
-        }
-        finally
+        using (var worker = WorkerProcess.Start(front))
         {
-            generator.Release();
-            await service.DisposeAsync();
+            await WaitForStatusAsync(front, session, id, "RUNNING");
+            worker.Kill();
         }
+
+        Assert.Equal("RUNNING", (await ListAsync(front, session)).Single().GetProperty("status").GetString());
+        await using var rescue = await front.StartTwinAsync(new Dictionary<string, string?> { ["Orders:WorkerCount"] = "2", ["worker-only"] = "true" });
+        var record = await WaitForEndAsync(front, session, id, TimeSpan.FromSeconds(120));
+        Assert.Equal("COMPLETE", record.GetProperty("status").GetString());
+        Assert.Equal(16, record.GetProperty("outputImgFullURLList").GetArrayLength());
+        var ledger = await front.WithScopeAsync(sp => sp.GetRequiredService<AccountRepository>().GetLedgerAsync(userId, default));
+        Assert.Single(ledger, e => e.Delta == -10);
+        Assert.Equal("20", await front.PointsAsync(session));
     }
 
     [StoreFact]

@@ -18,29 +18,21 @@ internal sealed class FailingGenerator : IPortraitGenerator
     }
 }
 
-/// <summary>Hangs its first call (as a worker that stops answering) until released, ignoring cancellation; later calls make real pictures.</summary>
-internal sealed class HangOnceGenerator : IPortraitGenerator
+/// <summary>Hands back distinct one-pixel pictures at once.</summary>
+internal sealed class TinyGenerator : IPortraitGenerator
 {
-    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly TemporaryPortraitGenerator _real = new();
-    private int _calls;
-
-    /// <summary>Set when the first call has started.</summary>
-    public TaskCompletionSource Started { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    /// <summary>Lets the hung call end.</summary>
-    public void Release() => _release.TrySetResult();
-
     /// <inheritdoc />
-    public async Task<IReadOnlyList<byte[]>> GenerateAsync(GenerationInput input, CancellationToken ct)
+    public Task<IReadOnlyList<byte[]>> GenerateAsync(GenerationInput input, CancellationToken ct)
     {
-        if (Interlocked.Increment(ref _calls) == 1)
+        var list = new List<byte[]>();
+        for (var i = 0; i < input.Count; i++)
         {
-            Started.TrySetResult();
-            await _release.Task;
-            throw new InvalidOperationException("the worker died");
+            using var bitmap = new SkiaSharp.SKBitmap(1, 1);
+            bitmap.SetPixel(0, 0, new SkiaSharp.SKColor((byte)i, 0, 0));
+            using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            list.Add(data.ToArray());
         }
 
-        return await _real.GenerateAsync(input, ct);
+        return Task.FromResult<IReadOnlyList<byte[]>>(list);
     }
 }

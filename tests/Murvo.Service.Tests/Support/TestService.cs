@@ -37,6 +37,9 @@ public sealed class TestService : IAsyncDisposable
     /// <summary>The service's data folder.</summary>
     public string DataDir { get; }
 
+    /// <summary>The PostgreSQL connection string of the service's own schema, or null on SQLite.</summary>
+    public string? PostgresConnectionString => _postgres;
+
     /// <summary>The service's clock.</summary>
     public FakeTimeProvider Clock { get; }
 
