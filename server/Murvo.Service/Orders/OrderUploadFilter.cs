@@ -21,7 +21,16 @@ internal sealed class OrderUploadFilter(IOptions<OrderOptions> options) : IEndpo
             return ApiErrors.BadRequest("an order is a multipart form");
         }
 
-        var form = await http.Request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
+        IFormCollection form;
+        try
+        {
+            form = await http.Request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is InvalidDataException || (e is IOException && !http.RequestAborted.IsCancellationRequested))
+        {
+            return ApiErrors.BadRequest("the multipart form is malformed");
+        }
+
         var upload = new OrderUpload();
         var limits = options.Value;
         foreach (var part in PhotoParts)

@@ -135,6 +135,14 @@ public abstract class OrderTests : StoreTestBase
             Assert.False(string.IsNullOrEmpty((await reply.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString()), name);
         }
 
+        // a form whose parts never end
+        var broken = new HttpRequestMessage(HttpMethod.Post, "/service/ai-profile?productId=paid_10&devicetoken=");
+        broken.Headers.TryAddWithoutValidation("Authorization", "Bearer " + session.IdToken);
+        broken.Headers.TryAddWithoutValidation("uid", session.Uid);
+        broken.Content = new ByteArrayContent("--b\r\nContent-Disposition: form-data; name=\"userImg\"; filename=\"a.jpg\"\r\n\r\n"u8.ToArray().Concat(good).ToArray());
+        broken.Content.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=b");
+        Assert.Equal(HttpStatusCode.BadRequest, (await service.Http.SendAsync(broken)).StatusCode);
+
         Assert.Equal("30", await service.PointsAsync(session));
         Assert.Empty(await ListAsync(service, session));
         Assert.Empty(StoredInputs(service));
