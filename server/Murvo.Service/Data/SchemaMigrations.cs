@@ -125,7 +125,8 @@ internal static class SchemaMigrations
                 started_at BIGINT,
                 generated_at BIGINT,
                 error_log TEXT NOT NULL,
-                refunded INTEGER NOT NULL)
+                refunded INTEGER NOT NULL,
+                free_day TEXT NOT NULL)
             """,
             "CREATE INDEX ix_orders_account ON orders (account_id, required_at)",
             "CREATE INDEX ix_orders_required ON orders (required_at)",

@@ -95,6 +95,7 @@ internal static class OrderApi
             }
 
             var now = time.GetUtcNow();
+            var day = now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             var order = new StoredOrder(
                 "o" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
                 accountId,
@@ -109,14 +110,14 @@ internal static class OrderApi
                 null,
                 null,
                 "",
-                []);
+                [],
+                product.IsFree ? day : "");
             var refusal = await db.InTransactionAsync(
                 async () =>
                 {
                     await orders.LockAccountAsync(accountId, ct).ConfigureAwait(false);
                     if (product.IsFree)
                     {
-                        var day = now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
                         var used = await accounts.GetFreeGenerationsAsync(accountId, day, ct).ConfigureAwait(false);
                         if (used >= 3)
                         {

@@ -9,7 +9,7 @@ namespace Murvo.Service.Orders;
 internal sealed class OrderRepository(DbSession db, TimeProvider time)
 {
     private const string Columns =
-        "order_id, account_id, product_id, path, kind, output_count, price, status, inputs, required_at, started_at, generated_at, error_log";
+        "order_id, account_id, product_id, path, kind, output_count, price, status, inputs, required_at, started_at, generated_at, error_log, free_day";
 
     /// <summary>The session the repository works on.</summary>
     public DbSession Session => db;
@@ -36,7 +36,7 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
         db.ExecuteAsync(
             $"""
             INSERT INTO orders ({Columns}, refunded)
-            VALUES (@id, @acc, @pid, @path, @kind, @n, @price, @status, @inputs, @req, NULL, NULL, '', 0)
+            VALUES (@id, @acc, @pid, @path, @kind, @n, @price, @status, @inputs, @req, NULL, NULL, '', @free, 0)
             """,
             ct,
             ("@id", order.OrderId),
@@ -48,7 +48,8 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
             ("@price", order.Price),
             ("@status", order.Status),
             ("@inputs", JsonSerializer.Serialize(order.Inputs, ServiceJsonContext.Default.IReadOnlyDictionaryStringString)),
-            ("@req", order.RequiredAt));
+            ("@req", order.RequiredAt),
+            ("@free", order.FreeDay));
 
     /// <summary>One order, or null.</summary>
     public async Task<StoredOrder?> GetAsync(string orderId, CancellationToken ct)
@@ -57,13 +58,30 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
         return list.Count == 1 ? list[0] : null;
     }
 
-    /// <summary>An account's orders, newest first.</summary>
-    public Task<List<StoredOrder>> ForAccountAsync(string accountId, int limit, CancellationToken ct) =>
-        QueryAsync(
+    /// <summary>An account's unfinished orders and its newest ones up to the limit, newest first.</summary>
+    public async Task<List<StoredOrder>> ForAccountAsync(string accountId, int limit, CancellationToken ct)
+    {
+        var newest = await QueryAsync(
             "WHERE account_id = @acc ORDER BY required_at DESC, order_id LIMIT @lim",
             ct,
             ("@acc", accountId),
-            ("@lim", limit));
+            ("@lim", limit)).ConfigureAwait(false);
+        if (newest.Count < limit)
+        {
+            return newest;
+        }
+
+        // an old order still waiting must stay visible, or the app would ask about it for ever
+        var seen = newest.Select(o => o.OrderId).ToHashSet(StringComparer.Ordinal);
+        var open = await QueryAsync(
+            "WHERE account_id = @acc AND status IN (@pending, @running) ORDER BY required_at DESC, order_id",
+            ct,
+            ("@acc", accountId),
+            ("@pending", OrderStatus.Pending),
+            ("@running", OrderStatus.Running)).ConfigureAwait(false);
+        newest.AddRange(open.Where(o => !seen.Contains(o.OrderId)));
+        return newest;
+    }
 
     /// <summary>Marks a waiting order as running; false when it has already ended.</summary>
     public async Task<bool> MarkRunningAsync(string orderId, CancellationToken ct) =>
@@ -140,6 +158,15 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
                 if (order.Price > 0)
                 {
                     await new AccountRepository(db, time).AddLedgerEntryAsync(order.AccountId, order.Price, "refund order " + orderId, ct).ConfigureAwait(false);
+                }
+                else if (order.FreeDay.Length > 0)
+                {
+                    // the day's free use comes back
+                    await db.ExecuteAsync(
+                        "UPDATE free_generations SET used = used - 1 WHERE account_id = @acc AND utc_day = @day AND used > 0",
+                        ct,
+                        ("@acc", order.AccountId),
+                        ("@day", order.FreeDay)).ConfigureAwait(false);
                 }
 
                 return true;
@@ -222,7 +249,8 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
             r.IsDBNull(10) ? null : Convert.ToInt64(r.GetValue(10), CultureInfo.InvariantCulture),
             r.IsDBNull(11) ? null : Convert.ToInt64(r.GetValue(11), CultureInfo.InvariantCulture),
             r.GetString(12),
-            []);
+            [],
+            r.GetString(13));
 
     private static int Int(object value) => Convert.ToInt32(value, CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,6 @@
 namespace Murvo.Service.Orders;
 
-/// <summary>One order row with its result names.</summary>
+/// <summary>One order row with its result names; <c>FreeDay</c> is the UTC day whose free use paid for it, or empty.</summary>
 internal sealed record StoredOrder(
     string OrderId,
     string AccountId,
@@ -15,4 +15,5 @@ internal sealed record StoredOrder(
     long? StartedAt,
     long? GeneratedAt,
     string ErrorLog,
-    IReadOnlyList<string> Results);
+    IReadOnlyList<string> Results,
+    string FreeDay = "");
