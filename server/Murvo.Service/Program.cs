@@ -1,6 +1,8 @@
 using Murvo.Service.Hosting;
 
 // standalone: dotnet run --project server/Murvo.Service -- --urls http://127.0.0.1:8080 --data-dir DIR
-var builder = WebApplication.CreateBuilder(args);
+// "--worker-only" alone is a switch; the configuration reader wants a value
+//   --worker-only: run generation jobs from the shared queue and serve no endpoints but /health
+var builder = WebApplication.CreateBuilder(args.Select(a => a == "--worker-only" ? "--worker-only=true" : a).ToArray());
 var app = ServiceApp.Build(builder, timeProvider: null);
 await app.RunAsync();

@@ -29,7 +29,7 @@ public static class ServiceHost
 
         builder.Configuration.AddInMemoryCollection(values);
         builder.WebHost.UseUrls(options.Urls);
-        var app = ServiceApp.Build(builder, options.TimeProvider);
+        var app = ServiceApp.Build(builder, options.TimeProvider, options.ConfigureServices);
         options.MapExtra?.Invoke(app);
         try
         {

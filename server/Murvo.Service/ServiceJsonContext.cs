@@ -23,4 +23,7 @@ namespace Murvo.Service;
 [JsonSerializable(typeof(Dictionary<string, object>))]
 [JsonSerializable(typeof(Dictionary<string, object>[]))]
 [JsonSerializable(typeof(string[]))]
+[JsonSerializable(typeof(Orders.OrderStatusRecord))]
+[JsonSerializable(typeof(List<Orders.OrderStatusRecord>))]
+[JsonSerializable(typeof(IReadOnlyDictionary<string, string>))]
 internal sealed partial class ServiceJsonContext : JsonSerializerContext;

@@ -20,4 +20,7 @@ public sealed class ServiceStartOptions
 
     /// <summary>Extra endpoints mapped after the service's own (tests use it to reach shared filters).</summary>
     internal Action<WebApplication>? MapExtra { get; init; }
+
+    /// <summary>Service registrations applied last, replacing the service's own (tests swap in a generator).</summary>
+    internal Action<IServiceCollection>? ConfigureServices { get; init; }
 }

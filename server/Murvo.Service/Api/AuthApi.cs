@@ -2,7 +2,9 @@ using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Data;
+using Murvo.Service.Orders;
 using Murvo.Service.Products;
+using Murvo.Service.ResultFiles;
 
 namespace Murvo.Service.Api;
 
@@ -34,11 +36,30 @@ internal static class AuthApi
     }
 
     /// <summary>Deletes the account and its data; its tokens stop working.</summary>
-    internal static async Task<IResult> SignOut(HttpContext http, AccountRepository accounts)
+    internal static async Task<IResult> SignOut(HttpContext http, AccountRepository accounts, OrderRepository orders, MediaStore media)
     {
         var caller = http.Features.GetRequiredFeature<CallerIdentity>();
-        return await accounts.CancelAsync(caller, http.RequestAborted).ConfigureAwait(false)
-            ? Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply)
-            : ApiErrors.Unauthorized("no such account");
+        var ct = http.RequestAborted;
+        var (cancelled, inputs, results) = await orders.Session.InTransactionAsync(
+            async () =>
+            {
+                var accountId = await accounts.FindAsync(caller, ct).ConfigureAwait(false);
+                if (accountId is null)
+                {
+                    return (false, new List<string>(), new List<string>());
+                }
+
+                // the account's photos and results go with it
+                var (i, r) = await orders.DeleteForAccountAsync(accountId, ct).ConfigureAwait(false);
+                return (await accounts.CancelAsync(caller, ct).ConfigureAwait(false), i, r);
+            },
+            ct).ConfigureAwait(false);
+        if (!cancelled)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        media.Delete(inputs, results);
+        return Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
     }
 }

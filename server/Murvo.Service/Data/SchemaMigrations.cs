@@ -106,6 +106,38 @@ internal static class SchemaMigrations
                 created_at BIGINT NOT NULL)
             """,
         ]),
+        (2,
+        [
+            "ALTER TABLE products ADD COLUMN attributes TEXT NOT NULL DEFAULT '[]'",
+            "ALTER TABLE products ADD COLUMN gen_path TEXT NOT NULL DEFAULT ''",
+            """
+            CREATE TABLE orders (
+                order_id TEXT PRIMARY KEY,
+                account_id TEXT NOT NULL,
+                product_id TEXT NOT NULL,
+                path TEXT NOT NULL,
+                kind TEXT NOT NULL,
+                output_count INTEGER NOT NULL,
+                price INTEGER NOT NULL,
+                status TEXT NOT NULL,
+                inputs TEXT NOT NULL,
+                required_at BIGINT NOT NULL,
+                started_at BIGINT,
+                generated_at BIGINT,
+                error_log TEXT NOT NULL,
+                refunded INTEGER NOT NULL,
+                free_day TEXT NOT NULL)
+            """,
+            "CREATE INDEX ix_orders_account ON orders (account_id, required_at)",
+            "CREATE INDEX ix_orders_required ON orders (required_at)",
+            """
+            CREATE TABLE order_results (
+                order_id TEXT NOT NULL,
+                position INTEGER NOT NULL,
+                file_name TEXT NOT NULL UNIQUE,
+                PRIMARY KEY (order_id, position))
+            """,
+        ]),
         (5,
         [
             """

@@ -1,11 +1,16 @@
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Murvo.Service.Data;
+using Murvo.Service.Generation;
 using Murvo.Service.Identity;
 using Murvo.Service.Info;
 using Murvo.Service.Products;
 using Murvo.Service.Push;
+using Murvo.Service.Jobs;
+using Murvo.Service.Orders;
+using Murvo.Service.ResultFiles;
 using Murvo.Service.VersionRecord;
 
 namespace Murvo.Service.Hosting;
@@ -14,7 +19,7 @@ namespace Murvo.Service.Hosting;
 internal static class ServiceApp
 {
     /// <summary>Adds the service's parts to a builder and maps its endpoints.</summary>
-    public static WebApplication Build(WebApplicationBuilder builder, TimeProvider? timeProvider)
+    public static WebApplication Build(WebApplicationBuilder builder, TimeProvider? timeProvider, Action<IServiceCollection>? configureServices = null)
     {
         var config = builder.Configuration;
         var storage = config.GetSection("Storage").Get<StorageOptions>() ?? new StorageOptions();
@@ -22,6 +27,8 @@ internal static class ServiceApp
         storage.DataDir = FirstSet(storage.DataDir, config["data-dir"]) ?? DefaultDataDir();
         storage.DataDir = Path.GetFullPath(storage.DataDir);
         storage.PostgresConnectionString = FirstSet(storage.PostgresConnectionString, config["postgres"]);
+        var orders = config.GetSection("Orders").Get<OrderOptions>() ?? new OrderOptions();
+        var workerOnly = config.GetValue("worker-only", false);
 
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
@@ -33,6 +40,7 @@ internal static class ServiceApp
         services.Configure<ProductOptions>(config.GetSection("Products"));
         services.Configure<EconomyOptions>(config.GetSection("Economy"));
         services.Configure<PushOptions>(config.GetSection("Push"));
+        services.AddSingleton(Microsoft.Extensions.Options.Options.Create(orders));
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJsonContext.Default));
 
         services.AddSingleton<Database>();
@@ -42,6 +50,10 @@ internal static class ServiceApp
         services.AddScoped<FreeThemeSchedule>();
         services.AddSingleton<ProductCatalog>();
         services.AddSingleton<VersionRecordFile>();
+        services.AddScoped<OrderRepository>();
+        services.AddSingleton<MediaStore>();
+        services.TryAddSingleton<IFreeOrderCredits, NoAdCredits>();
+        services.AddPortraitGeneration(config);
 
         services.AddSingleton(sp => new IdentityKeys(sp.GetRequiredService<StorageOptions>().DataDir));
         services.AddSingleton<IdentityTokenIssuer>();
@@ -56,12 +68,21 @@ internal static class ServiceApp
         services.AddScoped<PushSender>();
         services.AddHostedService<PushListener>();
         services.AddHostedService<FreeThemePushWatcher>();
+        // after the start-up tasks, so workers start on a migrated store
+        services.AddJobEngine(storage, orders);
         services.AddOpenApi();
+        configureServices?.Invoke(services);
 
         var app = builder.Build();
         app.UseMiddleware<ErrorHandlingMiddleware>();
-        app.MapOpenApi();
         app.MapGet("/health", Health).WithTags("Service").WithName("Health");
+        if (workerOnly)
+        {
+            return app;
+        }
+
+        app.UseJobDashboard();
+        app.MapOpenApi();
         app.MapAuthApi();
         app.MapUserApi();
         app.MapStoreApi();
@@ -69,6 +90,8 @@ internal static class ServiceApp
         app.MapVersionRecordApi();
         app.MapPushApi();
         app.MapInfoPages();
+        app.MapOrderApi();
+        app.MapResultsApi();
         return app;
     }
 

@@ -7,7 +7,7 @@ namespace Murvo.Service.Products;
 
 /// <summary>
 /// Keeps the products table in step with the operators' products file in the data folder: seeded at
-/// first start from the app's catalogue (or a built-in list), re-read whenever the file changes.
+/// first start from the app's catalogue, re-read whenever the file changes.
 /// </summary>
 internal sealed class ProductCatalog(Database database, StorageOptions storage, IOptions<ProductOptions> options, ILogger<ProductCatalog> log)
 {
@@ -25,20 +25,31 @@ internal sealed class ProductCatalog(Database database, StorageOptions storage, 
             return;
         }
 
-        var seed = DefaultProducts.Json;
-        var seedPath = options.Value.SeedCatalogPath;
-        if (!string.IsNullOrWhiteSpace(seedPath))
+        string? seed = null;
+        foreach (var path in new[] { options.Value.SeedCatalogPath, ProductOptions.ShippedCatalogPath })
         {
+            if (string.IsNullOrWhiteSpace(path))
+            {
+                continue;
+            }
+
             try
             {
-                var text = File.ReadAllText(seedPath);
+                var text = File.ReadAllText(path);
                 ProductFile.Parse(text);
                 seed = text;
+                break;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {
-                log.LogWarning("catalogue {Path} not usable for seeding ({Message}); using the built-in products", seedPath, e.Message);
+                log.LogWarning("catalogue {Path} not usable for seeding ({Message})", path, e.Message);
             }
+        }
+
+        if (seed is null)
+        {
+            log.LogError("no catalogue to seed {Path} from; the service offers no products until the file is written", FilePath);
+            return;
         }
 
         Directory.CreateDirectory(storage.DataDir);
@@ -94,8 +105,8 @@ internal sealed class ProductCatalog(Database database, StorageOptions storage, 
                         var r = records[i];
                         await db.ExecuteAsync(
                             """
-                            INSERT INTO products (pid, category, require_ruby, priority, tag, output, use_big, is_free, is_test, sort_order)
-                            VALUES (@pid, @cat, @ruby, @prio, @tag, @out, @big, @free, @test, @ord)
+                            INSERT INTO products (pid, category, require_ruby, priority, tag, output, use_big, is_free, is_test, sort_order, attributes, gen_path)
+                            VALUES (@pid, @cat, @ruby, @prio, @tag, @out, @big, @free, @test, @ord, @attr, @path)
                             """,
                             ct,
                             ("@pid", r.Pid),
@@ -107,7 +118,9 @@ internal sealed class ProductCatalog(Database database, StorageOptions storage, 
                             ("@big", r.UseBig ? 1 : 0),
                             ("@free", r.IsFree ? 1 : 0),
                             ("@test", r.IsTest ? 1 : 0),
-                            ("@ord", i)).ConfigureAwait(false);
+                            ("@ord", i),
+                            ("@attr", JsonSerializer.Serialize(r.Attributes, ServiceJsonContext.Default.IReadOnlyListString)),
+                            ("@path", r.GenPath)).ConfigureAwait(false);
                     }
 
                     return true;
@@ -125,10 +138,24 @@ internal sealed class ProductCatalog(Database database, StorageOptions storage, 
     public async Task<IReadOnlyList<ProductRecord>> GetAllAsync(DbSession db, CancellationToken ct)
     {
         await SyncAsync(ct).ConfigureAwait(false);
+        return await ReadAsync(db, "ORDER BY sort_order, pid", ct).ConfigureAwait(false);
+    }
+
+    /// <summary>One product by id, or null.</summary>
+    public async Task<ProductRecord?> FindAsync(DbSession db, string pid, CancellationToken ct)
+    {
+        await SyncAsync(ct).ConfigureAwait(false);
+        var rows = await ReadAsync(db, "WHERE pid = @pid", ct, ("@pid", pid)).ConfigureAwait(false);
+        return rows.Count == 1 ? rows[0] : null;
+    }
+
+    private static async Task<IReadOnlyList<ProductRecord>> ReadAsync(DbSession db, string tail, CancellationToken ct, params (string Name, object? Value)[] args)
+    {
         var list = new List<ProductRecord>();
         await using var command = await db.CommandAsync(
-            "SELECT pid, category, require_ruby, priority, tag, output, use_big, is_free, is_test FROM products ORDER BY sort_order, pid",
-            ct).ConfigureAwait(false);
+            "SELECT pid, category, require_ruby, priority, tag, output, use_big, is_free, is_test, attributes, gen_path FROM products " + tail,
+            ct,
+            args).ConfigureAwait(false);
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
         {
@@ -141,7 +168,9 @@ internal sealed class ProductCatalog(Database database, StorageOptions storage, 
                 Int(reader.GetValue(5)),
                 Int(reader.GetValue(6)) != 0,
                 Int(reader.GetValue(7)) != 0,
-                Int(reader.GetValue(8)) != 0));
+                Int(reader.GetValue(8)) != 0,
+                JsonSerializer.Deserialize(reader.GetString(9), ServiceJsonContext.Default.IReadOnlyListString) ?? [],
+                reader.GetString(10)));
         }
 
         return list;

@@ -36,7 +36,9 @@ internal static class ProductFile
                 Number(r, "output"),
                 Flag(r, "use_big"),
                 attributes.Contains("FREE"),
-                Flag(r, "is_test")));
+                Flag(r, "is_test"),
+                attributes,
+                Text(r, "gen_path")));
         }
 
         return list;

@@ -10,4 +10,10 @@ internal sealed record ProductRecord(
     int Output,
     bool UseBig,
     bool IsFree,
-    bool IsTest);
+    bool IsTest,
+    IReadOnlyList<string> Attributes,
+    string GenPath)
+{
+    /// <summary>True when the record carries the attribute.</summary>
+    public bool Has(string attribute) => Attributes.Contains(attribute, StringComparer.Ordinal);
+}

@@ -68,7 +68,7 @@ public abstract class CatalogueTests : StoreTestBase
     }
 
     [StoreFact]
-    public async Task Products_file_is_seeded_from_the_app_catalogue_or_the_built_in_list()
+    public async Task Products_file_is_seeded_from_the_given_catalogue_or_the_shipped_one()
     {
         var seedPath = Path.Combine(Path.GetTempPath(), $"murvo-seed-{Guid.NewGuid():N}.json");
         File.WriteAllText(seedPath, Catalogue);

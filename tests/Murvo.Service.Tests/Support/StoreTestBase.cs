@@ -7,6 +7,6 @@ public abstract class StoreTestBase
     protected bool OnPostgres => GetType().IsDefined(typeof(PostgresBackendAttribute), inherit: false);
 
     /// <summary>Starts the service on this class's store.</summary>
-    protected Task<TestService> StartAsync(IDictionary<string, string?>? config = null, Action<Microsoft.AspNetCore.Builder.WebApplication>? mapExtra = null, Action<string>? prepareDataDir = null) =>
-        TestService.StartAsync(OnPostgres, config, mapExtra, prepareDataDir);
+    protected Task<TestService> StartAsync(IDictionary<string, string?>? config = null, Action<Microsoft.AspNetCore.Builder.WebApplication>? mapExtra = null, Action<string>? prepareDataDir = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? services = null) =>
+        TestService.StartAsync(OnPostgres, config, mapExtra, prepareDataDir, services);
 }

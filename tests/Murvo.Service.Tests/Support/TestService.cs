@@ -16,11 +16,13 @@ public sealed class TestService : IAsyncDisposable
     private readonly string? _postgres;
     private readonly Dictionary<string, string?> _config;
     private readonly Action<WebApplication>? _mapExtra;
+    private readonly Action<IServiceCollection>? _services;
     private readonly bool _ownsStore;
     private RunningService _running;
 
-    private TestService(RunningService running, string dataDir, FakeTimeProvider clock, string? postgres, string? schema, Dictionary<string, string?> config, Action<WebApplication>? mapExtra, bool ownsStore = true)
+    private TestService(RunningService running, string dataDir, FakeTimeProvider clock, string? postgres, string? schema, Dictionary<string, string?> config, Action<WebApplication>? mapExtra, Action<IServiceCollection>? services, bool ownsStore = true)
     {
+        _services = services;
         _ownsStore = ownsStore;
         _running = running;
         DataDir = dataDir;
@@ -35,6 +37,9 @@ public sealed class TestService : IAsyncDisposable
     /// <summary>The service's data folder.</summary>
     public string DataDir { get; }
 
+    /// <summary>The PostgreSQL connection string of the service's own schema, or null on SQLite.</summary>
+    public string? PostgresConnectionString => _postgres;
+
     /// <summary>The service's clock.</summary>
     public FakeTimeProvider Clock { get; }
 
@@ -45,7 +50,7 @@ public sealed class TestService : IAsyncDisposable
     public RunningService Running => _running;
 
     /// <summary>Starts a service on SQLite or, with <paramref name="postgres"/>, on a fresh PostgreSQL schema.</summary>
-    public static async Task<TestService> StartAsync(bool postgres, IDictionary<string, string?>? config = null, Action<WebApplication>? mapExtra = null, Action<string>? prepareDataDir = null)
+    public static async Task<TestService> StartAsync(bool postgres, IDictionary<string, string?>? config = null, Action<WebApplication>? mapExtra = null, Action<string>? prepareDataDir = null, Action<IServiceCollection>? services = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "murvo-service-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -64,8 +69,8 @@ public sealed class TestService : IAsyncDisposable
         }
 
         var clock = new FakeTimeProvider(Start);
-        var running = await StartRunningAsync(dataDir, clock, connection, settings, mapExtra);
-        return new TestService(running, dataDir, clock, connection, schema, settings, mapExtra);
+        var running = await StartRunningAsync(dataDir, clock, connection, settings, mapExtra, services);
+        return new TestService(running, dataDir, clock, connection, schema, settings, mapExtra, services);
     }
 
     /// <summary>Stops the service and starts it again on the same data.</summary>
@@ -73,15 +78,21 @@ public sealed class TestService : IAsyncDisposable
     {
         Http.Dispose();
         await _running.DisposeAsync();
-        _running = await StartRunningAsync(DataDir, Clock, _postgres, _config, _mapExtra);
+        _running = await StartRunningAsync(DataDir, Clock, _postgres, _config, _mapExtra, _services);
         Http = NewClient();
     }
 
     /// <summary>A second service process on the same data folder and store, as when several processes share one database.</summary>
-    public async Task<TestService> StartTwinAsync()
+    public async Task<TestService> StartTwinAsync(IDictionary<string, string?>? overrides = null)
     {
-        var running = await StartRunningAsync(DataDir, Clock, _postgres, _config, _mapExtra);
-        return new TestService(running, DataDir, Clock, _postgres, _schema, _config, _mapExtra, ownsStore: false);
+        var config = new Dictionary<string, string?>(_config);
+        foreach (var (k, v) in overrides ?? new Dictionary<string, string?>())
+        {
+            config[k] = v;
+        }
+
+        var running = await StartRunningAsync(DataDir, Clock, _postgres, config, _mapExtra, _services);
+        return new TestService(running, DataDir, Clock, _postgres, _schema, config, _mapExtra, _services, ownsStore: false);
     }
 
     /// <summary>Runs work with the service's scoped services (repositories) on its own store.</summary>
@@ -187,7 +198,7 @@ public sealed class TestService : IAsyncDisposable
         }
     }
 
-    private static Task<RunningService> StartRunningAsync(string dataDir, FakeTimeProvider clock, string? postgres, Dictionary<string, string?> config, Action<WebApplication>? mapExtra) =>
+    private static Task<RunningService> StartRunningAsync(string dataDir, FakeTimeProvider clock, string? postgres, Dictionary<string, string?> config, Action<WebApplication>? mapExtra, Action<IServiceCollection>? services) =>
         ServiceHost.StartAsync(new ServiceStartOptions
         {
             DataDir = dataDir,
@@ -195,6 +206,7 @@ public sealed class TestService : IAsyncDisposable
             TimeProvider = clock,
             Configuration = config,
             MapExtra = mapExtra,
+            ConfigureServices = services,
         });
 
     private static async Task<Session> ReadSessionAsync(HttpResponseMessage reply)

@@ -1,0 +1,119 @@
+using Hangfire;
+using Hangfire.Server;
+using Microsoft.Extensions.Options;
+using Murvo.Service.Generation;
+using Murvo.Service.Orders;
+using Murvo.Service.ResultFiles;
+
+namespace Murvo.Service.Jobs;
+
+/// <summary>Makes one order's pictures. Runs again after a failure or a lost worker; the last failed try fails the order and refunds it.</summary>
+internal sealed class GenerationJob(
+    OrderRepository orders,
+    MediaStore media,
+    IPortraitGenerator generator,
+    IOptions<OrderOptions> options,
+    ILogger<GenerationJob> log)
+{
+    /// <summary>The error text a failed order shows; the cause stays in the service's log.</summary>
+    public const string FailedText = "generation failed; the rubies were returned";
+
+    /// <summary>Runs the order's generation; Hangfire fills in the context and the token.</summary>
+    [JobDisplayName("generate order {0}")]
+    public async Task RunAsync(string orderId, PerformContext? context, CancellationToken ct)
+    {
+        var attempt = context?.GetJobParameter<int>("RetryCount") ?? 0;
+        var order = await WaitForOrderAsync(orderId, ct).ConfigureAwait(false);
+        if (order is null)
+        {
+            if (attempt == 0)
+            {
+                // the booking may not have committed yet
+                throw new InvalidOperationException($"order {orderId} not found yet");
+            }
+
+            log.LogWarning("order {OrderId} is gone (cancelled account or rolled back); nothing to make", orderId);
+            return;
+        }
+
+        if (OrderStatus.IsFinal(order.Status) || !await orders.MarkRunningAsync(orderId, ct).ConfigureAwait(false))
+        {
+            return;
+        }
+
+        try
+        {
+            var photos = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+            foreach (var (part, name) in order.Inputs)
+            {
+                photos[part] = await media.ReadInputAsync(name, ct).ConfigureAwait(false);
+            }
+
+            var input = new GenerationInput(
+                Enum.Parse<GenerationKind>(order.Kind),
+                order.ProductId,
+                order.OutputCount,
+                photos.GetValueOrDefault("userImg"),
+                photos.GetValueOrDefault("leftImg"),
+                photos.GetValueOrDefault("rightImg"),
+                photos.GetValueOrDefault("baseImg"),
+                StableSeed(orderId));
+            var pictures = await generator.GenerateAsync(input, ct).ConfigureAwait(false);
+            if (pictures.Count != order.OutputCount || pictures.Any(p => p is not { Length: > 0 }))
+            {
+                throw new InvalidOperationException($"generator gave {pictures.Count} pictures for {order.OutputCount}");
+            }
+
+            var names = new List<string>(pictures.Count);
+            foreach (var picture in pictures)
+            {
+                names.Add(await media.WriteResultAsync(picture, ct).ConfigureAwait(false));
+            }
+
+            if (!await orders.CompleteAsync(orderId, names, ct).ConfigureAwait(false))
+            {
+                // another run finished it first; its results stand
+                media.Delete([], names);
+            }
+        }
+        catch (Exception e) when (!ct.IsCancellationRequested)
+        {
+            if (attempt >= options.Value.RetryAttempts)
+            {
+                log.LogError(e, "order {OrderId} failed for good after {Tries} tries; refunding", orderId, attempt + 1);
+                await orders.FailAndRefundAsync(orderId, FailedText, CancellationToken.None).ConfigureAwait(false);
+            }
+            else
+            {
+                log.LogWarning("order {OrderId} try {Try} failed: {Message}", orderId, attempt + 1, e.Message);
+            }
+
+            throw;
+        }
+    }
+
+    private async Task<StoredOrder?> WaitForOrderAsync(string orderId, CancellationToken ct)
+    {
+        for (var i = 0; ; i++)
+        {
+            var order = await orders.GetAsync(orderId, ct).ConfigureAwait(false);
+            if (order is not null || i == 20)
+            {
+                return order;
+            }
+
+            await Task.Delay(250, ct).ConfigureAwait(false);
+        }
+    }
+
+    private static int StableSeed(string orderId)
+    {
+        var hash = 17;
+        foreach (var c in orderId)
+        {
+            hash = unchecked((hash * 31) + c);
+        }
+
+        return hash;
+    }
+}

@@ -1,0 +1,121 @@
+using Hangfire;
+using Hangfire.Common;
+using Hangfire.Logging;
+using Hangfire.Logging.LogProviders;
+using Hangfire.PostgreSql;
+using Hangfire.PostgreSql.Factories;
+using Hangfire.States;
+using Hangfire.Storage.SQLite;
+using Microsoft.Extensions.Options;
+using Murvo.Service.Data;
+using Murvo.Service.Orders;
+using Npgsql;
+
+namespace Murvo.Service.Jobs;
+
+/// <summary>
+/// The job engine: Hangfire on a SQLite file beside the service's database, or on the service's PostgreSQL
+/// database, which lets several processes share one queue. Storage, filters and client belong to this
+/// service's container, never to Hangfire's process-wide defaults, so several services can share a process.
+/// </summary>
+internal static class JobServices
+{
+    /// <summary>The SQLite job file in the data folder.</summary>
+    public const string SqliteFileName = "murvo-jobs.db";
+
+    private static readonly ColouredConsoleLogProvider HangfireLog = new(Hangfire.Logging.LogLevel.Warn);
+
+    /// <summary>Registers storage, client and (with workers) the job server.</summary>
+    public static IServiceCollection AddJobEngine(this IServiceCollection services, StorageOptions storage, OrderOptions orders)
+    {
+        // Hangfire's logging is process-wide; one console logger outlives every service in the process
+        LogProvider.SetCurrentLogProvider(HangfireLog);
+        services.AddSingleton<JobStorage>(_ => CreateStorage(storage, orders));
+        // Hangfire's default activator is process-wide (the last container built); jobs must run in their own service's container
+        services.AddSingleton<JobActivator>(sp => new Hangfire.AspNetCore.AspNetCoreJobActivator(sp.GetRequiredService<IServiceScopeFactory>()));
+        var filters = new JobFilterCollection
+        {
+            new AutomaticRetryAttribute
+            {
+                Attempts = Math.Max(0, orders.RetryAttempts),
+                DelaysInSeconds = orders.RetryDelaySeconds.Length > 0 ? orders.RetryDelaySeconds : [10],
+                OnAttemptsExceeded = AttemptsExceededAction.Fail,
+            },
+            new ContinuationsSupportAttribute(),
+            new StatisticsHistoryAttribute(),
+        };
+        services.AddSingleton<IJobFilterProvider>(new JobFilterProviderCollection(filters, new JobFilterAttributeFilterProvider()));
+        services.AddHangfire((_, config) => config
+            .SetDataCompatibilityLevel(CompatibilityLevel.Version_180)
+            .UseSimpleAssemblyNameTypeSerializer()
+            .UseRecommendedSerializerSettings()
+            .UseLogProvider(HangfireLog));
+        if (orders.WorkerCount > 0)
+        {
+            services.AddHangfireServer((_, o) =>
+            {
+                o.WorkerCount = orders.WorkerCount;
+                o.SchedulePollingInterval = TimeSpan.FromSeconds(1);
+                o.ShutdownTimeout = TimeSpan.FromSeconds(5);
+            });
+        }
+
+        services.AddScoped<GenerationJob>();
+        services.AddScoped<RetentionJob>();
+        services.AddHostedService<RecurringJobsSetup>();
+        return services;
+    }
+
+    /// <summary>Serves the dashboard at the operator path when an operator key is set.</summary>
+    public static void UseJobDashboard(this WebApplication app)
+    {
+        var options = app.Services.GetRequiredService<IOptions<OrderOptions>>().Value;
+        if (string.IsNullOrEmpty(options.OperatorKey))
+        {
+            return;
+        }
+
+        app.UseHangfireDashboard(
+            options.DashboardPath,
+            new DashboardOptions { Authorization = [new OperatorKeyFilter(options.OperatorKey)], DisplayStorageConnectionString = false },
+            app.Services.GetRequiredService<JobStorage>());
+    }
+
+    private static JobStorage CreateStorage(StorageOptions storage, OrderOptions orders)
+    {
+        if (!string.IsNullOrWhiteSpace(storage.PostgresConnectionString))
+        {
+            var builder = new NpgsqlConnectionStringBuilder(storage.PostgresConnectionString);
+            // the job tables sit in the service's own schema, so one database can hold several services
+            var schema = builder.SearchPath?.Split(',')[0].Trim() is { Length: > 0 } first ? first : "hangfire";
+            var pg = new PostgreSqlStorageOptions
+            {
+                SchemaName = schema,
+                QueuePollInterval = orders.QueuePollInterval,
+                InvisibilityTimeout = orders.InvisibilityTimeout,
+                PrepareSchemaIfNecessary = true,
+            };
+            return new PostgreSqlStorage(new NpgsqlConnectionFactory(storage.PostgresConnectionString, pg), pg);
+        }
+
+        return new SQLiteStorage(
+            Path.Combine(storage.DataDir, SqliteFileName),
+            new SQLiteStorageOptions
+            {
+                QueuePollInterval = orders.QueuePollInterval,
+                InvisibilityTimeout = orders.InvisibilityTimeout,
+            });
+    }
+
+    // registers the retention pass once the job store is reachable
+    private sealed class RecurringJobsSetup(IServiceProvider services) : IHostedService
+    {
+        public Task StartAsync(CancellationToken cancellationToken)
+        {
+            services.GetRequiredService<IRecurringJobManager>().AddOrUpdate<RetentionJob>(RetentionJob.Id, j => j.RunAsync(CancellationToken.None), Cron.Hourly());
+            return Task.CompletedTask;
+        }
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Hangfire;
+using Murvo.Service.Api;
+using Murvo.Service.Api.Idempotency;
+using Murvo.Service.Auth;
+using Murvo.Service.Data;
+using Murvo.Service.Jobs;
+using Murvo.Service.Products;
+using Murvo.Service.ResultFiles;
+
+namespace Murvo.Service.Orders;
+
+/// <summary>The order endpoints: the six generation paths, products' own paths, and the caller's order list.</summary>
+internal static class OrderApi
+{
+    private const int MaxListedOrders = 200;
+
+    // three photos at the file limit and the form's own overhead
+    private const long MaxRequestBytes = 48L * 1024 * 1024;
+
+    /// <summary>Maps the order endpoints.</summary>
+    public static void MapOrderApi(this IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup("").WithTags("Orders").RequireBearerToken();
+        foreach (var path in OrderRoutes.FixedPaths)
+        {
+            Order(group.MapPost(path, PlaceOrder));
+        }
+
+        // a product's own path; fixed routes win over this one
+        Order(group.MapPost("/service/{**rest}", PlaceOrder).WithName("PlaceOrderOnProductPath"));
+        group.MapGet(OrderRoutes.Profile, ListOrders).WithName("ListOrders");
+    }
+
+    private static void Order(RouteHandlerBuilder route) =>
+        route
+            .WithMetadata(new BodySizeLimit(MaxRequestBytes))
+            .WithFormOptions(multipartBodyLengthLimit: MaxRequestBytes)
+            .AddEndpointFilter<OrderUploadFilter>()
+            .AddEndpointFilter<IdempotencyFilter>();
+
+    /// <summary>Books an order: checks product and photos, takes the price or a free use, stores the photos and queues the job.</summary>
+    internal static async Task<IResult> PlaceOrder(
+        HttpContext http,
+        AccountRepository accounts,
+        OrderRepository orders,
+        ProductCatalog catalog,
+        FreeThemeSchedule freeThemes,
+        IFreeOrderCredits credits,
+        MediaStore media,
+        IBackgroundJobClient jobs,
+        TimeProvider time)
+    {
+        var ct = http.RequestAborted;
+        var caller = http.Features.GetRequiredFeature<CallerIdentity>();
+        var accountId = await accounts.FindAsync(caller, ct).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        if (!RequestValidation.TryGetSingle(http.Request, "productId", out var productId) || productId.Length is 0 or > 200)
+        {
+            return ApiErrors.BadRequest("productId missing");
+        }
+
+        var db = orders.Session;
+        var product = await catalog.FindAsync(db, productId, ct).ConfigureAwait(false);
+        var path = http.Request.Path.Value ?? "";
+        if (product is null || !string.Equals(OrderRoutes.PathOf(product), path, StringComparison.Ordinal))
+        {
+            return ApiErrors.Make(StatusCodes.Status404NotFound, "no such product on this path");
+        }
+
+        if (product.IsFree && !(await freeThemes.GetCurrentAsync(ct).ConfigureAwait(false)).ProductIds.Contains(product.Pid, StringComparer.Ordinal))
+        {
+            return ApiErrors.Make(StatusCodes.Status404NotFound, "this free theme is not offered now");
+        }
+
+        var upload = (OrderUpload)http.Items[OrderUpload.ItemKey]!;
+        var missing = OrderRoutes.RequiredParts(product).Where(p => !upload.Photos.ContainsKey(p)).ToList();
+        if (missing.Count > 0)
+        {
+            return ApiErrors.BadRequest("missing photo: " + string.Join(", ", missing));
+        }
+
+        var inputs = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var part in OrderRoutes.RequiredParts(product))
+            {
+                var (bytes, extension) = upload.Photos[part];
+                inputs[part] = await media.WriteInputAsync(bytes, extension, ct).ConfigureAwait(false);
+            }
+
+            var now = time.GetUtcNow();
+            var day = now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            var order = new StoredOrder(
+                "o" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
+                accountId,
+                product.Pid,
+                path,
+                OrderRoutes.KindOf(product).ToString(),
+                OrderRoutes.CountOf(product),
+                product.IsFree ? 0 : Math.Max(0, product.RequireRuby),
+                OrderStatus.Pending,
+                inputs,
+                now.ToUnixTimeMilliseconds(),
+                null,
+                null,
+                "",
+                [],
+                product.IsFree ? day : "");
+            var refusal = await db.InTransactionAsync(
+                async () =>
+                {
+                    await orders.LockAccountAsync(accountId, ct).ConfigureAwait(false);
+                    if (product.IsFree)
+                    {
+                        var used = await accounts.GetFreeGenerationsAsync(accountId, day, ct).ConfigureAwait(false);
+                        if (used >= 3)
+                        {
+                            return ApiErrors.Make(StatusCodes.Status403Forbidden, "no free generations left today");
+                        }
+
+                        if (used > 0 && !await credits.TryConsumeAsync(db, accountId, ct).ConfigureAwait(false))
+                        {
+                            return ApiErrors.Make(StatusCodes.Status402PaymentRequired, "watch a rewarded video for this free generation");
+                        }
+
+                        await accounts.AddFreeGenerationAsync(accountId, day, ct).ConfigureAwait(false);
+                    }
+                    else if (order.Price > 0)
+                    {
+                        if (await orders.BalanceAsync(accountId, ct).ConfigureAwait(false) < order.Price)
+                        {
+                            return ApiErrors.Make(StatusCodes.Status402PaymentRequired, "not enough rubies");
+                        }
+
+                        await accounts.AddLedgerEntryAsync(accountId, -order.Price, "order " + order.OrderId, ct).ConfigureAwait(false);
+                    }
+
+                    await orders.InsertAsync(order, ct).ConfigureAwait(false);
+
+                    // queued inside the transaction: a failure here books nothing; a job that runs before the
+                    // commit waits for the row
+                    jobs.Enqueue<GenerationJob>(j => j.RunAsync(order.OrderId, null, CancellationToken.None));
+                    return null;
+                },
+                ct).ConfigureAwait(false);
+            if (refusal is not null)
+            {
+                media.Delete(inputs.Values, []);
+                return refusal;
+            }
+
+            return Results.Json(ToRecord(order, http, accountId), ServiceJsonContext.Default.OrderStatusRecord);
+        }
+        catch
+        {
+            media.Delete(inputs.Values, []);
+            throw;
+        }
+    }
+
+    /// <summary>The caller's orders as flat status records, newest first.</summary>
+    internal static async Task<IResult> ListOrders(HttpContext http, AccountRepository accounts, OrderRepository orders)
+    {
+        var ct = http.RequestAborted;
+        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), ct).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        var list = await orders.ForAccountAsync(accountId, MaxListedOrders, ct).ConfigureAwait(false);
+        var records = list.Select(o => ToRecord(o, http, accountId)).ToList();
+        return Results.Json(records, ServiceJsonContext.Default.ListOrderStatusRecord);
+    }
+
+    /// <summary>The flat record of an order, with result URLs on the address the caller used.</summary>
+    internal static OrderStatusRecord ToRecord(StoredOrder o, HttpContext http, string userId)
+    {
+        var baseUrl = $"{http.Request.Scheme}://{http.Request.Host}{ResultsApi.Prefix}";
+        var elapsed = o is { StartedAt: { } s, GeneratedAt: { } g } ? ((g - s) / 1000.0).ToString("0.###", CultureInfo.InvariantCulture) : "";
+        return new OrderStatusRecord(
+            o.OrderId,
+            userId,
+            o.Status,
+            o.OrderId,
+            o.Inputs.TryGetValue("userImg", out var user) ? user : o.Inputs.Values.FirstOrDefault() ?? "",
+            Iso(o.RequiredAt),
+            o.Results,
+            o.Results.Select(r => baseUrl + r).ToList(),
+            o.GeneratedAt is { } at ? Iso(at) : "",
+            elapsed,
+            o.ErrorLog,
+            o.Kind,
+            o.ProductId,
+            "results");
+    }
+
+    private static string Iso(long ms) =>
+        DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+
+    private sealed record BodySizeLimit(long? MaxRequestBodySize) : Microsoft.AspNetCore.Http.Metadata.IRequestSizeLimitMetadata;
+}

@@ -1,0 +1,256 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Text.Json;
+using Murvo.Service.Data;
+
+namespace Murvo.Service.Orders;
+
+/// <summary>Orders, their results and their refunds.</summary>
+internal sealed class OrderRepository(DbSession db, TimeProvider time)
+{
+    private const string Columns =
+        "order_id, account_id, product_id, path, kind, output_count, price, status, inputs, required_at, started_at, generated_at, error_log, free_day";
+
+    /// <summary>The session the repository works on.</summary>
+    public DbSession Session => db;
+
+    /// <summary>Locks the account's row until the transaction ends, so balance checks of one account take turns.</summary>
+    public async Task LockAccountAsync(string accountId, CancellationToken ct)
+    {
+        if (db.Kind == DatabaseKind.Postgres)
+        {
+            await db.ScalarAsync("SELECT account_id FROM accounts WHERE account_id = @id FOR UPDATE", ct, ("@id", accountId)).ConfigureAwait(false);
+        }
+
+        // SQLite: the open write transaction already holds the database's one write lock
+    }
+
+    /// <summary>The account's balance inside the open transaction.</summary>
+    public async Task<long> BalanceAsync(string accountId, CancellationToken ct) =>
+        Convert.ToInt64(
+            await db.ScalarAsync("SELECT COALESCE(SUM(delta), 0) FROM ruby_ledger WHERE account_id = @id", ct, ("@id", accountId)).ConfigureAwait(false),
+            CultureInfo.InvariantCulture);
+
+    /// <summary>Stores a new order as pending.</summary>
+    public Task InsertAsync(StoredOrder order, CancellationToken ct) =>
+        db.ExecuteAsync(
+            $"""
+            INSERT INTO orders ({Columns}, refunded)
+            VALUES (@id, @acc, @pid, @path, @kind, @n, @price, @status, @inputs, @req, NULL, NULL, '', @free, 0)
+            """,
+            ct,
+            ("@id", order.OrderId),
+            ("@acc", order.AccountId),
+            ("@pid", order.ProductId),
+            ("@path", order.Path),
+            ("@kind", order.Kind),
+            ("@n", order.OutputCount),
+            ("@price", order.Price),
+            ("@status", order.Status),
+            ("@inputs", JsonSerializer.Serialize(order.Inputs, ServiceJsonContext.Default.IReadOnlyDictionaryStringString)),
+            ("@req", order.RequiredAt),
+            ("@free", order.FreeDay));
+
+    /// <summary>One order, or null.</summary>
+    public async Task<StoredOrder?> GetAsync(string orderId, CancellationToken ct)
+    {
+        var list = await QueryAsync("WHERE order_id = @id", ct, ("@id", orderId)).ConfigureAwait(false);
+        return list.Count == 1 ? list[0] : null;
+    }
+
+    /// <summary>An account's unfinished orders and its newest ones up to the limit, newest first.</summary>
+    public async Task<List<StoredOrder>> ForAccountAsync(string accountId, int limit, CancellationToken ct)
+    {
+        var newest = await QueryAsync(
+            "WHERE account_id = @acc ORDER BY required_at DESC, order_id LIMIT @lim",
+            ct,
+            ("@acc", accountId),
+            ("@lim", limit)).ConfigureAwait(false);
+        if (newest.Count < limit)
+        {
+            return newest;
+        }
+
+        // an old order still waiting must stay visible, or the app would ask about it for ever
+        var seen = newest.Select(o => o.OrderId).ToHashSet(StringComparer.Ordinal);
+        var open = await QueryAsync(
+            "WHERE account_id = @acc AND status IN (@pending, @running) ORDER BY required_at DESC, order_id",
+            ct,
+            ("@acc", accountId),
+            ("@pending", OrderStatus.Pending),
+            ("@running", OrderStatus.Running)).ConfigureAwait(false);
+        newest.AddRange(open.Where(o => !seen.Contains(o.OrderId)));
+        return newest;
+    }
+
+    /// <summary>Marks a waiting order as running; false when it has already ended.</summary>
+    public async Task<bool> MarkRunningAsync(string orderId, CancellationToken ct) =>
+        await db.ExecuteAsync(
+            "UPDATE orders SET status = @running, started_at = @now WHERE order_id = @id AND status IN (@pending, @running)",
+            ct,
+            ("@running", OrderStatus.Running),
+            ("@pending", OrderStatus.Pending),
+            ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()),
+            ("@id", orderId)).ConfigureAwait(false) == 1;
+
+    /// <summary>Stores the results and completes the order in one transaction; false when it had already ended.</summary>
+    public Task<bool> CompleteAsync(string orderId, IReadOnlyList<string> results, CancellationToken ct) =>
+        db.InTransactionAsync(
+            async () =>
+            {
+                var changed = await db.ExecuteAsync(
+                    "UPDATE orders SET status = @done, generated_at = @now WHERE order_id = @id AND status IN (@pending, @running)",
+                    ct,
+                    ("@done", OrderStatus.Complete),
+                    ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()),
+                    ("@id", orderId),
+                    ("@pending", OrderStatus.Pending),
+                    ("@running", OrderStatus.Running)).ConfigureAwait(false);
+                if (changed != 1)
+                {
+                    return false;
+                }
+
+                for (var i = 0; i < results.Count; i++)
+                {
+                    await db.ExecuteAsync(
+                        "INSERT INTO order_results (order_id, position, file_name) VALUES (@id, @pos, @name)",
+                        ct,
+                        ("@id", orderId),
+                        ("@pos", i),
+                        ("@name", results[i])).ConfigureAwait(false);
+                }
+
+                return true;
+            },
+            ct);
+
+    /// <summary>Fails the order and returns its rubies in one ledger row; does nothing for an order that has already ended.</summary>
+    public Task<bool> FailAndRefundAsync(string orderId, string errorLog, CancellationToken ct) =>
+        db.InTransactionAsync(
+            async () =>
+            {
+                var order = await GetAsync(orderId, ct).ConfigureAwait(false);
+                if (order is null)
+                {
+                    return false;
+                }
+
+                // the status guard makes the refund happen once, whichever process gets here first
+                var changed = await db.ExecuteAsync(
+                    """
+                    UPDATE orders SET status = @failed, error_log = @log, generated_at = @now, refunded = @refunded
+                    WHERE order_id = @id AND status IN (@pending, @running)
+                    """,
+                    ct,
+                    ("@failed", OrderStatus.Failed),
+                    ("@log", errorLog),
+                    ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()),
+                    ("@refunded", order.Price > 0 ? 1 : 0),
+                    ("@id", orderId),
+                    ("@pending", OrderStatus.Pending),
+                    ("@running", OrderStatus.Running)).ConfigureAwait(false);
+                if (changed != 1)
+                {
+                    return false;
+                }
+
+                if (order.Price > 0)
+                {
+                    await new AccountRepository(db, time).AddLedgerEntryAsync(order.AccountId, order.Price, "refund order " + orderId, ct).ConfigureAwait(false);
+                }
+                else if (order.FreeDay.Length > 0)
+                {
+                    // the day's free use comes back
+                    await db.ExecuteAsync(
+                        "UPDATE free_generations SET used = used - 1 WHERE account_id = @acc AND utc_day = @day AND used > 0",
+                        ct,
+                        ("@acc", order.AccountId),
+                        ("@day", order.FreeDay)).ConfigureAwait(false);
+                }
+
+                return true;
+            },
+            ct);
+
+    /// <summary>Deletes ended orders booked before the cut; returns the file names they held.</summary>
+    public Task<(List<string> Inputs, List<string> Results)> DeleteEndedBeforeAsync(long cutMs, CancellationToken ct) =>
+        DeleteWhereAsync("WHERE required_at < @cut AND status IN (@done, @failed)", ct, ("@cut", cutMs), ("@done", OrderStatus.Complete), ("@failed", OrderStatus.Failed));
+
+    /// <summary>Deletes every order of an account; returns the file names they held.</summary>
+    public Task<(List<string> Inputs, List<string> Results)> DeleteForAccountAsync(string accountId, CancellationToken ct) =>
+        DeleteWhereAsync("WHERE account_id = @acc", ct, ("@acc", accountId));
+
+    private Task<(List<string> Inputs, List<string> Results)> DeleteWhereAsync(string where, CancellationToken ct, params (string Name, object? Value)[] args) =>
+        db.InTransactionAsync(
+            async () =>
+            {
+                var orders = await QueryAsync(where, ct, args).ConfigureAwait(false);
+                var inputs = new List<string>();
+                var results = new List<string>();
+                foreach (var o in orders)
+                {
+                    inputs.AddRange(o.Inputs.Values);
+                    results.AddRange(o.Results);
+                    await db.ExecuteAsync("DELETE FROM order_results WHERE order_id = @id", ct, ("@id", o.OrderId)).ConfigureAwait(false);
+                    await db.ExecuteAsync("DELETE FROM orders WHERE order_id = @id", ct, ("@id", o.OrderId)).ConfigureAwait(false);
+                }
+
+                return (inputs, results);
+            },
+            ct);
+
+    private async Task<List<StoredOrder>> QueryAsync(string tail, CancellationToken ct, params (string Name, object? Value)[] args)
+    {
+        var rows = new List<StoredOrder>();
+        await using (var command = await db.CommandAsync($"SELECT {Columns} FROM orders {tail}", ct, args).ConfigureAwait(false))
+        {
+            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                rows.Add(Read(reader));
+            }
+        }
+
+        if (rows.Count == 0)
+        {
+            return rows;
+        }
+
+        // results of all rows in one query
+        var byOrder = rows.ToDictionary(r => r.OrderId, _ => new List<string>(), StringComparer.Ordinal);
+        var names = string.Join(", ", Enumerable.Range(0, rows.Count).Select(i => "@o" + i.ToString(CultureInfo.InvariantCulture)));
+        var ids = rows.Select((r, i) => ("@o" + i.ToString(CultureInfo.InvariantCulture), (object?)r.OrderId)).ToArray();
+        await using (var command = await db.CommandAsync(
+            $"SELECT order_id, file_name FROM order_results WHERE order_id IN ({names}) ORDER BY order_id, position", ct, ids).ConfigureAwait(false))
+        {
+            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                byOrder[reader.GetString(0)].Add(reader.GetString(1));
+            }
+        }
+
+        return rows.Select(r => r with { Results = byOrder[r.OrderId] }).ToList();
+    }
+
+    private static StoredOrder Read(DbDataReader r) =>
+        new(
+            r.GetString(0),
+            r.GetString(1),
+            r.GetString(2),
+            r.GetString(3),
+            r.GetString(4),
+            Int(r.GetValue(5)),
+            Int(r.GetValue(6)),
+            r.GetString(7),
+            JsonSerializer.Deserialize(r.GetString(8), ServiceJsonContext.Default.IReadOnlyDictionaryStringString) ?? new Dictionary<string, string>(),
+            Convert.ToInt64(r.GetValue(9), CultureInfo.InvariantCulture),
+            r.IsDBNull(10) ? null : Convert.ToInt64(r.GetValue(10), CultureInfo.InvariantCulture),
+            r.IsDBNull(11) ? null : Convert.ToInt64(r.GetValue(11), CultureInfo.InvariantCulture),
+            r.GetString(12),
+            [],
+            r.GetString(13));
+
+    private static int Int(object value) => Convert.ToInt32(value, CultureInfo.InvariantCulture);
+}

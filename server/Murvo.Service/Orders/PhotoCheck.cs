@@ -1,0 +1,72 @@
+using SkiaSharp;
+
+namespace Murvo.Service.Orders;
+
+/// <summary>Decides whether uploaded bytes are a usable photo: a JPEG, PNG or WebP within the size and pixel limits that decodes whole.</summary>
+internal static class PhotoCheck
+{
+    /// <summary>Null when the photo is fine, else the status code and reason of the refusal.</summary>
+    public static (int Status, string Error)? Check(byte[] bytes, long maxBytes, long maxPixels, out string extension)
+    {
+        extension = "";
+        if (bytes.Length == 0)
+        {
+            return (StatusCodes.Status400BadRequest, "empty photo");
+        }
+
+        if (bytes.Length > maxBytes)
+        {
+            return (StatusCodes.Status413PayloadTooLarge, "photo larger than the limit");
+        }
+
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
+        {
+            return (StatusCodes.Status400BadRequest, "not an image");
+        }
+
+        extension = codec.EncodedFormat switch
+        {
+            SKEncodedImageFormat.Jpeg => ".jpg",
+            SKEncodedImageFormat.Png => ".png",
+            SKEncodedImageFormat.Webp => ".webp",
+            _ => "",
+        };
+        if (extension.Length == 0)
+        {
+            return (StatusCodes.Status400BadRequest, "photo must be JPEG, PNG or WebP");
+        }
+
+        // the header's size is checked before any pixel is decoded, so a small file cannot claim gigabytes
+        var info = codec.Info;
+        if (info.Width <= 0 || info.Height <= 0)
+        {
+            return (StatusCodes.Status400BadRequest, "not an image");
+        }
+
+        if ((long)info.Width * info.Height > maxPixels)
+        {
+            return (StatusCodes.Status413PayloadTooLarge, "photo has more pixels than the limit");
+        }
+
+        var result = DecodeAll(codec, new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        return result == SKCodecResult.Success
+            ? null
+            : (StatusCodes.Status400BadRequest, result == SKCodecResult.IncompleteInput ? "photo is truncated" : "photo does not decode");
+    }
+
+    // a JPEG decodes at an eighth of its size: every coded block is still read, so a cut file still fails,
+    // but checking a 40-megapixel photo takes 2.5 MB instead of 160 MB
+    private static SKCodecResult DecodeAll(SKCodec codec, SKImageInfo info)
+    {
+        if (codec.EncodedFormat == SKEncodedImageFormat.Jpeg)
+        {
+            var scaled = codec.GetScaledDimensions(0.125f);
+            info = info.WithSize(Math.Max(1, scaled.Width), Math.Max(1, scaled.Height));
+        }
+
+        using var bitmap = new SKBitmap(info);
+        return codec.GetPixels(bitmap.Info, bitmap.GetPixels());
+    }
+}
