@@ -52,8 +52,9 @@ public sealed class BuiltInLookTests(KindResults results) : IClassFixture<KindRe
             using var m = Cv2.ImDecode(png, ImreadModes.Color);
             if (kind is GenerationKind.TwoPerson or GenerationKind.CustomTwo)
             {
-                // the detector is made for close faces: look for the left person in the left half
-                using var left = new Mat(m, new Rect(0, 0, m.Width / 2, m.Height));
+                // the detector is made for close faces: look for the left person in a square of the left half
+                int side = Math.Min(m.Width / 2, m.Height);
+                using var left = new Mat(m, new Rect(0, (m.Height - side) / 2, side, side));
                 Assert.NotEmpty(faces.Detect(left));
             }
             else
