@@ -33,8 +33,33 @@ internal sealed class FaceDetector : IDisposable
         return new FaceDetector(net);
     }
 
-    /// <summary>The faces in a BGR picture, most confident first.</summary>
+    /// <summary>
+    /// The faces in a BGR picture, most confident first. The model sees faces that fill a good part of its square, so
+    /// when a long picture shows none as a whole, its overlapping squares are searched too.
+    /// </summary>
     public IReadOnlyList<FaceBox> Detect(Mat bgr)
+    {
+        var found = DetectSquare(bgr);
+        int shortSide = Math.Min(bgr.Width, bgr.Height), longSide = Math.Max(bgr.Width, bgr.Height);
+        if (found.Count > 0 || longSide < shortSide * 1.3)
+        {
+            return found;
+        }
+
+        var all = new List<FaceBox>();
+        int steps = (int)Math.Ceiling((longSide - shortSide) / (shortSide / 2.0));
+        for (int i = 0; i <= steps; i++)
+        {
+            int at = (int)Math.Round((double)(longSide - shortSide) * i / steps);
+            var r = bgr.Width > bgr.Height ? new Rect(at, 0, shortSide, shortSide) : new Rect(0, at, shortSide, shortSide);
+            using var square = new Mat(bgr, r);
+            all.AddRange(DetectSquare(square).Select(f => f with { Box = new Rect2f(f.Box.X + r.X, f.Box.Y + r.Y, f.Box.Width, f.Box.Height) }));
+        }
+
+        return Suppress(all);
+    }
+
+    private List<FaceBox> DetectSquare(Mat bgr)
     {
         int side = Math.Max(bgr.Width, bgr.Height);
         int padX = (side - bgr.Width) / 2, padY = (side - bgr.Height) / 2;
