@@ -8,10 +8,18 @@ internal sealed class PhotoAnalyser(PersonModels models)
     /// <summary>Photos are worked on at most this long side; uploads are 1280 px already.</summary>
     public const int WorkingSide = 1600;
 
-    /// <summary>Decodes and analyses a photo; throws <see cref="InvalidDataException"/> when the bytes are no picture.</summary>
-    public AnalysedPhoto Analyse(byte[] bytes, string what)
+    /// <summary>
+    /// Decodes and analyses a photo; throws <see cref="InvalidDataException"/> when the bytes are no picture. Without
+    /// <paramref name="findPerson"/> the photo is only decoded (a scene), its mask left empty.
+    /// </summary>
+    public AnalysedPhoto Analyse(byte[] bytes, string what, bool findPerson = true)
     {
         var image = Decode(bytes, what);
+        if (!findPerson)
+        {
+            return new AnalysedPhoto(image, new Mat(), GuessFace(image.Size()), false, false);
+        }
+
         var faces = models.Faces?.Detect(image) ?? [];
         bool faceFound = faces.Count > 0;
         var face = faceFound ? faces[0].Box : GuessFace(image.Size());

@@ -48,11 +48,14 @@ internal static class Backdrops
         bool left = random.Next(2) == 0;
         var moon = new Point(w * (left ? 0.2 : 0.8), h * (0.12 + 0.06 * random.NextDouble()));
         int r = (int)(w * (0.1 + 0.03 * random.NextDouble()));
-        using (var glow = new Mat(size, MatType.CV_8UC3, Scalar.All(0)))
+        // the glow is wide and smooth: drawn and blurred at an eighth of the size
+        using (var glow = new Mat(new Size(w / 8, h / 8), MatType.CV_8UC3, Scalar.All(0)))
         {
-            Cv2.Circle(glow, moon, (int)(r * 1.6), LookKit.Rgb(255, 170, 80), -1, LineTypes.AntiAlias);
-            Cv2.GaussianBlur(glow, glow, new Size(0, 0), r * 0.7);
-            Cv2.Add(bg, glow, bg);
+            Cv2.Circle(glow, new Point(moon.X / 8, moon.Y / 8), (int)(r * 1.6 / 8), LookKit.Rgb(255, 170, 80), -1, LineTypes.AntiAlias);
+            Cv2.GaussianBlur(glow, glow, new Size(0, 0), r * 0.7 / 8);
+            using var big = new Mat();
+            Cv2.Resize(glow, big, size, 0, 0, InterpolationFlags.Linear);
+            Cv2.Add(bg, big, bg);
         }
 
         Cv2.Circle(bg, moon, r, LookKit.Rgb(255, 226, 160), -1, LineTypes.AntiAlias);
@@ -127,14 +130,14 @@ internal static class Backdrops
     {
         var size = new Size(Math.Max(4, bgr.Width / scale), Math.Max(4, bgr.Height / scale));
         using var noise = LookKit.Noise(size, random, amount);
+        // 8-bit arithmetic around a middle of 128
+        using var small8 = new Mat();
+        noise.ConvertTo(small8, MatType.CV_8U, 1, 128);
         using var big = new Mat();
-        Cv2.Resize(noise, big, bgr.Size(), 0, 0, InterpolationFlags.Cubic);
+        Cv2.Resize(small8, big, bgr.Size(), 0, 0, InterpolationFlags.Cubic);
         using var big3 = new Mat();
         Cv2.Merge([big, big, big], big3);
-        using var f = new Mat();
-        bgr.ConvertTo(f, MatType.CV_32FC3);
-        Cv2.Add(f, big3, f);
-        f.ConvertTo(bgr, MatType.CV_8UC3);
+        Cv2.AddWeighted(bgr, 1, big3, 1, -128, bgr);
     }
 
     private static Mat Gradient(Size size, Scalar from, Scalar to, Mat ramp)

@@ -33,7 +33,7 @@ internal abstract class BuiltInGenerator(PhotoAnalyser analyser, PngWriter png, 
                 foreach (var (bytes, what) in sources)
                 {
                     ct.ThrowIfCancellationRequested();
-                    photos.Add(analyser.Analyse(bytes, what));
+                    photos.Add(analyser.Analyse(bytes, what, ShowsPerson(photos.Count)));
                 }
 
                 var results = new byte[input.Count][];
@@ -58,6 +58,9 @@ internal abstract class BuiltInGenerator(PhotoAnalyser analyser, PngWriter png, 
 
     /// <summary>The photos this kind needs, with the name used in errors; throws <see cref="ArgumentException"/> for a missing one.</summary>
     protected abstract IReadOnlyList<(byte[] Bytes, string What)> Photos(GenerationInput input);
+
+    /// <summary>Whether the photo at this place in <see cref="Photos"/> shows a person to find (else it is a scene).</summary>
+    protected virtual bool ShowsPerson(int index) => true;
 
     /// <summary>A photo the kind needs.</summary>
     protected static (byte[], string) Need(byte[]? bytes, string what) =>

@@ -38,8 +38,12 @@ internal sealed class CustomTwoGenerator(PhotoAnalyser analyser, PngWriter png, 
         {
             MatchColours(right, rightMask, backdrop, blend);
             MatchColours(left, leftMask, backdrop, blend);
-            LookKit.DropShadow(backdrop, rightMask, 0.25, new Point(18, 12));
-            LookKit.DropShadow(backdrop, leftMask, 0.25, new Point(18, 12));
+            using (var both = new Mat())
+            {
+                Cv2.Max(leftMask, rightMask, both);
+                LookKit.DropShadow(backdrop, both, 0.25, new Point(18, 12));
+            }
+
             using var withRight = LookKit.Composite(right, backdrop, rightMask);
             var picture = LookKit.Composite(left, withRight, leftMask);
             LookKit.Grade(picture, 1.06, 0.015 * variation.Strength);
@@ -50,6 +54,9 @@ internal sealed class CustomTwoGenerator(PhotoAnalyser analyser, PngWriter png, 
     /// <inheritdoc />
     protected override IReadOnlyList<(byte[] Bytes, string What)> Photos(GenerationInput input) =>
         [Need(input.LeftImg, "left"), Need(input.RightImg, "right"), Need(input.BaseImg, "base")];
+
+    /// <inheritdoc />
+    protected override bool ShowsPerson(int index) => index < 2;
 
     // moves the person's colour statistics (in Lab) part of the way to the scene's
     private static void MatchColours(Mat person, Mat mask, Mat scene, double amount)

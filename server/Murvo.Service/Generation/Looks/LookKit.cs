@@ -77,13 +77,11 @@ internal static class LookKit
         using var fall = RadialRamp(bgr.Size(), centre ?? new Point2d(0.5, 0.45));
         using var gain = new Mat();
         Cv2.Pow(fall, 2, gain);
-        gain.ConvertTo(gain, MatType.CV_32F, -strength, 1);
+        // 8-bit arithmetic: a gain of 255 keeps a pixel
+        gain.ConvertTo(gain, MatType.CV_8U, -strength * 255, 255);
         using var gain3 = new Mat();
         Cv2.Merge([gain, gain, gain], gain3);
-        using var f = new Mat();
-        bgr.ConvertTo(f, MatType.CV_32FC3);
-        Cv2.Multiply(f, gain3, f);
-        f.ConvertTo(bgr, MatType.CV_8UC3);
+        Cv2.Multiply(bgr, gain3, bgr, 1 / 255.0);
     }
 
     /// <summary>CV_32FC1 of 0 at <paramref name="centre"/> (fractions) rising to 1 at the farthest corner.</summary>

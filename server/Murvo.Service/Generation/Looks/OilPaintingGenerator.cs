@@ -38,11 +38,16 @@ internal sealed class OilPaintingGenerator(PhotoAnalyser analyser, PngWriter png
             LookKit.Saturate(person, 1.2);
             using var sitter = LookKit.Composite(person, ground, mask);
 
+            // dabs laid at half size (the filter's cost grows with the area), then enlarged
+            using var small = new Mat();
+            Cv2.Resize(sitter, small, new Size(sitter.Width / 2, sitter.Height / 2), 0, 0, InterpolationFlags.Area);
             using var dabs = new Mat();
-            CvXPhoto.OilPainting(sitter, dabs, 3 + (int)Math.Round(2 * s), 1);
+            CvXPhoto.OilPainting(small, dabs, 2, 1);
+            using var big = new Mat();
+            Cv2.Resize(dabs, big, sitter.Size(), 0, 0, InterpolationFlags.Cubic);
             // a little of the sitter under the dabs keeps the eyes and mouth readable
             var picture = new Mat();
-            Cv2.AddWeighted(dabs, 0.8, sitter, 0.2, 0, picture);
+            Cv2.AddWeighted(big, 0.85 - 0.1 * s, sitter, 0.15 + 0.1 * s, 0, picture);
             Relief(picture, 0.6 * s);
             Backdrops.AddGrain(picture, variation.Random, 4, 2);
             return picture;

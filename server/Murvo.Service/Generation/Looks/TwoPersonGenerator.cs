@@ -38,16 +38,16 @@ internal sealed class TwoPersonGenerator(PhotoAnalyser analyser, PngWriter png, 
         using (left)
         using (leftMask)
         {
-            foreach (var p in new[] { right, left })
+            using (var both = new Mat())
             {
-                LookKit.Grade(p, 1.1, 0.02 * variation.Strength, 0.02);
-                LookKit.Sharpen(p, 0.4, 1.6);
+                Cv2.Max(leftMask, rightMask, both);
+                LookKit.DropShadow(backdrop, both, 0.3, new Point(24, 14));
             }
 
-            LookKit.DropShadow(backdrop, rightMask, 0.3, new Point(24, 14));
-            LookKit.DropShadow(backdrop, leftMask, 0.3, new Point(24, 14));
             using var withRight = LookKit.Composite(right, backdrop, rightMask);
             var picture = LookKit.Composite(left, withRight, leftMask);
+            LookKit.Grade(picture, 1.1, 0.02 * variation.Strength, 0.02);
+            LookKit.Sharpen(picture, 0.4, 1.6);
             LookKit.Vignette(picture, 0.15);
             return picture;
         }
