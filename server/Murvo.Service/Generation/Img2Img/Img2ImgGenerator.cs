@@ -61,15 +61,11 @@ internal sealed class Img2ImgGenerator(IHttpClientFactory httpFactory, PngWriter
             throw new HttpRequestException($"the img2img server answered {(int)reply.StatusCode} {reply.ReasonPhrase}", null, reply.StatusCode);
         }
 
-        if (reply.Content.Headers.ContentLength > MaxReplyBytes)
-        {
-            throw new InvalidDataException("the img2img server's answer is too large");
-        }
-
+        var text = await ReadBoundedAsync(reply.Content, timeout.Token);
         Img2ImgReply? body;
         try
         {
-            body = await reply.Content.ReadFromJsonAsync(Img2ImgJsonContext.Default.Img2ImgReply, timeout.Token);
+            body = JsonSerializer.Deserialize(text, Img2ImgJsonContext.Default.Img2ImgReply);
         }
         catch (JsonException e)
         {
@@ -97,6 +93,31 @@ internal sealed class Img2ImgGenerator(IHttpClientFactory httpFactory, PngWriter
         }
 
         return png.Encode(picture);
+    }
+
+    // the answer, refused past a size no picture needs
+    private static async Task<byte[]> ReadBoundedAsync(HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > MaxReplyBytes)
+        {
+            throw new InvalidDataException("the img2img server's answer is too large");
+        }
+
+        await using var stream = await content.ReadAsStreamAsync(ct);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, ct)) > 0)
+        {
+            if (buffer.Length + read > MaxReplyBytes)
+            {
+                throw new InvalidDataException("the img2img server's answer is too large");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
     }
 
     private static Uri Endpoint(Img2ImgTheme theme, string productId)
