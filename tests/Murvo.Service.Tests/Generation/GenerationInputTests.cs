@@ -36,6 +36,13 @@ public sealed class GenerationInputTests
     {
         var empty = Directory.CreateTempSubdirectory("murvo-no-models").FullName;
         using var rig = new GenerationRig(new Dictionary<string, string?> { ["Generation:ModelsFolder"] = empty });
+        // the service's start reads the models, so the warning comes before any order
+        foreach (var started in rig.Get<IEnumerable<Microsoft.Extensions.Hosting.IHostedService>>())
+        {
+            await started.StartAsync(default);
+        }
+
+        Assert.Single(rig.Log.Entries, e => e.Level == Microsoft.Extensions.Logging.LogLevel.Warning);
 
         var first = await rig.Generator.GenerateAsync(new(GenerationKind.Profile, "p", 2, PeoplePhotos.Astronaut, null, null, null, 3), default);
         var second = await rig.Generator.GenerateAsync(new(GenerationKind.TwoPerson, "t", 1, null, PeoplePhotos.Astronaut, PeoplePhotos.Shapes(), null, 3), default);

@@ -37,7 +37,7 @@ internal static class Backdrops
         return bg;
     }
 
-    /// <summary>A Halloween night: a dark sky, a glowing moon, bats, mist and a row of carved pumpkins.</summary>
+    /// <summary>A Halloween night: a dark sky, a glowing moon, bats and mist.</summary>
     public static Mat HalloweenNight(Size size, Scalar sky, Scalar horizon, Random random)
     {
         using var vertical = VerticalRamp(size);
@@ -84,14 +84,17 @@ internal static class Backdrops
             Cv2.Add(bg, big, bg);
         }
 
-        // pumpkins along the foot of the picture, on both sides of the person
-        for (int i = 0, n = 2 + random.Next(2); i < n; i++)
-        {
-            double x = i % 2 == 0 ? 0.04 + 0.14 * random.NextDouble() : 0.82 + 0.14 * random.NextDouble();
-            Pumpkin(bg, new Point(w * x, h * (0.9 + 0.06 * random.NextDouble())), (int)(w * (0.07 + 0.04 * random.NextDouble())));
-        }
-
         return bg;
+    }
+
+    /// <summary>Carved pumpkins in the two lower corners, in front of everything.</summary>
+    public static void Pumpkins(Mat picture, Random random)
+    {
+        int w = picture.Width, h = picture.Height;
+        foreach (var x in new[] { 0.09 + 0.04 * random.NextDouble(), 0.87 + 0.04 * random.NextDouble() })
+        {
+            Pumpkin(picture, new Point(w * x, h * (0.93 + 0.03 * random.NextDouble())), (int)(w * (0.07 + 0.03 * random.NextDouble())));
+        }
     }
 
     /// <summary>Watercolour paper: warm white with a fibrous grain and a few pale colour washes.</summary>

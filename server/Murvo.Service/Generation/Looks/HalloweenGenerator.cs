@@ -4,7 +4,7 @@ using OpenCvSharp;
 
 namespace Murvo.Service.Generation.Looks;
 
-/// <summary>The Halloween look: a cold, contrasty grade with a warm rim light, on a moonlit night with bats and pumpkins, vignetted.</summary>
+/// <summary>The Halloween look: a cold, contrasty grade with a coloured rim light, on a moonlit night with bats, pumpkins in front, vignetted.</summary>
 internal sealed class HalloweenGenerator(PhotoAnalyser analyser, PngWriter png, IOptions<GenerationOptions> options)
     : OnePersonGenerator(analyser, png, options)
 {
@@ -35,6 +35,7 @@ internal sealed class HalloweenGenerator(PhotoAnalyser analyser, PngWriter png, 
             using var backdrop = Backdrops.HalloweenNight(OnePersonGenerator.Canvas, sky, horizon, variation.Random);
             var picture = LookKit.Composite(person, backdrop, mask);
             AddRimLight(picture, mask, rim, 0.55 * s);
+            Backdrops.Pumpkins(picture, variation.Random);
             LookKit.Vignette(picture, 0.55 + 0.15 * s, new Point2d(0.5 + variation.ShiftX, 0.4));
             return picture;
         }
