@@ -36,8 +36,15 @@ internal sealed class CustomTwoGenerator(PhotoAnalyser analyser, PngWriter png, 
         using (left)
         using (leftMask)
         {
-            MatchColours(right, rightMask, backdrop, blend);
-            MatchColours(left, leftMask, backdrop, blend);
+            Scalar sceneMean, sceneSpread;
+            using (var sceneLab = new Mat())
+            {
+                Cv2.CvtColor(backdrop, sceneLab, ColorConversionCodes.BGR2Lab);
+                Cv2.MeanStdDev(sceneLab, out sceneMean, out sceneSpread);
+            }
+
+            MatchColours(right, rightMask, sceneMean, sceneSpread, blend);
+            MatchColours(left, leftMask, sceneMean, sceneSpread, blend);
             using (var both = new Mat())
             {
                 Cv2.Max(leftMask, rightMask, both);
@@ -59,12 +66,10 @@ internal sealed class CustomTwoGenerator(PhotoAnalyser analyser, PngWriter png, 
     protected override bool ShowsPerson(int index) => index < 2;
 
     // moves the person's colour statistics (in Lab) part of the way to the scene's
-    private static void MatchColours(Mat person, Mat mask, Mat scene, double amount)
+    private static void MatchColours(Mat person, Mat mask, Scalar sm, Scalar ss, double amount)
     {
         using var lab = new Mat();
         Cv2.CvtColor(person, lab, ColorConversionCodes.BGR2Lab);
-        using var sceneLab = new Mat();
-        Cv2.CvtColor(scene, sceneLab, ColorConversionCodes.BGR2Lab);
         using var on = new Mat();
         Cv2.Threshold(mask, on, 0.5, 255, ThresholdTypes.Binary);
         on.ConvertTo(on, MatType.CV_8U);
@@ -74,7 +79,6 @@ internal sealed class CustomTwoGenerator(PhotoAnalyser analyser, PngWriter png, 
         }
 
         Cv2.MeanStdDev(lab, out var pm, out var ps, on);
-        Cv2.MeanStdDev(sceneLab, out var sm, out var ss);
         using var f = new Mat();
         lab.ConvertTo(f, MatType.CV_32FC3);
         var channels = f.Split();
