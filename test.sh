@@ -17,6 +17,9 @@ if [ -x scripts/postgres/start.sh ]; then
   fi
 fi
 
+# photos of people for the generation tests, from a pinned Debian package
+scripts/fixtures/fetch-people.sh
+
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Murvo.sln -c Debug -nologo -clp:ErrorsOnly
 dotnet test Murvo.sln -c Debug --no-build -nologo "$@"

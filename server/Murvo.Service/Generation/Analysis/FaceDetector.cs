@@ -1,0 +1,148 @@
+using OpenCvSharp;
+using OpenCvSharp.Dnn;
+
+namespace Murvo.Service.Generation.Analysis;
+
+/// <summary>
+/// Short-range face detection with the MediaPipe face model (a 128 x 128 single-shot detector with 896 anchors),
+/// run by OpenCV's DNN module. The picture is letterboxed to a square first, as the model expects.
+/// </summary>
+internal sealed class FaceDetector : IDisposable
+{
+    private const int InputSize = 128;
+    private const float MinScore = 0.5f;
+    private const float OverlapLimit = 0.3f;
+    private static readonly string[] OutputNames = ["classificators", "regressors"];
+    private static readonly Point2f[] Anchors = MakeAnchors();
+
+    private readonly Net _net;
+    private readonly Lock _gate = new();
+
+    private FaceDetector(Net net) => _net = net;
+
+    /// <summary>Loads the model file; throws when OpenCV cannot read it.</summary>
+    public static FaceDetector Load(string path)
+    {
+        var net = CvDnn.ReadNet(path) ?? throw new InvalidDataException($"OpenCV could not read the face model {path}");
+        if (net.Empty())
+        {
+            net.Dispose();
+            throw new InvalidDataException($"OpenCV read no layers from the face model {path}");
+        }
+
+        return new FaceDetector(net);
+    }
+
+    /// <summary>
+    /// The faces in a BGR picture, most confident first. The model sees faces that fill a good part of its square, so
+    /// when a long picture shows none as a whole, its overlapping squares are searched too.
+    /// </summary>
+    public IReadOnlyList<FaceBox> Detect(Mat bgr)
+    {
+        var found = DetectSquare(bgr);
+        int shortSide = Math.Min(bgr.Width, bgr.Height), longSide = Math.Max(bgr.Width, bgr.Height);
+        if (found.Count > 0 || longSide < shortSide * 1.3)
+        {
+            return found;
+        }
+
+        var all = new List<FaceBox>();
+        int steps = (int)Math.Ceiling((longSide - shortSide) / (shortSide / 2.0));
+        for (int i = 0; i <= steps; i++)
+        {
+            int at = (int)Math.Round((double)(longSide - shortSide) * i / steps);
+            var r = bgr.Width > bgr.Height ? new Rect(at, 0, shortSide, shortSide) : new Rect(0, at, shortSide, shortSide);
+            using var square = new Mat(bgr, r);
+            all.AddRange(DetectSquare(square).Select(f => f with { Box = new Rect2f(f.Box.X + r.X, f.Box.Y + r.Y, f.Box.Width, f.Box.Height) }));
+        }
+
+        return Suppress(all);
+    }
+
+    private List<FaceBox> DetectSquare(Mat bgr)
+    {
+        int side = Math.Max(bgr.Width, bgr.Height);
+        int padX = (side - bgr.Width) / 2, padY = (side - bgr.Height) / 2;
+        using var square = new Mat();
+        Cv2.CopyMakeBorder(bgr, square, padY, side - bgr.Height - padY, padX, side - bgr.Width - padX, BorderTypes.Constant, Scalar.All(0));
+        using var blob = CvDnn.BlobFromImage(square, 1 / 127.5, new Size(InputSize, InputSize), new Scalar(127.5, 127.5, 127.5), swapRB: true, crop: false);
+
+        using var scores = new Mat();
+        using var boxes = new Mat();
+        lock (_gate)
+        {
+            _net.SetInput(blob);
+            _net.Forward([scores, boxes], OutputNames);
+        }
+
+        var found = new List<FaceBox>();
+        using var s = scores.Reshape(1, Anchors.Length);
+        using var b = boxes.Reshape(1, Anchors.Length);
+        for (int i = 0; i < Anchors.Length; i++)
+        {
+            float logit = Math.Clamp(s.At<float>(i, 0), -100f, 100f);
+            float score = 1f / (1f + MathF.Exp(-logit));
+            if (score < MinScore)
+            {
+                continue;
+            }
+
+            float cx = b.At<float>(i, 0) / InputSize + Anchors[i].X;
+            float cy = b.At<float>(i, 1) / InputSize + Anchors[i].Y;
+            float w = b.At<float>(i, 2) / InputSize;
+            float h = b.At<float>(i, 3) / InputSize;
+            var box = new Rect2f((cx - w / 2) * side - padX, (cy - h / 2) * side - padY, w * side, h * side);
+            found.Add(new FaceBox(box, score));
+        }
+
+        return Suppress(found);
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => _net.Dispose();
+
+    // keeps the best of each group of overlapping boxes
+    private static List<FaceBox> Suppress(List<FaceBox> found)
+    {
+        var kept = new List<FaceBox>();
+        foreach (var f in found.OrderByDescending(f => f.Score))
+        {
+            if (kept.All(k => Overlap(k.Box, f.Box) < OverlapLimit))
+            {
+                kept.Add(f);
+            }
+        }
+
+        return kept;
+    }
+
+    private static float Overlap(Rect2f a, Rect2f b)
+    {
+        float x1 = Math.Max(a.Left, b.Left), y1 = Math.Max(a.Top, b.Top);
+        float x2 = Math.Min(a.Right, b.Right), y2 = Math.Min(a.Bottom, b.Bottom);
+        float inter = Math.Max(0, x2 - x1) * Math.Max(0, y2 - y1);
+        float union = a.Width * a.Height + b.Width * b.Height - inter;
+        return union <= 0 ? 0 : inter / union;
+    }
+
+    // the model's anchor grid: a 16 x 16 map with 2 anchors a cell (stride 8), then an 8 x 8 map with 6 (stride 16)
+    private static Point2f[] MakeAnchors()
+    {
+        var list = new List<Point2f>(896);
+        foreach (var (cells, perCell) in new[] { (16, 2), (8, 6) })
+        {
+            for (int y = 0; y < cells; y++)
+            {
+                for (int x = 0; x < cells; x++)
+                {
+                    for (int k = 0; k < perCell; k++)
+                    {
+                        list.Add(new Point2f((x + 0.5f) / cells, (y + 0.5f) / cells));
+                    }
+                }
+            }
+        }
+
+        return [.. list];
+    }
+}
