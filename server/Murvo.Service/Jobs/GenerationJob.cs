@@ -3,6 +3,7 @@ using Hangfire.Server;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Generation;
 using Murvo.Service.Orders;
+using Murvo.Service.Push;
 using Murvo.Service.ResultFiles;
 
 namespace Murvo.Service.Jobs;
@@ -13,6 +14,7 @@ internal sealed class GenerationJob(
     MediaStore media,
     IPortraitGenerator generator,
     IOptions<OrderOptions> options,
+    PushSender push,
     ILogger<GenerationJob> log)
 {
     /// <summary>The error text a failed order shows; the cause stays in the service's log.</summary>
@@ -74,7 +76,10 @@ internal sealed class GenerationJob(
             {
                 // another run finished it first; its results stand
                 media.Delete([], names);
+                return;
             }
+
+            await TellDevicesAsync(order.AccountId).ConfigureAwait(false);
         }
         catch (Exception e) when (!ct.IsCancellationRequested)
         {
@@ -89,6 +94,19 @@ internal sealed class GenerationJob(
             }
 
             throw;
+        }
+    }
+
+    // the pictures are made whether or not a device hears of it
+    private async Task TellDevicesAsync(string accountId)
+    {
+        try
+        {
+            await push.SendAsync(accountId, PushKind.PhotoComplete, CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (System.Data.Common.DbException e)
+        {
+            log.LogWarning("results-ready push for account {AccountId} failed: {Message}", accountId, e.Message);
         }
     }
 

@@ -6,6 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Murvo.Service.Data;
 using Murvo.Service.Push;
+using Murvo.Service.Tests.Orders;
 using Murvo.Service.Tests.Support;
 
 namespace Murvo.Service.Tests.Push;
@@ -28,6 +29,23 @@ public abstract class PushTests : StoreTestBase
         Assert.NotNull(message);
         Assert.Equal("photo-complete", message.Value.Data.GetProperty("pushType").GetString());
         Assert.Null(await strangerStream.NextAsync(0.5));
+    }
+
+    [StoreFact]
+    public async Task A_generated_order_tells_the_accounts_device_its_pictures_are_ready()
+    {
+        await using var service = await StartAsync(
+            new Dictionary<string, string?> { ["Orders:WorkerCount"] = "1", ["Orders:QueuePollInterval"] = "00:00:00.200" },
+            prepareDataDir: OrderClient.WriteCatalogue);
+        var device = await RegisterAsync(service);
+        var (session, _) = await AccountWithDeviceAsync(service, device);
+        await using var stream = await PushStream.OpenAsync(service.Http, device);
+
+        var id = await OrderClient.AcceptedIdAsync(await OrderClient.PostOneAsync(service, session, "paid_10"));
+        Assert.Equal("COMPLETE", (await OrderClient.WaitForEndAsync(service, session, id)).GetProperty("status").GetString());
+
+        var message = await stream.NextAsync(20);
+        Assert.Equal("photo-complete", message!.Value.Data.GetProperty("pushType").GetString());
     }
 
     [StoreFact]
