@@ -36,6 +36,8 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
         db.InTransactionAsync(
             async () =>
             {
+                // the revocation check and the insert are one step against a cancellation of the same subject
+                await db.LockSubjectAsync(caller.Subject, ct).ConfigureAwait(false);
                 var now = time.GetUtcNow().ToUnixTimeMilliseconds();
                 var revokedAt = await db.ScalarAsync(
                     "SELECT revoked_at FROM revoked_subjects WHERE subject = @sub",
@@ -102,6 +104,7 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
         db.InTransactionAsync(
             async () =>
             {
+                await db.LockSubjectAsync(caller.Subject, ct).ConfigureAwait(false);
                 var accountId = await FindAsync(caller, ct).ConfigureAwait(false);
                 if (accountId is null)
                 {

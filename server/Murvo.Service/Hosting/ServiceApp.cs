@@ -40,7 +40,7 @@ internal static class ServiceApp
         services.AddSingleton<ProductCatalog>();
         services.AddSingleton<VersionRecordFile>();
 
-        services.AddSingleton(sp => new IdentityKeys(sp.GetRequiredService<StorageOptions>().DataDir));
+        services.AddSingleton(sp => new IdentityKeys(IdentityKeysFolder(config, sp.GetRequiredService<StorageOptions>().DataDir)));
         services.AddSingleton<IdentityTokenIssuer>();
         services.AddScoped<IdentityStore>();
         services.AddSingleton<SigningKeySource>();
@@ -59,6 +59,7 @@ internal static class ServiceApp
         app.MapUserApi();
         app.MapStoreApi();
         app.MapIdentityApi();
+        MapGoogleStandIn(app, config.GetSection("Identity").Get<IdentityOptions>() ?? new IdentityOptions());
         app.MapVersionRecordApi();
         return app;
     }
@@ -75,6 +76,27 @@ internal static class ServiceApp
             return ApiErrors.Make(StatusCodes.Status503ServiceUnavailable, "database unavailable");
         }
     }
+
+    private static void MapGoogleStandIn(WebApplication app, IdentityOptions identity)
+    {
+        if (!string.IsNullOrWhiteSpace(identity.Authority))
+        {
+            // a real provider signs the tokens, so nothing here may hand out Google accounts
+            app.Logger.LogInformation("Google-account stand-in is off: Identity:Authority is set");
+        }
+        else if (identity.GoogleStandIn)
+        {
+            app.MapGoogleStandInApi();
+        }
+        else
+        {
+            app.Logger.LogInformation("Google-account stand-in is off; set Identity:GoogleStandIn=true to run it");
+        }
+    }
+
+    // processes that share one database must share these keys, so the folder can be set
+    private static string IdentityKeysFolder(IConfiguration config, string dataDir) =>
+        Path.GetFullPath(FirstSet(config["Identity:KeysDir"]) ?? Path.Combine(dataDir, "identity"));
 
     private static string? FirstSet(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
 

@@ -21,6 +21,9 @@ public sealed class IdentityOptions
     /// <summary>Allowed clock difference when checking expiry.</summary>
     public TimeSpan ClockSkew { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>Runs the Google-account stand-in; the embedded service turns it on, a standalone one needs it set, an authority turns it off.</summary>
+    public bool GoogleStandIn { get; set; }
+
     /// <summary>The "iss" of the Google-account stand-in's tokens.</summary>
     public string GoogleIssuer { get; set; } = "murvo-google-standin";
 

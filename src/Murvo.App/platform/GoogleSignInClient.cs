@@ -66,6 +66,7 @@ public sealed class GoogleSignInClient : IGoogleSignIn
             w.WriteStartObject();
             w.WriteString("email", account.Email);
             w.WriteString("displayName", account.DisplayName);
+            w.WriteString("deviceSecret", _store.DeviceSecret);
             w.WriteEndObject();
         }
 
