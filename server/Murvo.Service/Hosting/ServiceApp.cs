@@ -47,12 +47,14 @@ internal static class ServiceApp
         services.AddSingleton<VerifiedTokenCache>();
         services.AddSingleton<TokenVerifier>();
 
+        services.AddSignInRateLimits(config);
         services.AddHostedService<StartupTasks>();
         services.AddHostedService<IdempotencyPurge>();
         services.AddOpenApi();
 
         var app = builder.Build();
         app.UseMiddleware<ErrorHandlingMiddleware>();
+        app.UseRateLimiter();
         app.MapOpenApi();
         app.MapGet("/health", Health).WithTags("Service").WithName("Health");
         app.MapAuthApi();

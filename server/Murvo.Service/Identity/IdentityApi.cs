@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
 using Murvo.Service.Auth;
+using Murvo.Service.Hosting;
 
 namespace Murvo.Service.Identity;
 
@@ -21,8 +23,8 @@ internal static class IdentityApi
         var group = routes.MapGroup("/identity").WithTags("Identity stand-in");
         group.MapGet("/.well-known/openid-configuration", Discovery).WithName("IdentityDiscovery");
         group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.IdToken)).WithName("IdentityJwks");
-        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously");
-        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential");
+        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
+        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
         group.MapPost("/token", Refresh).WithName("IdentityRefreshToken");
         group.MapGet("/user", CurrentUser).WithName("IdentityCurrentUser");
         return group;
@@ -33,7 +35,7 @@ internal static class IdentityApi
     {
         var group = routes.MapGroup("/identity/google").WithTags("Google stand-in");
         group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.Google)).WithName("GoogleStandInJwks");
-        group.MapPost("/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn");
+        group.MapPost("/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
         return group;
     }
 

@@ -57,7 +57,8 @@ public sealed class TestService : IAsyncDisposable
             (connection, schema) = await PostgresServer.CreateSchemaAsync();
         }
 
-        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning" };
+        // tests sign in far more often than a person; the limit's own test sets a small one
+        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning", ["RateLimits:SignInsPerMinute"] = "100000" };
         foreach (var (k, v) in config ?? new Dictionary<string, string?>())
         {
             settings[k] = v;
