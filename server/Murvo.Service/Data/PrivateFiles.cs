@@ -15,7 +15,17 @@ internal static class PrivateFiles
         }
         else
         {
-            Directory.CreateDirectory(path, FolderMode);
+            // each missing level is made on its own, so the parents get the mode too
+            var missing = new Stack<string>();
+            for (var dir = Path.GetFullPath(path); !string.IsNullOrEmpty(dir) && !Directory.Exists(dir); dir = Path.GetDirectoryName(dir))
+            {
+                missing.Push(dir);
+            }
+
+            while (missing.TryPop(out var dir))
+            {
+                Directory.CreateDirectory(dir, FolderMode);
+            }
         }
     }
 
