@@ -48,7 +48,17 @@ public sealed partial class AppServices
         Identity ??= new IdentityServiceClient(http, identityUrl, Clock);
         RealtimeDatabase ??= new RealtimeDatabaseClient(http, databaseUrl);
         GoogleSignIn ??= new GoogleSignInClient(http, identityUrl + "/google", chooser, new GoogleSignInAccountStore(Path.Combine(root, "google-signin", "accounts.json")));
-        Permissions ??= new PermissionLayer(settings.ApiLevel, settings.Permissions, Path.Combine(root, "permissions", "permissions.db"), prompt, postToMain);
+        if (Permissions is null)
+        {
+            var layer = new PermissionLayer(settings.ApiLevel, settings.Permissions, Path.Combine(root, "permissions", "permissions.db"), prompt, postToMain);
+            if (layer.StoreMovedAside is not null)
+            {
+                StoresMovedAside.Add(layer.StoreMovedAside);
+            }
+
+            Permissions = layer;
+        }
+
         return this;
     }
 }

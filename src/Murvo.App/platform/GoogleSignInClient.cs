@@ -30,6 +30,9 @@ public sealed class GoogleSignInClient : IGoogleSignIn
     public GoogleSignInConfiguration? Configuration { get; set; }
 
     /// <inheritdoc />
+    public bool HasSignedInAccount => _store.Current is not null;
+
+    /// <inheritdoc />
     public Task<GoogleSignInUser> SignInAsync() => Task.Run(async () =>
     {
         var configuration = RequireConfiguration();
