@@ -229,6 +229,7 @@ public sealed partial class KVProfileFrame
 
         var wait = _startupSignInBackoff.Fail(Time.UnscaledTime);
         _startupSignInRetryPending = true;
+        SetLogoReconnecting(true);
         StartRoutine(RetryLater(wait, () =>
         {
             _startupSignInRetryPending = false;
@@ -328,6 +329,15 @@ public sealed partial class KVProfileFrame
 
         _startupSignInBackoff.Succeed();
         _startupSignInFailureShown = false;
+        SetLogoReconnecting(false);
+    }
+
+    private static void SetLogoReconnecting(bool on)
+    {
+        if (AppScene.Current?.FindFirstOfType<LogoProgress>(includeInactive: true) is { } progress && progress.Reconnecting != on)
+        {
+            progress.Reconnecting = on;
+        }
     }
 
     private void ShowStartupRetryNotice() => ShowPopupMsg(CoreManager.Instance.GetString("NET_TXT_NETERROR"));

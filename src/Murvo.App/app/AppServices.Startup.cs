@@ -45,9 +45,11 @@ public sealed partial class AppServices
         var identityUrl = string.IsNullOrWhiteSpace(settings.IdentityServiceUrl) ? service + "/identity" : settings.IdentityServiceUrl.TrimEnd('/');
         var databaseUrl = string.IsNullOrWhiteSpace(settings.DatabaseUrl) ? service + "/versionrecord" : settings.DatabaseUrl.TrimEnd('/');
         var root = Paths?.Root ?? settings.ResolveDataDir();
-        Identity ??= new IdentityServiceClient(http, identityUrl, Clock);
-        RealtimeDatabase ??= new RealtimeDatabaseClient(http, databaseUrl);
-        GoogleSignIn ??= new GoogleSignInClient(http, identityUrl + "/google", chooser, new GoogleSignInAccountStore(Path.Combine(root, "google-signin", "accounts.json")));
+        // every call has the request time-out, so a peer that accepts and never answers is a failure in time
+        var timeout = settings.RequestTimeout;
+        Identity ??= new IdentityServiceClient(http, identityUrl, Clock) { RequestTimeout = timeout };
+        RealtimeDatabase ??= new RealtimeDatabaseClient(http, databaseUrl) { RequestTimeout = timeout };
+        GoogleSignIn ??= new GoogleSignInClient(http, identityUrl + "/google", chooser, new GoogleSignInAccountStore(Path.Combine(root, "google-signin", "accounts.json"))) { RequestTimeout = timeout };
         if (Permissions is null)
         {
             var layer = new PermissionLayer(settings.ApiLevel, settings.Permissions, Path.Combine(root, "permissions", "permissions.db"), prompt, postToMain);
