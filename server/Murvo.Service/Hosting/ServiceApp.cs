@@ -21,6 +21,12 @@ internal static class ServiceApp
         storage.DataDir = Path.GetFullPath(storage.DataDir);
         storage.PostgresConnectionString = FirstSet(storage.PostgresConnectionString, config["postgres"]);
 
+        var identity = config.GetSection("Identity").Get<IdentityOptions>() ?? new IdentityOptions();
+        if (!string.IsNullOrWhiteSpace(identity.Authority) && SigningKeySource.CheckAuthority(identity.Authority) is { } problem)
+        {
+            throw new InvalidOperationException(problem + $" (it is \"{identity.Authority}\")");
+        }
+
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
 
@@ -61,7 +67,7 @@ internal static class ServiceApp
         app.MapUserApi();
         app.MapStoreApi();
         app.MapIdentityApi();
-        MapGoogleStandIn(app, config.GetSection("Identity").Get<IdentityOptions>() ?? new IdentityOptions());
+        MapGoogleStandIn(app, identity);
         app.MapVersionRecordApi();
         return app;
     }

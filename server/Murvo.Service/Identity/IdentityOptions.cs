@@ -12,6 +12,9 @@ public sealed class IdentityOptions
     /// <summary>An OpenID Connect authority whose published keys verify tokens; empty means the stand-in's own keys.</summary>
     public string Authority { get; set; } = "";
 
+    /// <summary>How long one fetch of the authority's keys may take.</summary>
+    public TimeSpan KeyFetchTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Lifetime of the stand-in's ID tokens.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
