@@ -142,7 +142,8 @@ public sealed partial class KVProfileFrame
     public static bool IsNeedUpdate(RealtimeDatabaseSnapshot record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return int.TryParse(record.ChildValue("minRequireBuildNumberAndroid"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var min)
+        // any whole number counts, however long, so a forced update is never skipped for overflowing an int
+        return System.Numerics.BigInteger.TryParse(record.ChildValue("minRequireBuildNumberAndroid"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var min)
             && min > AppSettings.BuildNumber;
     }
 
@@ -280,7 +281,7 @@ public sealed partial class KVProfileFrame
             AppConst.IsUseTnkPointServer = true;
         }
 
-        if (int.TryParse(record.ChildValue("noCouponBuildNumberAndroid"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var noCoupon)
+        if (System.Numerics.BigInteger.TryParse(record.ChildValue("noCouponBuildNumberAndroid"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var noCoupon)
             && noCoupon == AppSettings.BuildNumber)
         {
             AppConst.UseCouponKeyInput = false;
