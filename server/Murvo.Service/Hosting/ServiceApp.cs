@@ -108,12 +108,6 @@ internal static class ServiceApp
 
     private static string? FirstSet(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
 
-    private static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrWhiteSpace(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "murvo", "service");
-    }
+    // the same rule as the app's data folder, with the service's own folder in it
+    private static string DefaultDataDir() => Path.Combine(XdgDataHome.MurvoFolder(Environment.GetEnvironmentVariable), "service");
 }

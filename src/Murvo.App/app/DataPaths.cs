@@ -40,20 +40,9 @@ public sealed class DataPaths
     /// <summary>The embedded service's data folder.</summary>
     public string ServiceDataFolder => Path.Combine(Root, "service");
 
-    /// <summary>The default data folder: $XDG_DATA_HOME/murvo, else ~/.local/share/murvo.</summary>
-    public static string DefaultRoot(Func<string, string?>? getEnvironment = null)
-    {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
-        var xdg = getEnvironment("XDG_DATA_HOME");
-        // the base directory spec says a relative value is to be ignored
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "murvo");
-        }
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "murvo");
-    }
+    /// <summary>The default data folder: $XDG_DATA_HOME/murvo when absolute, else $HOME/.local/share/murvo.</summary>
+    public static string DefaultRoot(Func<string, string?>? getEnvironment = null) =>
+        XdgDataHome.MurvoFolder(getEnvironment ?? Environment.GetEnvironmentVariable);
 
     /// <summary>Creates every folder of the layout.</summary>
     public void EnsureCreated()
