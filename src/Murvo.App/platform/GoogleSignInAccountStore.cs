@@ -21,7 +21,15 @@ public sealed class GoogleSignInAccountStore
         if (_deviceSecret.Length == 0)
         {
             _deviceSecret = NewSecret();
-            Save();
+            try
+            {
+                Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the secret lives in memory for this run; the next successful save keeps it
+                AppLog.Error("Google sign-in: could not keep this device's account file: " + e.Message);
+            }
         }
     }
 
@@ -122,10 +130,19 @@ public sealed class GoogleSignInAccountStore
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidOperationException)
         {
-            // a damaged file only costs the list of known accounts
+            // a damaged file costs the list of known accounts; it is kept aside, as it may hold this device's secret
             _accounts.Clear();
             _current = null;
             _deviceSecret = "";
+            try
+            {
+                var aside = $"{_path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)}";
+                File.Move(_path, File.Exists(aside) ? $"{aside}-{Guid.NewGuid():N}" : aside);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                AppLog.Error("Google sign-in: could not move the damaged account file aside: " + moveError.Message);
+            }
         }
     }
 

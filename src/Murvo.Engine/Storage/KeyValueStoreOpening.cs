@@ -20,7 +20,7 @@ public sealed record KeyValueStoreOpening(KeyValueStore Store, string? MovedAsid
         {
             return new KeyValueStoreOpening(new KeyValueStore(full), null);
         }
-        catch (Exception e) when (IsDamage(e))
+        catch (Exception e) when (IsDamage(e, full))
         {
             // the pool may still hold the file open; release it before the rename
             SqliteConnection.ClearAllPools();
@@ -39,7 +39,11 @@ public sealed record KeyValueStoreOpening(KeyValueStore Store, string? MovedAsid
         }
     }
 
-    private static bool IsDamage(Exception e) => e is SqliteException { SqliteErrorCode: 11 or 26 or 14 } or InvalidCastException or FormatException
+    // corrupt (11), not a database (26), a folder where the file should be (cannot open, 14), or a table of another shape;
+    // a file that merely cannot be opened for want of rights is left alone
+    private static bool IsDamage(Exception e, string path) =>
+        e is SqliteException { SqliteErrorCode: 11 or 26 } or InvalidCastException or FormatException
+        || (e is SqliteException { SqliteErrorCode: 14 } && Directory.Exists(path))
         || (e is SqliteException s && s.Message.Contains("no such column", StringComparison.Ordinal));
 
     private static string FreeName(string name)

@@ -56,6 +56,21 @@ public sealed class GoogleSignInClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_damaged_account_file_is_kept_aside_with_its_secret_and_a_new_one_started()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_storeFile)!);
+        File.WriteAllText(_storeFile, """{"deviceSecret":"old-secret-0123456789","accounts":[{"email":""");
+
+        var store = new GoogleSignInAccountStore(_storeFile);
+
+        Assert.Empty(store.Accounts);
+        Assert.NotEqual("old-secret-0123456789", store.DeviceSecret);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(_storeFile)!, "google-accounts.json.damaged-*"));
+        Assert.Contains("old-secret-0123456789", File.ReadAllText(aside), StringComparison.Ordinal);
+        Assert.Equal(store.DeviceSecret, new GoogleSignInAccountStore(_storeFile).DeviceSecret);
+    }
+
+    [Fact]
     public async Task Cancel_in_the_chooser_is_a_cancelled_task()
     {
         var google = Client(new ScriptedChooser([null]));
