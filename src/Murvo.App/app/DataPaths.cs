@@ -1,3 +1,5 @@
+using Murvo.Engine.Storage;
+
 namespace Murvo.App;
 
 /// <summary>The data folder layout: a phone storage under device/, the key-value store, logs and the embedded service's data.</summary>
@@ -44,14 +46,15 @@ public sealed class DataPaths
     public static string DefaultRoot(Func<string, string?>? getEnvironment = null) =>
         XdgDataHome.MurvoFolder(getEnvironment ?? Environment.GetEnvironmentVariable);
 
-    /// <summary>Creates every folder of the layout.</summary>
+    /// <summary>Creates every folder of the layout, user-only (the settings, accounts and the service's data live here).</summary>
     public void EnsureCreated()
     {
-        Directory.CreateDirectory(PersistentDataPath);
-        Directory.CreateDirectory(AlbumFolder);
-        Directory.CreateDirectory(Path.GetDirectoryName(KeyValueStoreFile)!);
-        Directory.CreateDirectory(LogFolder);
-        Directory.CreateDirectory(CrashFolder);
-        Directory.CreateDirectory(ServiceDataFolder);
+        PrivateFiles.CreateDirectory(Root);
+        PrivateFiles.CreateDirectory(PersistentDataPath);
+        PrivateFiles.CreateDirectory(AlbumFolder);
+        PrivateFiles.CreateDirectory(Path.GetDirectoryName(KeyValueStoreFile)!);
+        PrivateFiles.CreateDirectory(LogFolder);
+        PrivateFiles.CreateDirectory(CrashFolder);
+        PrivateFiles.CreateDirectory(ServiceDataFolder);
     }
 }
