@@ -21,6 +21,10 @@ public static class ServiceHost
         {
             ["Storage:DataDir"] = options.DataDir,
             ["Storage:PostgresConnectionString"] = options.PostgresConnectionString ?? "",
+            // the embedded service stands in for this device's Google accounts
+            ["Identity:GoogleStandIn"] = "true",
+            // only loopback names, so a web page that rebinds its own name to 127.0.0.1 is turned away
+            ["AllowedHosts"] = "127.0.0.1;localhost;[::1]",
         };
         foreach (var (key, value) in options.Configuration ?? new Dictionary<string, string?>())
         {

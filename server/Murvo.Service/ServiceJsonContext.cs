@@ -19,7 +19,6 @@ namespace Murvo.Service;
 [JsonSerializable(typeof(IdentityUser))]
 [JsonSerializable(typeof(IdentityRequest))]
 [JsonSerializable(typeof(GoogleAccount))]
-[JsonSerializable(typeof(IReadOnlyList<GoogleAccount>))]
 [JsonSerializable(typeof(Dictionary<string, object>))]
 [JsonSerializable(typeof(Dictionary<string, object>[]))]
 [JsonSerializable(typeof(string[]))]

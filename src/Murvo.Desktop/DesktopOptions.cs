@@ -181,24 +181,6 @@ public sealed class DesktopOptions
         };
     }
 
-    /// <summary>The default data folder: $XDG_DATA_HOME/murvo, else ~/.local/share/murvo.</summary>
-    public static string DefaultDataDir(Func<string, string?> environment)
-    {
-        ArgumentNullException.ThrowIfNull(environment);
-
-        // the base directory spec ignores relative values
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "murvo");
-        }
-
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        return Path.Combine(home, ".local", "share", "murvo");
-    }
+    /// <summary>The default data folder: $XDG_DATA_HOME/murvo when absolute, else $HOME/.local/share/murvo.</summary>
+    public static string DefaultDataDir(Func<string, string?> environment) => Murvo.App.DataPaths.DefaultRoot(environment);
 }

@@ -48,6 +48,14 @@ public static class DesktopRunner
                 serviceUrl = service.BaseUrl;
                 log.Info($"embedded service listening on {serviceUrl}");
             }
+            catch (DamagedDataException ex)
+            {
+                // nothing is deleted: say which file and what to do, in the window and on the console
+                log.Error(ex.Message);
+                Console.Error.WriteLine($"murvo: {ex.Message}");
+                ShowFatalWindow(options, log, "Murvo cannot start", $"This file is damaged:<br>{ex.FilePath}<br><br>{ex.Advice}<br><br>Nothing was deleted.");
+                return 1;
+            }
             catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException)
             {
                 log.Error($"the embedded service could not start: {ex.Message}");
@@ -63,6 +71,30 @@ public static class DesktopRunner
         finally
         {
             service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    // the message stays up until the window is closed, Escape is pressed or the frames run out
+    private static void ShowFatalWindow(DesktopOptions options, EngineLog log, string title, string message)
+    {
+        try
+        {
+            using var host = new WindowHost(
+                new WindowHostOptions
+                {
+                    MaxFrames = options.Frames,
+                    ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+                },
+                log);
+            FatalMessagePage.Build(host.Loop, title, message);
+            while (host.Step())
+            {
+            }
+        }
+        catch (InvalidOperationException ex)
+        {
+            // no window can open here; the console line already said it
+            log.Warning(ex.Message);
         }
     }
 

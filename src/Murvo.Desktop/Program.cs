@@ -22,7 +22,7 @@ var dataDir = Path.GetFullPath(options.DataDir ?? DesktopOptions.DefaultDataDir(
 EngineLogFile logFile;
 try
 {
-    Directory.CreateDirectory(dataDir);
+    Murvo.Engine.Storage.PrivateFiles.CreateDirectory(dataDir);
     logFile = EngineLogFile.Open(Path.Combine(dataDir, "logs", "engine.log"));
 }
 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

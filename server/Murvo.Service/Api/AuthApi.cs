@@ -1,5 +1,6 @@
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Data;
 using Murvo.Service.Orders;
@@ -15,7 +16,8 @@ internal static class AuthApi
     public static RouteGroupBuilder MapAuthApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/auth").WithTags("Account").RequireBearerToken();
-        group.MapPost("/sign-in", SignIn).WithName("SignIn").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/sign-in", SignIn).WithName("SignIn").AddEndpointFilter<IdempotencyFilter>()
+            .RequireRateLimiting(Hosting.SignInRateLimits.BackendPolicy);
         group.MapPost("/sign-out", SignOut).WithName("CancelMembership").AddEndpointFilter<IdempotencyFilter>();
         return group;
     }

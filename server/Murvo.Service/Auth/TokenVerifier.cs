@@ -46,6 +46,12 @@ internal sealed class TokenVerifier
         }
 
         var options = _options.Value;
+        if (!LooksAcceptable(token, options))
+        {
+            // refused before any key is fetched, so junk never waits on the authority
+            return null;
+        }
+
         var parameters = new TokenValidationParameters
         {
             ValidIssuer = options.Issuer,
@@ -84,5 +90,26 @@ internal sealed class TokenVerifier
         var caller = new CallerIdentity(sub, iat, exp + skew);
         _cache.Add(token, caller);
         return caller;
+    }
+
+    private bool LooksAcceptable(string token, IdentityOptions options)
+    {
+        if (!_handler.CanReadToken(token))
+        {
+            return false;
+        }
+
+        try
+        {
+            var jwt = _handler.ReadJsonWebToken(token);
+            return jwt.Alg == SecurityAlgorithms.RsaSha256
+                && string.Equals(jwt.Issuer, options.Issuer, StringComparison.Ordinal)
+                && jwt.Audiences.Contains(options.Audience, StringComparer.Ordinal)
+                && !string.IsNullOrEmpty(jwt.Subject);
+        }
+        catch (Exception e) when (e is ArgumentException or SecurityTokenException or System.Text.Json.JsonException or FormatException)
+        {
+            return false;
+        }
     }
 }

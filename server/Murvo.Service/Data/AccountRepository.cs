@@ -7,6 +7,9 @@ namespace Murvo.Service.Data;
 /// <summary>Accounts, the ruby ledger, preferences, device tokens and free generations.</summary>
 internal sealed class AccountRepository(DbSession db, TimeProvider time)
 {
+    /// <summary>Device tokens kept per account; the least recently used go first.</summary>
+    public const int MaxDeviceTokens = 10;
+
     // a token issued at or before an account's not_before second predates a cancellation
     private const string LiveAccount = "subject = @sub AND not_before < @iat";
 
@@ -17,6 +20,16 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
             ct,
             ("@sub", caller.Subject),
             ("@iat", caller.IssuedAt)).ConfigureAwait(false);
+
+    /// <summary>True when the caller's token predates a cancellation of its subject.</summary>
+    public async Task<bool> IsRevokedAsync(CallerIdentity caller, CancellationToken ct)
+    {
+        var revokedAt = await db.ScalarAsync(
+            "SELECT revoked_at FROM revoked_subjects WHERE subject = @sub",
+            ct,
+            ("@sub", caller.Subject)).ConfigureAwait(false);
+        return revokedAt is not null && caller.IssuedAt <= Convert.ToInt64(revokedAt, CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The caller's balance as the sum of its ledger, or null without a live account.</summary>
     public ValueTask<long?> GetBalanceAsync(CallerIdentity caller, CancellationToken ct) =>
@@ -36,6 +49,8 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
         db.InTransactionAsync(
             async () =>
             {
+                // the revocation check and the insert are one step against a cancellation of the same subject
+                await db.LockSubjectAsync(caller.Subject, ct).ConfigureAwait(false);
                 var now = time.GetUtcNow().ToUnixTimeMilliseconds();
                 var revokedAt = await db.ScalarAsync(
                     "SELECT revoked_at FROM revoked_subjects WHERE subject = @sub",
@@ -91,6 +106,18 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
                         ("@id", accountId),
                         ("@tok", deviceToken),
                         ("@now", now)).ConfigureAwait(false);
+
+                    // one caller can name endless tokens: keep this one and the others used last
+                    await db.ExecuteAsync(
+                        """
+                        DELETE FROM device_tokens WHERE account_id = @id AND device_token <> @tok AND device_token NOT IN (
+                            SELECT device_token FROM device_tokens WHERE account_id = @id AND device_token <> @tok
+                            ORDER BY updated_at DESC, device_token LIMIT @keep)
+                        """,
+                        ct,
+                        ("@id", accountId),
+                        ("@tok", deviceToken),
+                        ("@keep", MaxDeviceTokens - 1)).ConfigureAwait(false);
                 }
 
                 return new SignInOutcome(accountId, created);
@@ -102,6 +129,7 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
         db.InTransactionAsync(
             async () =>
             {
+                await db.LockSubjectAsync(caller.Subject, ct).ConfigureAwait(false);
                 var accountId = await FindAsync(caller, ct).ConfigureAwait(false);
                 if (accountId is null)
                 {

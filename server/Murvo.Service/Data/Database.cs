@@ -21,10 +21,12 @@ internal sealed class Database : IAsyncDisposable
         }
 
         Kind = DatabaseKind.Sqlite;
-        Directory.CreateDirectory(options.DataDir);
+        FilePath = Path.Combine(options.DataDir, "murvo-service.db");
+        // accounts and balances: a new file is user-only (SQLite gives its journals the same mode)
+        PrivateFiles.EnsureFile(FilePath);
         _sqliteConnectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(options.DataDir, "murvo-service.db"),
+            DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
@@ -32,6 +34,9 @@ internal sealed class Database : IAsyncDisposable
         }.ToString();
         SqliteReads = new SqliteReadPool(_sqliteConnectionString);
     }
+
+    /// <summary>The SQLite file; null on PostgreSQL.</summary>
+    public string? FilePath { get; }
 
     /// <summary>Which engine this store runs on.</summary>
     public DatabaseKind Kind { get; }

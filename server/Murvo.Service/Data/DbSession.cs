@@ -89,6 +89,24 @@ internal sealed class DbSession(Database database) : IAsyncDisposable
         Transaction = await _connection.BeginTransactionAsync(ct).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Makes writers of one subject take turns until the open transaction ends. SQLite already holds the
+    /// file's write lock; PostgreSQL takes a transaction-scoped advisory lock on the subject's hash, so a
+    /// check made after it sees every earlier writer's commit.
+    /// </summary>
+    public async Task LockSubjectAsync(string subject, CancellationToken ct)
+    {
+        if (Transaction is null)
+        {
+            throw new InvalidOperationException("a subject lock needs an open transaction");
+        }
+
+        if (Kind == DatabaseKind.Postgres)
+        {
+            await ScalarAsync("SELECT pg_advisory_xact_lock(hashtextextended(@k, 7270602))", ct, ("@k", subject)).ConfigureAwait(false);
+        }
+    }
+
     /// <summary>Commits the open transaction.</summary>
     public async Task CommitAsync(CancellationToken ct)
     {

@@ -30,6 +30,12 @@ internal static class ServiceApp
         var orders = config.GetSection("Orders").Get<OrderOptions>() ?? new OrderOptions();
         var workerOnly = config.GetValue("worker-only", false);
 
+        var identity = config.GetSection("Identity").Get<IdentityOptions>() ?? new IdentityOptions();
+        if (!string.IsNullOrWhiteSpace(identity.Authority) && SigningKeySource.CheckAuthority(identity.Authority) is { } problem)
+        {
+            throw new InvalidOperationException(problem + $" (it is \"{identity.Authority}\")");
+        }
+
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
 
@@ -55,13 +61,14 @@ internal static class ServiceApp
         services.TryAddSingleton<IFreeOrderCredits, NoAdCredits>();
         services.AddPortraitGeneration(config);
 
-        services.AddSingleton(sp => new IdentityKeys(sp.GetRequiredService<StorageOptions>().DataDir));
+        services.AddSingleton(sp => new IdentityKeys(IdentityKeysFolder(config, sp.GetRequiredService<StorageOptions>().DataDir)));
         services.AddSingleton<IdentityTokenIssuer>();
         services.AddScoped<IdentityStore>();
         services.AddSingleton<SigningKeySource>();
         services.AddSingleton<VerifiedTokenCache>();
         services.AddSingleton<TokenVerifier>();
 
+        services.AddSignInRateLimits(config);
         services.AddHostedService<StartupTasks>();
         services.AddHostedService<IdempotencyPurge>();
         services.AddSingleton<PushSignals>();
@@ -75,6 +82,7 @@ internal static class ServiceApp
 
         var app = builder.Build();
         app.UseMiddleware<ErrorHandlingMiddleware>();
+        app.UseRateLimiter();
         app.MapGet("/health", Health).WithTags("Service").WithName("Health");
         if (workerOnly)
         {
@@ -87,6 +95,7 @@ internal static class ServiceApp
         app.MapUserApi();
         app.MapStoreApi();
         app.MapIdentityApi();
+        MapGoogleStandIn(app, identity);
         app.MapVersionRecordApi();
         app.MapPushApi();
         app.MapInfoPages();
@@ -108,14 +117,29 @@ internal static class ServiceApp
         }
     }
 
+    private static void MapGoogleStandIn(WebApplication app, IdentityOptions identity)
+    {
+        if (!string.IsNullOrWhiteSpace(identity.Authority))
+        {
+            // a real provider signs the tokens, so nothing here may hand out Google accounts
+            app.Logger.LogInformation("Google-account stand-in is off: Identity:Authority is set");
+        }
+        else if (identity.GoogleStandIn)
+        {
+            app.MapGoogleStandInApi();
+        }
+        else
+        {
+            app.Logger.LogInformation("Google-account stand-in is off; set Identity:GoogleStandIn=true to run it");
+        }
+    }
+
+    // processes that share one database must share these keys, so the folder can be set
+    private static string IdentityKeysFolder(IConfiguration config, string dataDir) =>
+        Path.GetFullPath(FirstSet(config["Identity:KeysDir"]) ?? Path.Combine(dataDir, "identity"));
+
     private static string? FirstSet(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
 
-    private static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrWhiteSpace(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "murvo", "service");
-    }
+    // the same rule as the app's data folder, with the service's own folder in it
+    private static string DefaultDataDir() => Path.Combine(XdgDataHome.MurvoFolder(Environment.GetEnvironmentVariable), "service");
 }

@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
 using Murvo.Service.Auth;
+using Murvo.Service.Hosting;
 
 namespace Murvo.Service.Identity;
 
@@ -21,13 +23,19 @@ internal static class IdentityApi
         var group = routes.MapGroup("/identity").WithTags("Identity stand-in");
         group.MapGet("/.well-known/openid-configuration", Discovery).WithName("IdentityDiscovery");
         group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.IdToken)).WithName("IdentityJwks");
-        group.MapGet("/google/jwks.json", (IdentityKeys keys) => Jwks(keys.Google)).WithName("GoogleStandInJwks");
-        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously");
-        group.MapGet("/google/accounts", ListGoogleAccounts).WithName("GoogleStandInAccounts");
-        group.MapPost("/google/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn");
-        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential");
+        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
+        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
         group.MapPost("/token", Refresh).WithName("IdentityRefreshToken");
         group.MapGet("/user", CurrentUser).WithName("IdentityCurrentUser");
+        return group;
+    }
+
+    /// <summary>Maps the Google-account stand-in ("/identity/google"), which only a service that stands in for Google runs.</summary>
+    public static RouteGroupBuilder MapGoogleStandInApi(this IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup("/identity/google").WithTags("Google stand-in");
+        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.Google)).WithName("GoogleStandInJwks");
+        group.MapPost("/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
         return group;
     }
 
@@ -61,9 +69,6 @@ internal static class IdentityApi
         return await SessionAsync(user, store, issuer, options.Value, http.RequestAborted).ConfigureAwait(false);
     }
 
-    private static async Task<IResult> ListGoogleAccounts(HttpContext http, IdentityStore store) =>
-        Results.Json(await store.ListGoogleAccountsAsync(http.RequestAborted).ConfigureAwait(false), ServiceJsonContext.Default.IReadOnlyListGoogleAccount);
-
     private static async Task<IResult> ChooseGoogleAccount(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer)
     {
         var (body, error) = await ReadBodyAsync(http).ConfigureAwait(false);
@@ -84,7 +89,18 @@ internal static class IdentityApi
             return ApiErrors.BadRequest("displayName must be 1 to 100 characters");
         }
 
-        var account = await store.ChooseGoogleAccountAsync(email.ToLowerInvariant(), name, http.RequestAborted).ConfigureAwait(false);
+        var secret = body.DeviceSecret ?? "";
+        if (secret.Length is < 16 or > 256 || !secret.All(c => c is > ' ' and <= '~'))
+        {
+            return ApiErrors.BadRequest("deviceSecret must be 16 to 256 visible characters");
+        }
+
+        var account = await store.ChooseGoogleAccountAsync(email.ToLowerInvariant(), name, IdentityStore.HashDeviceSecret(secret), http.RequestAborted).ConfigureAwait(false);
+        if (account is null)
+        {
+            return ApiErrors.Make(StatusCodes.Status403Forbidden, "this Google account belongs to another device");
+        }
+
         return Results.Json(account with { IdToken = issuer.CreateGoogleToken(account) }, ServiceJsonContext.Default.GoogleAccount);
     }
 

@@ -1,16 +1,16 @@
 using System.Security.Cryptography;
 using Microsoft.IdentityModel.Tokens;
+using Murvo.Service.Data;
 
 namespace Murvo.Service.Identity;
 
 /// <summary>The stand-in's RSA signing keys, generated at first start and kept in the data folder.</summary>
 internal sealed class IdentityKeys
 {
-    /// <summary>Loads the keys from the folder, creating them when missing.</summary>
-    public IdentityKeys(string dataDir)
+    /// <summary>Loads the keys from <paramref name="folder"/>, creating them when missing.</summary>
+    public IdentityKeys(string folder)
     {
-        var folder = Path.Combine(dataDir, "identity");
-        Directory.CreateDirectory(folder);
+        PrivateFiles.CreateDirectory(folder);
         IdToken = LoadOrCreate(Path.Combine(folder, "id-token-signing.pem"));
         Google = LoadOrCreate(Path.Combine(folder, "google-standin-signing.pem"));
     }
@@ -39,19 +39,15 @@ internal sealed class IdentityKeys
     private static RsaSecurityKey LoadOrCreate(string path)
     {
         var rsa = RSA.Create();
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
-            rsa.ImportFromPem(File.ReadAllText(path));
+            Import(rsa, path);
         }
         else
         {
             rsa.KeySize = 2048;
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, rsa.ExportRSAPrivateKeyPem());
-            if (!OperatingSystem.IsWindows())
-            {
-                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            }
+            var temp = $"{path}.{Guid.NewGuid():N}.tmp";
+            PrivateFiles.WriteNew(temp, rsa.ExportRSAPrivateKeyPem());
 
             // a second process starting at the same moment keeps the first key written
             try
@@ -61,11 +57,31 @@ internal sealed class IdentityKeys
             catch (IOException)
             {
                 File.Delete(temp);
-                rsa.ImportFromPem(File.ReadAllText(path));
+                Import(rsa, path);
             }
         }
 
         var modulus = rsa.ExportParameters(false).Modulus!;
+        if (modulus.Length < 256)
+        {
+            throw Damaged(path, null);
+        }
+
         return new RsaSecurityKey(rsa) { KeyId = Base64UrlEncoder.Encode(SHA256.HashData(modulus)[..12]) };
     }
+
+    private static void Import(RSA rsa, string path)
+    {
+        try
+        {
+            rsa.ImportFromPem(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is ArgumentException or CryptographicException or IOException or UnauthorizedAccessException)
+        {
+            throw Damaged(path, e);
+        }
+    }
+
+    private static DamagedDataException Damaged(string path, Exception? inner) =>
+        new(path, "Tokens signed with it cannot be checked. Put back a copy of the key from a backup, or move the file away to start with a new key (everyone then signs in again).", inner);
 }

@@ -12,6 +12,9 @@ public sealed class IdentityOptions
     /// <summary>An OpenID Connect authority whose published keys verify tokens; empty means the stand-in's own keys.</summary>
     public string Authority { get; set; } = "";
 
+    /// <summary>How long one fetch of the authority's keys may take.</summary>
+    public TimeSpan KeyFetchTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Lifetime of the stand-in's ID tokens.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
@@ -20,6 +23,9 @@ public sealed class IdentityOptions
 
     /// <summary>Allowed clock difference when checking expiry.</summary>
     public TimeSpan ClockSkew { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Runs the Google-account stand-in; the embedded service turns it on, a standalone one needs it set, an authority turns it off.</summary>
+    public bool GoogleStandIn { get; set; }
 
     /// <summary>The "iss" of the Google-account stand-in's tokens.</summary>
     public string GoogleIssuer { get; set; } = "murvo-google-standin";

@@ -5,4 +5,5 @@ namespace Murvo.Service.Identity;
 /// <param name="DisplayName">the Google account's display name (account chooser)</param>
 /// <param name="IdToken">a Google-style ID token (credential sign-in)</param>
 /// <param name="RefreshToken">a refresh token (token refresh)</param>
-public sealed record IdentityRequest(string? Email, string? DisplayName, string? IdToken, string? RefreshToken);
+/// <param name="DeviceSecret">the choosing device's own secret (account chooser)</param>
+public sealed record IdentityRequest(string? Email, string? DisplayName, string? IdToken, string? RefreshToken, string? DeviceSecret = null);

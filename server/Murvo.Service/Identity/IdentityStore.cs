@@ -21,21 +21,42 @@ internal sealed class IdentityStore(DbSession db, TimeProvider time)
         return new IdentityUser(uid, "anonymous", null, null);
     }
 
-    /// <summary>Chooses the Google account with this e-mail (renaming it when a new name is given), or creates it.</summary>
-    public Task<GoogleAccount> ChooseGoogleAccountAsync(string email, string displayName, CancellationToken ct) =>
+    /// <summary>
+    /// Chooses the Google account with this e-mail for the device whose secret hashes to
+    /// <paramref name="deviceHash"/> (renaming it when a new name is given), or creates it bound to that
+    /// device; null when the e-mail belongs to another device.
+    /// </summary>
+    public Task<GoogleAccount?> ChooseGoogleAccountAsync(string email, string displayName, string deviceHash, CancellationToken ct) =>
         db.InTransactionAsync(
             async () =>
             {
                 await db.ExecuteAsync(
                     """
-                    INSERT INTO google_accounts (google_sub, email, display_name, created_at) VALUES (@s, @e, @n, @now)
-                    ON CONFLICT (email) DO UPDATE SET display_name = excluded.display_name
+                    INSERT INTO google_accounts (google_sub, email, display_name, created_at, device_hash) VALUES (@s, @e, @n, @now, @d)
+                    ON CONFLICT (email) DO NOTHING
                     """,
                     ct,
                     ("@s", NewDigits(21)),
                     ("@e", email),
                     ("@n", displayName),
-                    ("@now", Now())).ConfigureAwait(false);
+                    ("@now", Now()),
+                    ("@d", deviceHash)).ConfigureAwait(false);
+
+                // only the device that holds the account may rename it; an unbound one joins this device
+                var changed = await db.ExecuteAsync(
+                    """
+                    UPDATE google_accounts SET display_name = @n, device_hash = @d
+                    WHERE email = @e AND (device_hash = @d OR device_hash IS NULL)
+                    """,
+                    ct,
+                    ("@e", email),
+                    ("@n", displayName),
+                    ("@d", deviceHash)).ConfigureAwait(false);
+                if (changed == 0)
+                {
+                    return null;
+                }
+
                 await using var command = await db.CommandAsync(
                     "SELECT google_sub, email, display_name FROM google_accounts WHERE email = @e",
                     ct,
@@ -46,21 +67,8 @@ internal sealed class IdentityStore(DbSession db, TimeProvider time)
             },
             ct);
 
-    /// <summary>The stand-in's Google accounts, by e-mail.</summary>
-    public async Task<IReadOnlyList<GoogleAccount>> ListGoogleAccountsAsync(CancellationToken ct)
-    {
-        var list = new List<GoogleAccount>();
-        await using var command = await db.CommandAsync(
-            "SELECT google_sub, email, display_name FROM google_accounts ORDER BY email",
-            ct).ConfigureAwait(false);
-        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await reader.ReadAsync(ct).ConfigureAwait(false))
-        {
-            list.Add(new GoogleAccount(reader.GetString(0), reader.GetString(1), reader.GetString(2), null));
-        }
-
-        return list;
-    }
+    /// <summary>The hash under which a device secret is kept.</summary>
+    public static string HashDeviceSecret(string secret) => Hash(secret);
 
     /// <summary>The user linked to a Google account, created on its first credential sign-in.</summary>
     public Task<IdentityUser> GetOrCreateGoogleUserAsync(string googleSub, string email, string displayName, CancellationToken ct) =>

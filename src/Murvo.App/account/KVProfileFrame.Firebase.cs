@@ -142,7 +142,8 @@ public sealed partial class KVProfileFrame
     public static bool IsNeedUpdate(RealtimeDatabaseSnapshot record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return int.TryParse(record.ChildValue("minRequireBuildNumberAndroid"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var min)
+        // any whole number counts, however long, so a forced update is never skipped for overflowing an int
+        return System.Numerics.BigInteger.TryParse(record.ChildValue("minRequireBuildNumberAndroid"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var min)
             && min > AppSettings.BuildNumber;
     }
 
@@ -229,6 +230,7 @@ public sealed partial class KVProfileFrame
 
         var wait = _startupSignInBackoff.Fail(Time.UnscaledTime);
         _startupSignInRetryPending = true;
+        SetLogoReconnecting(true);
         StartRoutine(RetryLater(wait, () =>
         {
             _startupSignInRetryPending = false;
@@ -279,7 +281,7 @@ public sealed partial class KVProfileFrame
             AppConst.IsUseTnkPointServer = true;
         }
 
-        if (int.TryParse(record.ChildValue("noCouponBuildNumberAndroid"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var noCoupon)
+        if (System.Numerics.BigInteger.TryParse(record.ChildValue("noCouponBuildNumberAndroid"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var noCoupon)
             && noCoupon == AppSettings.BuildNumber)
         {
             AppConst.UseCouponKeyInput = false;
@@ -328,6 +330,15 @@ public sealed partial class KVProfileFrame
 
         _startupSignInBackoff.Succeed();
         _startupSignInFailureShown = false;
+        SetLogoReconnecting(false);
+    }
+
+    private static void SetLogoReconnecting(bool on)
+    {
+        if (AppScene.Current?.FindFirstOfType<LogoProgress>(includeInactive: true) is { } progress && progress.Reconnecting != on)
+        {
+            progress.Reconnecting = on;
+        }
     }
 
     private void ShowStartupRetryNotice() => ShowPopupMsg(CoreManager.Instance.GetString("NET_TXT_NETERROR"));

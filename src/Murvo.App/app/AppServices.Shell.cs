@@ -11,6 +11,9 @@ public sealed partial class AppServices
     /// <summary>The persistent key-value store.</summary>
     public KeyValueStore Store { get; set; } = null!;
 
+    /// <summary>Where damaged stores found at this start were moved; the app tells the user its settings were reset.</summary>
+    public List<string> StoresMovedAside { get; } = [];
+
     /// <summary>The clock.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -32,7 +35,16 @@ public sealed partial class AppServices
         ArgumentNullException.ThrowIfNull(settings);
         Paths ??= new DataPaths(settings.ResolveDataDir());
         Paths.EnsureCreated();
-        Store ??= new KeyValueStore(Paths.KeyValueStoreFile);
+        if (Store is null)
+        {
+            var opening = KeyValueStoreOpening.OpenOrMoveAside(Paths.KeyValueStoreFile, Clock);
+            Store = opening.Store;
+            if (opening.MovedAside is not null)
+            {
+                StoresMovedAside.Add(opening.MovedAside);
+            }
+        }
+
         ErrorLog ??= new RotatingLogFile(Paths.ErrorLogFile, clock: Clock);
         DebugLog ??= new RotatingLogFile(Paths.DebugLogFile, clock: Clock);
         CrashReporter ??= new CrashReporter(Paths.CrashFolder, Clock);

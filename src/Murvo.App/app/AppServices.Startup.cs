@@ -45,11 +45,24 @@ public sealed partial class AppServices
         var identityUrl = string.IsNullOrWhiteSpace(settings.IdentityServiceUrl) ? service + "/identity" : settings.IdentityServiceUrl.TrimEnd('/');
         var databaseUrl = string.IsNullOrWhiteSpace(settings.DatabaseUrl) ? service + "/versionrecord" : settings.DatabaseUrl.TrimEnd('/');
         var root = Paths?.Root ?? settings.ResolveDataDir();
-        Identity ??= new IdentityServiceClient(http, identityUrl, Clock);
-        RealtimeDatabase ??= new RealtimeDatabaseClient(http, databaseUrl);
-        GoogleSignIn ??= new GoogleSignInClient(http, identityUrl + "/google", chooser, new GoogleSignInAccountStore(Path.Combine(root, "google-signin", "accounts.json")));
+        // every call has the request time-out, so a peer that accepts and never answers is a failure in time
+        var timeout = settings.RequestTimeout;
+        Identity ??= new IdentityServiceClient(http, identityUrl, Clock) { RequestTimeout = timeout };
+        RealtimeDatabase ??= new RealtimeDatabaseClient(http, databaseUrl) { RequestTimeout = timeout };
+        GoogleSignIn ??= new GoogleSignInClient(http, identityUrl + "/google", chooser, new GoogleSignInAccountStore(Path.Combine(root, "google-signin", "accounts.json"))) { RequestTimeout = timeout };
+        // the stream stays open for hours, so it has no request time-out
         Push ??= new PushStreamClient(http, service, Path.Combine(root, "push"));
-        Permissions ??= new PermissionLayer(settings.ApiLevel, settings.Permissions, Path.Combine(root, "permissions", "permissions.db"), prompt, postToMain);
+        if (Permissions is null)
+        {
+            var layer = new PermissionLayer(settings.ApiLevel, settings.Permissions, Path.Combine(root, "permissions", "permissions.db"), prompt, postToMain);
+            if (layer.StoreMovedAside is not null)
+            {
+                StoresMovedAside.Add(layer.StoreMovedAside);
+            }
+
+            Permissions = layer;
+        }
+
         return this;
     }
 }

@@ -81,7 +81,9 @@ public sealed partial class AppSettings
         {
             if (double.TryParse(timeout, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= 3600)
             {
+                // the setting bounds every call of the app, GETs too
                 RequestTimeout = TimeSpan.FromSeconds(seconds);
+                GetRequestTimeout = RequestTimeout;
             }
             else
             {

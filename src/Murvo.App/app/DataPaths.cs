@@ -1,3 +1,5 @@
+using Murvo.Engine.Storage;
+
 namespace Murvo.App;
 
 /// <summary>The data folder layout: a phone storage under device/, the key-value store, logs and the embedded service's data.</summary>
@@ -40,29 +42,19 @@ public sealed class DataPaths
     /// <summary>The embedded service's data folder.</summary>
     public string ServiceDataFolder => Path.Combine(Root, "service");
 
-    /// <summary>The default data folder: $XDG_DATA_HOME/murvo, else ~/.local/share/murvo.</summary>
-    public static string DefaultRoot(Func<string, string?>? getEnvironment = null)
-    {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
-        var xdg = getEnvironment("XDG_DATA_HOME");
-        // the base directory spec says a relative value is to be ignored
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "murvo");
-        }
+    /// <summary>The default data folder: $XDG_DATA_HOME/murvo when absolute, else $HOME/.local/share/murvo.</summary>
+    public static string DefaultRoot(Func<string, string?>? getEnvironment = null) =>
+        XdgDataHome.MurvoFolder(getEnvironment ?? Environment.GetEnvironmentVariable);
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "murvo");
-    }
-
-    /// <summary>Creates every folder of the layout.</summary>
+    /// <summary>Creates every folder of the layout, user-only (the settings, accounts and the service's data live here).</summary>
     public void EnsureCreated()
     {
-        Directory.CreateDirectory(PersistentDataPath);
-        Directory.CreateDirectory(AlbumFolder);
-        Directory.CreateDirectory(Path.GetDirectoryName(KeyValueStoreFile)!);
-        Directory.CreateDirectory(LogFolder);
-        Directory.CreateDirectory(CrashFolder);
-        Directory.CreateDirectory(ServiceDataFolder);
+        PrivateFiles.CreateDirectory(Root);
+        PrivateFiles.CreateDirectory(PersistentDataPath);
+        PrivateFiles.CreateDirectory(AlbumFolder);
+        PrivateFiles.CreateDirectory(Path.GetDirectoryName(KeyValueStoreFile)!);
+        PrivateFiles.CreateDirectory(LogFolder);
+        PrivateFiles.CreateDirectory(CrashFolder);
+        PrivateFiles.CreateDirectory(ServiceDataFolder);
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class KVProfileFrame
         nowPage = 0;
         ClearDownloadInfo();
         core.LoadProcessing();
+        TellAboutStoresReset(core);
         LanguageReset();
         core.TnkSetUserDone = false;
         getUserRubyFirst = false;

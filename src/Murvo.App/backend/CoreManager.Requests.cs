@@ -148,6 +148,12 @@ public sealed partial class CoreManager
                 var timeout = call.Kind == RequestKind.Get ? GetRequestTimeout : PostRequestTimeout;
                 attempt = Task.Run(() => SendAsync(Http, message, handle, timeout));
             }
+            catch (HeaderRefusedException ex)
+            {
+                // a token or id with a line break could inject headers: nothing is sent, the caller hears a failure
+                Refused(call, ex);
+                yield break;
+            }
             catch (Exception ex) when (ex is ArgumentException or UriFormatException or InvalidOperationException or FormatException)
             {
                 NotStarted(call, ex);
@@ -211,6 +217,17 @@ public sealed partial class CoreManager
             // a failing callback is its feature's fault and must not stop the engine
             AppLog.NonFatal(ex, call.Operation + " callback");
         }
+    }
+
+    private void Refused(Call call, HeaderRefusedException error)
+    {
+        if (call.Kind != RequestKind.Get)
+        {
+            SetBusy(call.Kind, false);
+        }
+
+        AppLog.Error($"{call.Operation} refused: {UrlBuilder.Redact(call.Url)}: {error.Message}");
+        Report(call, false, NoReplyStatusCode, "");
     }
 
     private void NotStarted(Call call, Exception error)
@@ -289,6 +306,11 @@ public sealed partial class CoreManager
         if (call.Kind != RequestKind.Get && !headers.Any(h => h.Key.Equals(IdempotencyKeyHeader, StringComparison.OrdinalIgnoreCase)))
         {
             headers.Add(new(IdempotencyKeyHeader, call.IdempotencyKey));
+        }
+
+        foreach (var (name, value) in headers)
+        {
+            HeaderRefusedException.ThrowIfUnsafe(name, value);
         }
 
         var message = new HttpRequestMessage(method, new Uri(call.Url, UriKind.Absolute)) { Content = content };

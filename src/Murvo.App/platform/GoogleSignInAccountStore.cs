@@ -1,5 +1,6 @@
-using System.Text;
+using System.Security.Cryptography;
 using System.Text.Json;
+using Murvo.Engine.Storage;
 
 namespace Murvo.App;
 
@@ -10,12 +11,38 @@ public sealed class GoogleSignInAccountStore
     private readonly Lock _lock = new();
     private readonly List<GoogleSignInAccount> _accounts = [];
     private string? _current;
+    private string _deviceSecret = "";
 
     /// <summary>A store kept in the file <paramref name="path"/>; null keeps it in memory only.</summary>
     public GoogleSignInAccountStore(string? path)
     {
         _path = path;
         Load();
+        if (_deviceSecret.Length == 0)
+        {
+            _deviceSecret = NewSecret();
+            try
+            {
+                Save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the secret lives in memory for this run; the next successful save keeps it
+                AppLog.Error("Google sign-in: could not keep this device's account file: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>This device's own random secret; the Google stand-in binds the accounts chosen here to it.</summary>
+    public string DeviceSecret
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _deviceSecret;
+            }
+        }
     }
 
     /// <summary>The accounts used on this device, most recent first.</summary>
@@ -99,12 +126,23 @@ public sealed class GoogleSignInAccountStore
             }
 
             _current = root.TryGetProperty("current", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+            _deviceSecret = root.TryGetProperty("deviceSecret", out var d) && d.ValueKind == JsonValueKind.String ? d.GetString() ?? "" : "";
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidOperationException)
         {
-            // a damaged file only costs the list of known accounts
+            // a damaged file costs the list of known accounts; it is kept aside, as it may hold this device's secret
             _accounts.Clear();
             _current = null;
+            _deviceSecret = "";
+            try
+            {
+                var aside = $"{_path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)}";
+                File.Move(_path, File.Exists(aside) ? $"{aside}-{Guid.NewGuid():N}" : aside);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                AppLog.Error("Google sign-in: could not move the damaged account file aside: " + moveError.Message);
+            }
         }
     }
 
@@ -119,6 +157,7 @@ public sealed class GoogleSignInAccountStore
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteString("deviceSecret", _deviceSecret);
             if (_current is null)
             {
                 w.WriteNull("current");
@@ -141,9 +180,13 @@ public sealed class GoogleSignInAccountStore
             w.WriteEndObject();
         }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+        // the file holds the device secret: user-only, as the phone's private storage would be
+        PrivateFiles.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
         var temp = _path + ".tmp";
-        File.WriteAllText(temp, Encoding.UTF8.GetString(buffer.ToArray()));
+        PrivateFiles.WriteAllBytes(temp, buffer.ToArray());
         File.Move(temp, _path, overwrite: true);
     }
+
+    private static string NewSecret() =>
+        Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

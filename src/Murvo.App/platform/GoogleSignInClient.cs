@@ -29,6 +29,12 @@ public sealed class GoogleSignInClient : IGoogleSignIn
     /// <inheritdoc />
     public GoogleSignInConfiguration? Configuration { get; set; }
 
+    /// <summary>How long one call may wait for its whole reply.</summary>
+    public TimeSpan RequestTimeout { get; init; } = TimedHttp.DefaultTimeout;
+
+    /// <inheritdoc />
+    public bool HasSignedInAccount => _store.Current is not null;
+
     /// <inheritdoc />
     public Task<GoogleSignInUser> SignInAsync() => Task.Run(async () =>
     {
@@ -66,12 +72,14 @@ public sealed class GoogleSignInClient : IGoogleSignIn
             w.WriteStartObject();
             w.WriteString("email", account.Email);
             w.WriteString("displayName", account.DisplayName);
+            w.WriteString("deviceSecret", _store.DeviceSecret);
             w.WriteEndObject();
         }
 
         using var content = new StringContent(Encoding.UTF8.GetString(buffer.ToArray()), Encoding.UTF8, "application/json");
-        using var response = await _http.PostAsync(new Uri(_baseUrl + "/sign-in"), content).ConfigureAwait(false);
-        var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_baseUrl + "/sign-in")) { Content = content };
+        var (response, text) = await TimedHttp.SendAsync(_http, request, RequestTimeout).ConfigureAwait(false);
+        using var _ = response;
         if (!response.IsSuccessStatusCode)
         {
             throw new HttpRequestException($"Google sign-in answered {(int)response.StatusCode}: {(text.Length <= 200 ? text : text[..200])}", null, response.StatusCode);

@@ -9,6 +9,9 @@ public interface IGoogleSignIn
     /// <summary>The configuration applied before each sign-in; a sign-in without one fails.</summary>
     GoogleSignInConfiguration? Configuration { get; set; }
 
+    /// <summary>True when an account is signed in on this device, so a silent sign-in can succeed.</summary>
+    bool HasSignedInAccount { get; }
+
     /// <summary>Interactive sign-in: the user chooses an account.</summary>
     Task<GoogleSignInUser> SignInAsync();
 

@@ -28,6 +28,9 @@ public sealed class IdentityServiceClient : IIdentityService
         _time = time ?? TimeProvider.System;
     }
 
+    /// <summary>How long one call may wait for its whole reply.</summary>
+    public TimeSpan RequestTimeout { get; init; } = TimedHttp.DefaultTimeout;
+
     /// <inheritdoc />
     public IdentityServiceUser? CurrentUser
     {
@@ -110,8 +113,8 @@ public sealed class IdentityServiceClient : IIdentityService
             Content = new StringContent(JsonBody(key, value), Encoding.UTF8, "application/json"),
         };
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-        using var response = await _http.SendAsync(request).ConfigureAwait(false);
-        var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        var (response, text) = await TimedHttp.SendAsync(_http, request, RequestTimeout).ConfigureAwait(false);
+        using var _ = response;
         if (!response.IsSuccessStatusCode)
         {
             // the reply body names the reason; it never holds a token on failure

@@ -30,10 +30,14 @@ public sealed class PermissionLayer : IPermissionService, IDisposable
         _postToMain = postToMain;
         if (storePath is not null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(storePath))!);
-            _store = new KeyValueStore(storePath);
+            var opening = KeyValueStoreOpening.OpenOrMoveAside(storePath);
+            _store = opening.Store;
+            StoreMovedAside = opening.MovedAside;
         }
     }
+
+    /// <summary>Where a damaged store found at creation was moved, or null.</summary>
+    public string? StoreMovedAside { get; }
 
     /// <inheritdoc />
     public bool IsAndroid => true;

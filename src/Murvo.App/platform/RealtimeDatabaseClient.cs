@@ -14,6 +14,9 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase
         _databaseUrl = (databaseUrl ?? "").TrimEnd('/');
     }
 
+    /// <summary>How long one read may wait for its whole reply.</summary>
+    public TimeSpan RequestTimeout { get; init; } = TimedHttp.DefaultTimeout;
+
     /// <inheritdoc />
     public Task<RealtimeDatabaseSnapshot> GetValueAsync(string path)
     {
@@ -25,8 +28,9 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase
 
         return Task.Run(async () =>
         {
-            using var response = await _http.GetAsync(new Uri(_databaseUrl + "/" + path.Trim('/') + ".json")).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(_databaseUrl + "/" + path.Trim('/') + ".json"));
+            var (response, text) = await TimedHttp.SendAsync(_http, request, RequestTimeout).ConfigureAwait(false);
+            using var _ = response;
             if (!response.IsSuccessStatusCode)
             {
                 throw new HttpRequestException($"database read of \"{path}\" answered {(int)response.StatusCode}", null, response.StatusCode);

@@ -47,7 +47,9 @@ public static class LogoPage
             dot.RaycastTarget = false;
         }
 
-        AddLabel(page, "VersionText", "", 1760, 60, 36, Color.FromRgb(153, 153, 153), bold: false);
+        // under the indicator: says that start-up is trying again, hidden until it is
+        AddLabel(page, "RetryText", "", 1722, 40, 30, Color.FromRgb(153, 153, 153), bold: false);
+        AddLabel(page, "VersionText", "", 1770, 60, 36, Color.FromRgb(153, 153, 153), bold: false);
         return page;
     }
 

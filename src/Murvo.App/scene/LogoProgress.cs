@@ -17,6 +17,28 @@ public sealed class LogoProgress : Component
     /// <summary>The progress indicator node; its images fade in and out.</summary>
     public Node? Progress { get; set; }
 
+    /// <summary>The line under the indicator that says start-up is reconnecting.</summary>
+    public Text? RetryText { get; set; }
+
+    /// <summary>True while start-up waits to try the service again; the retry line shows it.</summary>
+    public bool Reconnecting
+    {
+        get => _reconnecting;
+        set
+        {
+            _reconnecting = value;
+            if (RetryText is not null)
+            {
+                RetryText.Content = value ? CoreManager.Instance.GetString(ReconnectingTextKey) : "";
+            }
+        }
+    }
+
+    /// <summary>The string-sheet key of the retry line.</summary>
+    public const string ReconnectingTextKey = "LOGO_TXT_RECONNECTING";
+
+    private bool _reconnecting;
+
     /// <summary>The app's version name shown in the version line.</summary>
     public string VersionName { get; set; } = "";
 
@@ -31,6 +53,7 @@ public sealed class LogoProgress : Component
         var progress = logoPage.GetComponent<LogoProgress>() ?? logoPage.AddComponent<LogoProgress>();
         progress.VersionText = logoPage.FindDeep("VersionText")?.GetComponent<Text>();
         progress.Progress = logoPage.FindDeep("Progress");
+        progress.RetryText = logoPage.FindDeep("RetryText")?.GetComponent<Text>();
         progress.VersionName = versionName ?? "";
         progress.ShowVersion();
         return progress;

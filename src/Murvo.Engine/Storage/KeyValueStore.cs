@@ -28,11 +28,8 @@ public sealed class KeyValueStore : IDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
-        var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
+        // saved settings are the user's own: a new file and its folders are user-only
+        PrivateFiles.EnsureFile(Path);
 
         var connectionString = new SqliteConnectionStringBuilder
         {

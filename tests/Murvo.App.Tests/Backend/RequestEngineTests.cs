@@ -340,6 +340,46 @@ public sealed class RequestEngineTests
         Assert.True(good.Calls[0].Success);
     }
 
+    public static TheoryData<Kind, string, string, string, string> UnsafeHeaders => new()
+    {
+        { Kind.Get, "Authorization", "tok\r\nX-Injected: 1", Uid, "" },
+        { Kind.Form, "uid", Token, "user\n42", "" },
+        { Kind.SignIn, "devicetoken", Token, Uid, "push\u0001token" },
+        { Kind.Cancel, "uid", Token, "user\r42", "" },
+        { Kind.Reward, "Authorization", "tok\tsecret", Uid, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsafeHeaders))]
+    public async Task A_header_value_with_a_control_character_is_refused_reported_and_logged_by_name_only(Kind kind, string header, string token, string uid, string push)
+    {
+        var folder = Directory.CreateTempSubdirectory("murvo-header-log-").FullName;
+        try
+        {
+            AppLog.Install(new RotatingLogFile(Path.Combine(folder, "error.log")), null, null, debugEnabled: false);
+            await using var server = new ScriptedHttpServer(ScriptedReply.Ok());
+            using var app = new BackendTestApp();
+            app.Core.FCMdeviceToken = push;
+            var log = new CallbackLog();
+
+            Send(app.Core, kind, server.BaseUrl + "/path", token, uid, log, []);
+            Assert.True(app.PumpUntil(() => log.Calls.Count == 1));
+
+            Assert.False(log.Calls[0].Success);
+            Assert.Empty(server.Requests);
+            Assert.False(CoreManager.bSendCall || app.Core.bSendRequestPostFormWebCall || app.Core.bSendRequestPostOfferWallRewardCall);
+            var text = File.ReadAllText(Path.Combine(folder, "error.log"));
+            Assert.Contains($"'{header}'", text, StringComparison.Ordinal);
+            var bad = new[] { token, uid, push }.First(v => v.Any(char.IsControl));
+            Assert.DoesNotContain(bad.Split(['\r', '\n', '\t', '\u0001'])[0], text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            AppLog.Install(null, null, null, debugEnabled: false);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task The_multipart_body_parses_back_with_its_sections_in_order()
     {

@@ -16,6 +16,7 @@ public sealed class GoogleSignInClientTests : IAsyncLifetime
     public async Task DisposeAsync() => await _service.DisposeAsync();
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task Interactive_sign_in_remembers_the_account_on_this_device()
     {
         var chooser = new ScriptedChooser(new GoogleSignInAccount("lee@example.com", "Lee"));
@@ -29,6 +30,44 @@ public sealed class GoogleSignInClientTests : IAsyncLifetime
         var reopened = new GoogleSignInAccountStore(_storeFile);
         Assert.Equal("lee@example.com", Assert.Single(reopened.Accounts).Email);
         Assert.Equal("lee@example.com", reopened.Current?.Email);
+
+        // the file holds this device's secret, so only its user may read it
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_storeFile));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(_storeFile)!));
+    }
+
+    [Fact]
+    public async Task Another_device_cannot_take_an_account_chosen_on_this_one()
+    {
+        var mine = await Client(new ScriptedChooser(new GoogleSignInAccount("kim@example.com", "Kim"))).SignInAsync();
+
+        var otherFile = Path.Combine(_service.DataDir, "other-device", "google-accounts.json");
+        var other = new GoogleSignInClient(LocalService.Http, _service.IdentityUrl + "/google", new ScriptedChooser(new GoogleSignInAccount("kim@example.com", "Kim")), new GoogleSignInAccountStore(otherFile))
+        {
+            Configuration = new GoogleSignInConfiguration { RequestIdToken = true, RequestEmail = true, WebClientId = "murvo-desktop" },
+        };
+        var refused = await Assert.ThrowsAsync<HttpRequestException>(() => other.SignInAsync());
+        Assert.Equal(System.Net.HttpStatusCode.Forbidden, refused.StatusCode);
+        Assert.Empty(new GoogleSignInAccountStore(otherFile).Accounts);
+
+        // this device keeps its secret across runs and still gets its account
+        var again = await Client(new ScriptedChooser()).SignInSilentlyAsync();
+        Assert.Equal(mine.UserId, again.UserId);
+    }
+
+    [Fact]
+    public void A_damaged_account_file_is_kept_aside_with_its_secret_and_a_new_one_started()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_storeFile)!);
+        File.WriteAllText(_storeFile, """{"deviceSecret":"old-secret-0123456789","accounts":[{"email":""");
+
+        var store = new GoogleSignInAccountStore(_storeFile);
+
+        Assert.Empty(store.Accounts);
+        Assert.NotEqual("old-secret-0123456789", store.DeviceSecret);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(_storeFile)!, "google-accounts.json.damaged-*"));
+        Assert.Contains("old-secret-0123456789", File.ReadAllText(aside), StringComparison.Ordinal);
+        Assert.Equal(store.DeviceSecret, new GoogleSignInAccountStore(_storeFile).DeviceSecret);
     }
 
     [Fact]

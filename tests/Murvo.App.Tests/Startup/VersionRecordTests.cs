@@ -95,6 +95,9 @@ public sealed class VersionRecordTests : IAsyncLifetime
     [InlineData("-1", false)]
     [InlineData("", false)]
     [InlineData("26.5", false)]
+    [InlineData("4294967560", true)]
+    [InlineData("9223372036854775808", true)]
+    [InlineData("-9223372036854775809", false)]
     public void IsNeedUpdate_compares_a_whole_number_with_build_264(string value, bool expected)
     {
         var record = new RealtimeDatabaseSnapshot("versionInfo", new Dictionary<string, string> { ["minRequireBuildNumberAndroid"] = value });

@@ -61,6 +61,7 @@ public sealed class DesktopOptionsTests
     [InlineData("/xdg", "/home/u", "/xdg/murvo")]
     [InlineData("", "/home/u", "/home/u/.local/share/murvo")]
     [InlineData("relative/xdg", "/home/u", "/home/u/.local/share/murvo")]
+    [InlineData("   ", "/home/u", "/home/u/.local/share/murvo")]
     public void DefaultDataDirFollowsXdg(string xdg, string home, string expected)
     {
         var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };

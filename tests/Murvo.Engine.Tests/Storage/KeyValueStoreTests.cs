@@ -12,6 +12,23 @@ public sealed class KeyValueStoreTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_new_store_and_its_new_folders_are_user_only()
+    {
+        using (var store = new KeyValueStore(StorePath))
+        {
+            store.SetString("k", "v");
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StorePath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StorePath + "-wal"));
+        }
+
+        foreach (var folder in new[] { Path.GetDirectoryName(StorePath)!, Path.Combine(_folder, "nested") })
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
+    }
+
+    [Fact]
     public void Values_survive_close_and_reopen_and_the_folders_are_created()
     {
         using (var store = new KeyValueStore(StorePath))

@@ -24,12 +24,20 @@ public abstract class RefusalTests : StoreTestBase
         var (victim, _) = await service.NewAccountAsync();
         var other = await service.SignInAnonymouslyAsync();
         var forgedKey = TokenForge.NewKey();
+        var ownKey = TokenForge.ServiceKey(service.DataDir);
+        var now = service.Clock.GetUtcNow();
+
+        // the service's own key with the right names is let in, so the two rows after it fail on the names alone
+        var control = TokenForge.Sign(ownKey, "murvo-identity", "murvo", victim.Uid, now);
+        Assert.Equal(HttpStatusCode.OK, (await service.SendAsync(HttpMethod.Get, "/service/user/points", null, token: control, uid: victim.Uid)).StatusCode);
         var cases = new (string Name, string Token, string Uid)[]
         {
             ("no token", "", victim.Uid),
             ("garbage token", "abc.def.ghi", victim.Uid),
             ("other key", TokenForge.Sign(forgedKey, "murvo-identity", "murvo", victim.Uid, service.Clock.GetUtcNow()), victim.Uid),
             ("wrong audience", TokenForge.Sign(forgedKey, "murvo-identity", "someone-else", victim.Uid, service.Clock.GetUtcNow()), victim.Uid),
+            ("own key, wrong issuer", TokenForge.Sign(ownKey, "someone-else", "murvo", victim.Uid, now), victim.Uid),
+            ("own key, wrong audience", TokenForge.Sign(ownKey, "murvo-identity", "someone-else", victim.Uid, now), victim.Uid),
             ("uid of another user", victim.IdToken, other.Uid),
             ("other user's token", other.IdToken, victim.Uid),
             ("missing uid", victim.IdToken, ""),
@@ -84,6 +92,24 @@ public abstract class RefusalTests : StoreTestBase
         Assert.NotEqual(userId, newUserId);
         Assert.Equal("30", await service.PointsAsync(fresh));
         Assert.Equal(HttpStatusCode.Unauthorized, (await service.SendAsync(HttpMethod.Get, "/service/user/points", session)).StatusCode);
+    }
+
+    [StoreFact]
+    public async Task A_kept_reply_is_not_replayed_to_a_token_cancelled_since()
+    {
+        await using var service = await StartAsync();
+        var session = await service.SignInAnonymouslyAsync();
+        var prefs = "/service/user/update-user-info?pushFreeTheme=False&pushPhotoComplete=False&language=en";
+        Assert.Equal(HttpStatusCode.OK, (await service.SendAsync(HttpMethod.Post, "/auth/sign-in?devicetoken=", session, "sign-in-1")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await service.SendAsync(HttpMethod.Post, prefs, session, "prefs-1")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await service.SendAsync(HttpMethod.Post, "/auth/sign-out", session, "cancel-1")).StatusCode);
+
+        foreach (var (path, key) in new[] { ("/auth/sign-in?devicetoken=", "sign-in-1"), (prefs, "prefs-1"), ("/auth/sign-out", "cancel-1") })
+        {
+            var replay = await service.SendAsync(HttpMethod.Post, path, session, key);
+            Assert.True(replay.StatusCode == HttpStatusCode.Unauthorized, $"{key} gave {replay.StatusCode}");
+            Assert.False(replay.Headers.Contains("Idempotent-Replayed"), key);
+        }
     }
 
     [StoreFact]

@@ -62,7 +62,8 @@ public sealed class TestService : IAsyncDisposable
             (connection, schema) = await PostgresServer.CreateSchemaAsync();
         }
 
-        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning" };
+        // tests sign in far more often than a person; the limit's own test sets a small one
+        var settings = new Dictionary<string, string?> { ["Logging:LogLevel:Default"] = "Warning", ["RateLimits:SignInsPerMinute"] = "100000" };
         foreach (var (k, v) in config ?? new Dictionary<string, string?>())
         {
             settings[k] = v;
@@ -110,10 +111,13 @@ public sealed class TestService : IAsyncDisposable
         return await ReadSessionAsync(reply);
     }
 
-    /// <summary>The Google chain: choose an account, sign in with its token at the identity stand-in.</summary>
-    public async Task<Session> SignInWithGoogleAsync(string email, string displayName)
+    /// <summary>The secret of the one device that the test's Google sign-ins come from unless one is given.</summary>
+    public string DeviceSecret { get; } = "test-device-" + Guid.NewGuid().ToString("N");
+
+    /// <summary>The Google chain: choose an account on a device, sign in with its token at the identity stand-in.</summary>
+    public async Task<Session> SignInWithGoogleAsync(string email, string displayName, string? deviceSecret = null)
     {
-        var google = await Http.PostAsJsonAsync("/identity/google/sign-in", new { email, displayName });
+        var google = await Http.PostAsJsonAsync("/identity/google/sign-in", new { email, displayName, deviceSecret = deviceSecret ?? DeviceSecret });
         google.EnsureSuccessStatusCode();
         var googleToken = (await google.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("idToken").GetString();
         var reply = await Http.PostAsJsonAsync("/identity/sign-in/credential", new { idToken = googleToken });

@@ -10,7 +10,7 @@ namespace Murvo.Service.Api.Idempotency;
 /// reserved, the handler runs and its reply is kept in one transaction, so a repeat changes nothing,
 /// also when it arrives at the same time or at another process on the same database.
 /// </summary>
-internal sealed class IdempotencyFilter(IdempotencyStore store, DbSession db, TimeProvider time) : IEndpointFilter
+internal sealed class IdempotencyFilter(IdempotencyStore store, DbSession db, AccountRepository accounts, TimeProvider time) : IEndpointFilter
 {
     /// <summary>The request header that carries the key.</summary>
     public const string HeaderName = "Idempotency-Key";
@@ -43,7 +43,15 @@ internal sealed class IdempotencyFilter(IdempotencyStore store, DbSession db, Ti
             if (!await store.TryReserveAsync(caller.Subject, key!, request, now, ct).ConfigureAwait(false))
             {
                 var stored = await store.GetAsync(caller.Subject, key!, ct).ConfigureAwait(false);
+                var revoked = await accounts.IsRevokedAsync(caller, ct).ConfigureAwait(false);
                 await db.RollbackAsync().ConfigureAwait(false);
+
+                // a reply kept for a token that has since been cancelled is not that caller's any more
+                if (revoked)
+                {
+                    return ApiErrors.Unauthorized("this account was cancelled; sign in again");
+                }
+
                 if (stored is null || stored.StatusCode == 0)
                 {
                     return ApiErrors.Conflict("a request with this Idempotency-Key is still running");

@@ -1,0 +1,28 @@
+namespace Murvo;
+
+/// <summary>
+/// The one rule for the default data folder, shared as source by the app and the service:
+/// $XDG_DATA_HOME/murvo when that is an absolute path (the base-directory rules ignore a relative one),
+/// else $HOME/.local/share/murvo.
+/// </summary>
+internal static class XdgDataHome
+{
+    /// <summary>The default "murvo" data folder under the user's data home.</summary>
+    public static string MurvoFolder(Func<string, string?> getEnvironment)
+    {
+        ArgumentNullException.ThrowIfNull(getEnvironment);
+        var xdg = getEnvironment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "murvo");
+        }
+
+        var home = getEnvironment("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        return Path.Combine(home, ".local", "share", "murvo");
+    }
+}

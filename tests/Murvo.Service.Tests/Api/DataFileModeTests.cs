@@ -1,0 +1,23 @@
+using Murvo.Service.Tests.Support;
+
+namespace Murvo.Service.Tests.Api;
+
+public sealed class DataFileModeTests
+{
+    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode UserOnlyFolder = UserOnlyFile | UnixFileMode.UserExecute;
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_database_and_the_signing_keys_are_created_user_only()
+    {
+        await using var service = await TestService.StartAsync(postgres: false);
+        await service.NewAccountAsync();
+        foreach (var file in new[] { "murvo-service.db", "murvo-service.db-wal", "identity/id-token-signing.pem", "identity/google-standin-signing.pem" })
+        {
+            Assert.True(File.GetUnixFileMode(Path.Combine(service.DataDir, file)) == UserOnlyFile, file);
+        }
+
+        Assert.Equal(UserOnlyFolder, File.GetUnixFileMode(Path.Combine(service.DataDir, "identity")));
+    }
+}
