@@ -24,7 +24,15 @@ public sealed class RunningService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-        await _app.StopAsync(timeout.Token).ConfigureAwait(false);
+        try
+        {
+            await _app.StopAsync(timeout.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            // a part that outlived the grace period is cut off; disposing still frees everything else
+        }
+
         await _app.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -14,7 +14,12 @@ public static class EmbeddedService
             {
                 DataDir = serviceDataFolder,
                 Urls = "http://127.0.0.1:0",
-                Configuration = new Dictionary<string, string?> { ["Products:SeedCatalogPath"] = catalogue },
+                Configuration = new Dictionary<string, string?>
+                {
+                    ["Products:SeedCatalogPath"] = catalogue,
+                    // one person's orders: each order already makes its pictures on every core
+                    ["Orders:WorkerCount"] = "2",
+                },
             },
             ct);
     }
