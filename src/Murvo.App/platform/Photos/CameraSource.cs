@@ -1,0 +1,29 @@
+namespace Murvo.App;
+
+/// <summary>An ffmpeg input: its demuxer ("v4l2", "lavfi") and what it opens (a device or a filter source).</summary>
+public sealed record CameraSource(string Format, string Input)
+{
+    /// <summary>The V4L2 device at <paramref name="device"/>.</summary>
+    public static CameraSource V4l2(string device) => new("v4l2", device);
+
+    /// <summary>Parses "FORMAT:INPUT" ("lavfi:testsrc2=size=640x480:rate=30"); null for an empty or unusable value.</summary>
+    public static CameraSource? Parse(string? value)
+    {
+        var text = (value ?? "").Trim();
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || colon == text.Length - 1)
+        {
+            return null;
+        }
+
+        var format = text[..colon];
+        var input = text[(colon + 1)..];
+        // the format is one ffmpeg demuxer name and the input never starts like an option
+        if (!format.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') || input.StartsWith('-'))
+        {
+            return null;
+        }
+
+        return new CameraSource(format, input);
+    }
+}
