@@ -24,6 +24,9 @@ public static class DesktopPhotoSources
         page.Configure(Post, () => Places(environment, services.Paths, recent));
         services.PhotoPicker ??= new DesktopPhotoPicker(Routes(options.PickerRoutes, environment, page), Post, recent,
             () => PickerTitle(), () => XdgUserDirs.PicturesFolder(environment));
+
+        var camera = CameraPage.Build(app.Scene.PopupLayer, loop.Assets);
+        services.Camera ??= new FfmpegCamera(camera, services.Paths.CacheFolder, Post, environment, options.CameraOverride);
     }
 
     /// <summary>The routes for a setting: portal, then zenity or kdialog, then the in-app page.</summary>

@@ -1,0 +1,51 @@
+namespace Murvo.App;
+
+/// <summary>The desktop camera: a V4L2 device (or a configured ffmpeg input) through ffmpeg, with the in-app preview page.</summary>
+public sealed class FfmpegCamera : ICameraCapture
+{
+    private readonly FrameCamera _page;
+    private readonly string _saveFolder;
+    private readonly Func<string, string?> _environment;
+    private readonly CameraSource? _override;
+    private readonly Func<IReadOnlyList<string>> _devices;
+    private readonly Action<Action> _postToMain;
+
+    /// <summary>A camera that shows <paramref name="page"/> and saves its shots in <paramref name="saveFolder"/>.</summary>
+    public FfmpegCamera(FrameCamera page, string saveFolder, Action<Action> postToMain, Func<string, string?> environment,
+        CameraSource? sourceOverride = null, Func<IReadOnlyList<string>>? devices = null)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        ArgumentException.ThrowIfNullOrWhiteSpace(saveFolder);
+        ArgumentNullException.ThrowIfNull(postToMain);
+        ArgumentNullException.ThrowIfNull(environment);
+        _page = page;
+        _saveFolder = saveFolder;
+        _postToMain = postToMain;
+        _environment = environment;
+        _override = sourceOverride;
+        _devices = devices ?? (() => V4l2Devices.CaptureDevices());
+    }
+
+    /// <inheritdoc/>
+    public bool HasCamera => Ffmpeg() is not null && Source() is not null;
+
+    /// <summary>The input the next picture is taken from, or null when there is none.</summary>
+    public CameraSource? Source() => _override ?? (_devices().FirstOrDefault() is { } device ? CameraSource.V4l2(device) : null);
+
+    /// <inheritdoc/>
+    public void TakePicture(Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var ffmpeg = Ffmpeg();
+        var source = Source();
+        if (ffmpeg is null || source is null)
+        {
+            _postToMain(() => done(null));
+            return;
+        }
+
+        _page.Open(() => CameraStream.Start(ffmpeg, source), _saveFolder, done);
+    }
+
+    private string? Ffmpeg() => ExecutableLocator.Find("ffmpeg", _environment("PATH"));
+}
