@@ -128,7 +128,7 @@ public sealed class FramePicker : Component, IPickerRoute
         CurrentFolder = listing.Folder;
         if (FolderText is not null)
         {
-            FolderText.Content = listing.Folder;
+            FolderText.Content = ShortPath(listing.Folder);
         }
 
         if (UpButton is not null)
@@ -247,6 +247,21 @@ public sealed class FramePicker : Component, IPickerRoute
         }
 
         return Path.GetFullPath(text);
+    }
+
+    /// <summary>A folder path that fits the folder line: its end, after an ellipsis, when it is long.</summary>
+    public static string ShortPath(string folder, int maxChars = 44)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (folder.Length <= maxChars)
+        {
+            return folder;
+        }
+
+        // cut at a separator so the last folder names stay whole
+        var tail = folder[^(maxChars - 1)..];
+        var slash = tail.IndexOf('/', StringComparison.Ordinal);
+        return "…" + (slash > 0 ? tail[slash..] : tail);
     }
 
     /// <inheritdoc/>
