@@ -1,5 +1,3 @@
-using Murvo.Engine.Loop;
-
 namespace Murvo.App;
 
 /// <summary>Puts the desktop's photo sources into a built app: the picker chain with the in-app page, and the camera.</summary>
@@ -35,6 +33,11 @@ public static class DesktopPhotoSources
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(inApp);
         var routes = new List<IPickerRoute>();
+        if (setting is "auto" or "portal")
+        {
+            routes.Add(new PortalFileChooserRoute(environment));
+        }
+
         if (setting is "auto" or "dialog")
         {
             routes.Add(new DialogToolRoute("zenity", environment));
