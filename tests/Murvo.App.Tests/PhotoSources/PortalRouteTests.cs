@@ -22,7 +22,8 @@ public sealed class PortalRouteTests
         portal.Response = 0;
         portal.Uris = ["file:///photos/My%20Day.JPG"];
 
-        var answer = await new PortalFileChooserRoute(portal.Environment()).PickAsync(Request, CancellationToken.None);
+        var start = Path.GetTempPath().TrimEnd('/');
+        var answer = await new PortalFileChooserRoute(portal.Environment()).PickAsync(Request with { StartFolder = start }, CancellationToken.None);
 
         Assert.Null(portal.Failure);
         Assert.Equal(PickerAnswer.Picked("/photos/My Day.JPG"), answer);
@@ -34,6 +35,7 @@ public sealed class PortalRouteTests
         Assert.Equal("Images (jpg, jpeg, png)", call.FilterLabel);
         Assert.Equal([(0u, "*.jpg"), (0u, "*.jpeg"), (0u, "*.png")], call.Globs);
         Assert.Matches("^murvo_[0-9a-f]{16}$", call.Token);
+        Assert.Equal(start, call.CurrentFolder);
     }
 
     [Theory]

@@ -106,7 +106,8 @@ internal sealed class StandInPortal : IDisposable, IPathMethodHandler
         }
 
         var handle = PortalFileChooserRoute.RequestPath(request.SenderAsString!, token);
-        Calls.Add(new OpenFileCall(request.SenderAsString!, parent, title, token, filters.Count, filter.GetItem(0).GetString(), globs, options["multiple"].GetBool()));
+        var folder = options.TryGetValue("current_folder", out var f) ? System.Text.Encoding.UTF8.GetString(f.GetArray<byte>()).TrimEnd('\0') : null;
+        Calls.Add(new OpenFileCall(request.SenderAsString!, parent, title, token, filters.Count, filter.GetItem(0).GetString(), globs, options["multiple"].GetBool(), folder));
         using (var reply = context.CreateReplyWriter("o"))
         {
             reply.WriteObjectPath(handle);
@@ -142,5 +143,5 @@ internal sealed class StandInPortal : IDisposable, IPathMethodHandler
         _daemon.Dispose();
     }
 
-    public sealed record OpenFileCall(string Sender, string Parent, string Title, string Token, int FilterCount, string FilterLabel, List<(uint Kind, string Glob)> Globs, bool Multiple);
+    public sealed record OpenFileCall(string Sender, string Parent, string Title, string Token, int FilterCount, string FilterLabel, List<(uint Kind, string Glob)> Globs, bool Multiple, string? CurrentFolder);
 }

@@ -186,6 +186,16 @@ public sealed class PortalFileChooserRoute : IPickerRoute
             writer.WriteString("current_filter");
             writer.WriteSignature("(sa(us))");
             WriteFilter(ref writer, request);
+            if (request.StartFolder is { } folder && Directory.Exists(folder))
+            {
+                // a byte string ending in a nul, as the portal takes paths
+                writer.WriteDictionaryEntryStart();
+                writer.WriteString("current_folder");
+                writer.WriteSignature("ay");
+                byte[] bytes = [.. System.Text.Encoding.UTF8.GetBytes(folder), 0];
+                writer.WriteArray(bytes);
+            }
+
             writer.WriteDictionaryEnd(options);
             message = writer.CreateMessage();
         }
