@@ -9,6 +9,9 @@ namespace Murvo.App;
 /// </summary>
 public sealed class ThumbnailCache : IDisposable
 {
+    /// <summary>Pictures above this many pixels get a thumbnail only when their codec can decode them at a reduced scale.</summary>
+    public const long MaxWholeDecodePixels = 40_000_000;
+
     private readonly int _capacity;
     private readonly int _maxSide;
     private readonly Action<Action> _postToMain;
@@ -122,6 +125,15 @@ public sealed class ThumbnailCache : IDisposable
     /// <summary>The real decode: reduced-scale, then turned upright; null when the file is no picture.</summary>
     public static SKBitmap? DecodeSmall(string path, int maxSide)
     {
+        // only JPEG decodes at a reduced scale; a huge PNG would be decoded whole just for a thumbnail
+        using (var codec = SKCodec.Create(path))
+        {
+            if (codec is null || ((long)codec.Info.Width * codec.Info.Height > MaxWholeDecodePixels && codec.EncodedFormat != SKEncodedImageFormat.Jpeg))
+            {
+                return null;
+            }
+        }
+
         using var decoded = ImageCodec.DecodeFile(path, maxSide);
         if (!decoded.Succeeded)
         {
