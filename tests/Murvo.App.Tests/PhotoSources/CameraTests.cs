@@ -81,9 +81,22 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void An_input_that_gives_no_picture_gives_way_to_the_next()
+    {
+        // the first input takes an option this source does not have, as a webcam without a JPEG mode refuses it
+        var picky = TestPicture with { InputOptions = ["-nosuchoption", "1"] };
+        var camera = Camera(picky, TestPicture);
+        camera.TakePicture(p => _answers.Add(p));
+        Assert.True(StepUntil(() => Page.FramesShown >= 1));
+        Assert.True(Page.ShutterButton!.Interactable);
+        Page.Shutter();
+        Assert.NotNull(Assert.Single(_answers));
+    }
+
+    [Fact]
     public void A_camera_that_gives_no_picture_says_so_and_the_shutter_stays_off()
     {
-        var camera = Camera(new CameraSource("lavfi", "nosuchsource"));
+        var camera = Camera(new CameraSource("lavfi", "nosuchsource"), new CameraSource("lavfi", "nosuchsource2"));
         camera.TakePicture(p => _answers.Add(p));
         Assert.True(StepUntil(() => Page.StatusText!.Content == "The camera could not be started."));
         Assert.False(Page.ShutterButton!.Interactable);
@@ -98,7 +111,7 @@ public sealed class CameraTests : IDisposable
     {
         var none = new FfmpegCamera(Page, _app.Services.Paths.CacheFolder, a => _app.Host.Loop.Dispatcher.Post(a), Environment.GetEnvironmentVariable, devices: () => []);
         Assert.False(none.HasCamera);
-        var noFfmpeg = new FfmpegCamera(Page, _app.Services.Paths.CacheFolder, a => _app.Host.Loop.Dispatcher.Post(a), _ => "/nonexistent", TestPicture);
+        var noFfmpeg = new FfmpegCamera(Page, _app.Services.Paths.CacheFolder, a => _app.Host.Loop.Dispatcher.Post(a), _ => "/nonexistent", [TestPicture]);
         Assert.False(noFfmpeg.HasCamera);
 
         none.TakePicture(p => _answers.Add(p));
@@ -127,12 +140,17 @@ public sealed class CameraTests : IDisposable
         Assert.False(V4l2Devices.CanCapture(Caps(0x2, 0)));
         Assert.False(V4l2Devices.CanCapture(new byte[50]));
         Assert.All(V4l2Devices.CaptureDevices(), d => Assert.StartsWith("/dev/video", d, StringComparison.Ordinal));
+
+        // a device is tried in its JPEG mode first, the option before the input
+        var args = CameraStream.Arguments(CameraSource.V4l2Candidates("/dev/video0")[0]);
+        var input = args.ToList().IndexOf("-i");
+        Assert.Equal(["-f", "v4l2", "-input_format", "mjpeg", "-video_size", "1280x720", "-i", "/dev/video0"], args.Skip(input - 6).Take(8));
     }
 
     public void Dispose() => _app.Dispose();
 
-    private FfmpegCamera Camera(CameraSource source) =>
-        new(Page, _app.Services.Paths.CacheFolder, a => _app.Host.Loop.Dispatcher.Post(a), Environment.GetEnvironmentVariable, source);
+    private FfmpegCamera Camera(params CameraSource[] sources) =>
+        new(Page, _app.Services.Paths.CacheFolder, a => _app.Host.Loop.Dispatcher.Post(a), Environment.GetEnvironmentVariable, sources);
 
     private static bool Exited(int pid)
     {

@@ -16,6 +16,8 @@ public sealed class FrameCamera : Component
     private Action<string?>? _done;
     private string _saveFolder = "";
     private Texture2D? _texture;
+    private IReadOnlyList<Func<CameraStream>> _attempts = [];
+    private int _attempt;
 
     /// <summary>The preview picture.</summary>
     public RawImage? Preview { get; internal set; }
@@ -46,10 +48,14 @@ public sealed class FrameCamera : Component
 
     internal List<(Text Label, string Key)> Labels => _labels;
 
-    /// <summary>Opens the page on a stream from <paramref name="start"/>; the shot goes to <paramref name="saveFolder"/>.</summary>
-    public void Open(Func<CameraStream> start, string saveFolder, Action<string?> done)
+    /// <summary>
+    /// Opens the page on the first of <paramref name="attempts"/> that gives pictures (each starts a stream;
+    /// one that ends without a picture gives way to the next); the shot goes to <paramref name="saveFolder"/>.
+    /// </summary>
+    public void Open(IReadOnlyList<Func<CameraStream>> attempts, string saveFolder, Action<string?> done)
     {
-        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(attempts);
+        ArgumentOutOfRangeException.ThrowIfZero(attempts.Count);
         ArgumentNullException.ThrowIfNull(done);
         // a second request replaces one nobody answered
         Finish(null);
@@ -66,7 +72,9 @@ public sealed class FrameCamera : Component
         Preview?.Node.SetActive(false);
         Node.SetAsLastSibling();
         Node.SetActive(true);
-        Stream = start();
+        _attempts = attempts;
+        _attempt = 0;
+        Stream = attempts[0]();
     }
 
     /// <summary>Saves the newest picture and answers with its path; does nothing before the first picture.</summary>
@@ -119,9 +127,18 @@ public sealed class FrameCamera : Component
         {
             ShowPreview(bitmap);
         }
-        else if (stream.HasEnded && stream.FrameCount == 0 && ShutterButton?.Interactable != true)
+        else if (stream.HasEnded && stream.FrameCount == 0 && FramesShown == 0)
         {
-            SetStatus(Text("CAMERA_TXT_FAILED"));
+            AppLog.Debug("camera: " + (stream.Error ?? "no picture"));
+            if (_attempt + 1 < _attempts.Count)
+            {
+                stream.Dispose();
+                Stream = _attempts[++_attempt]();
+            }
+            else
+            {
+                SetStatus(Text("CAMERA_TXT_FAILED"));
+            }
         }
     }
 

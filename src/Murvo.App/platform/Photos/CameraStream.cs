@@ -98,7 +98,7 @@ public sealed class CameraStream : IDisposable
         return
         [
             "-hide_banner", "-nostdin", "-loglevel", "error",
-            "-f", source.Format, "-i", source.Input,
+            "-f", source.Format, .. source.InputOptions, "-i", source.Input,
             "-an", "-vf", $"scale='min({maxWidth},iw)':-2",
             "-c:v", "mjpeg", "-q:v", "3", "-f", "mjpeg", "pipe:1",
         ];

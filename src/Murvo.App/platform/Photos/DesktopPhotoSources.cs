@@ -24,7 +24,7 @@ public static class DesktopPhotoSources
             () => PickerTitle(), () => XdgUserDirs.PicturesFolder(environment));
 
         var camera = CameraPage.Build(app.Scene.PopupLayer, loop.Assets);
-        services.Camera ??= new FfmpegCamera(camera, services.Paths.CacheFolder, Post, environment, options.CameraOverride);
+        services.Camera ??= new FfmpegCamera(camera, services.Paths.CacheFolder, Post, environment, options.CameraOverride is { } input ? [input] : null);
     }
 
     /// <summary>The routes for a setting: portal, then zenity or kdialog, then the in-app page.</summary>

@@ -6,13 +6,13 @@ public sealed class FfmpegCamera : ICameraCapture
     private readonly FrameCamera _page;
     private readonly string _saveFolder;
     private readonly Func<string, string?> _environment;
-    private readonly CameraSource? _override;
+    private readonly IReadOnlyList<CameraSource>? _override;
     private readonly Func<IReadOnlyList<string>> _devices;
     private readonly Action<Action> _postToMain;
 
     /// <summary>A camera that shows <paramref name="page"/> and saves its shots in <paramref name="saveFolder"/>.</summary>
     public FfmpegCamera(FrameCamera page, string saveFolder, Action<Action> postToMain, Func<string, string?> environment,
-        CameraSource? sourceOverride = null, Func<IReadOnlyList<string>>? devices = null)
+        IReadOnlyList<CameraSource>? sourceOverride = null, Func<IReadOnlyList<string>>? devices = null)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentException.ThrowIfNullOrWhiteSpace(saveFolder);
@@ -22,29 +22,29 @@ public sealed class FfmpegCamera : ICameraCapture
         _saveFolder = saveFolder;
         _postToMain = postToMain;
         _environment = environment;
-        _override = sourceOverride;
+        _override = sourceOverride is { Count: > 0 } ? sourceOverride : null;
         _devices = devices ?? (() => V4l2Devices.CaptureDevices());
     }
 
     /// <inheritdoc/>
-    public bool HasCamera => Ffmpeg() is not null && Source() is not null;
+    public bool HasCamera => Ffmpeg() is not null && Sources().Count > 0;
 
-    /// <summary>The input the next picture is taken from, or null when there is none.</summary>
-    public CameraSource? Source() => _override ?? (_devices().FirstOrDefault() is { } device ? CameraSource.V4l2(device) : null);
+    /// <summary>The inputs the next picture is taken from, tried in order until one gives pictures; empty when there is no camera.</summary>
+    public IReadOnlyList<CameraSource> Sources() => _override ?? (_devices().FirstOrDefault() is { } device ? CameraSource.V4l2Candidates(device) : []);
 
     /// <inheritdoc/>
     public void TakePicture(Action<string?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
         var ffmpeg = Ffmpeg();
-        var source = Source();
-        if (ffmpeg is null || source is null)
+        var sources = Sources();
+        if (ffmpeg is null || sources.Count == 0)
         {
             _postToMain(() => done(null));
             return;
         }
 
-        _page.Open(() => CameraStream.Start(ffmpeg, source), _saveFolder, done);
+        _page.Open([.. sources.Select(s => (Func<CameraStream>)(() => CameraStream.Start(ffmpeg, s)))], _saveFolder, done);
     }
 
     private string? Ffmpeg() => ExecutableLocator.Find("ffmpeg", _environment("PATH"));
