@@ -140,6 +140,14 @@ public sealed class InAppPickerTests : IDisposable
         Assert.InRange(peak, 1, 6);
         Assert.True(cache.HasFailed(Page.Listing!.Entries[0].ThumbnailKey));
         Assert.Null(Thumb(0).Sprite);
+
+        // a closed picker lets its pictures go, also those still decoding
+        Page.Cancel();
+        Assert.Equal(0, cache.Count);
+        _app.Host.Step(10);
+        Thread.Sleep(50);
+        _app.Host.Step(10);
+        Assert.Equal(0, cache.Count);
     }
 
     [Fact]

@@ -327,6 +327,8 @@ public sealed class FramePicker : Component, IPickerRoute
 
         Node.SetActive(false);
         ClearTiles();
+        // a closed picker holds no pictures
+        Thumbnails?.Clear();
         CurrentFolder = null;
         Listing = null;
         pending.TrySetResult(answer);

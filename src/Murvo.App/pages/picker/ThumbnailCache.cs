@@ -22,6 +22,7 @@ public sealed class ThumbnailCache : IDisposable
     private readonly Dictionary<string, List<Action<Texture2D?>>> _pending = [];
     private readonly HashSet<string> _failed = [];
     private bool _disposed;
+    private int _generation;
 
     /// <summary>A cache of at most <paramref name="capacity"/> thumbnails whose longer side is <paramref name="maxSide"/>.</summary>
     public ThumbnailCache(int capacity, int maxSide, Action<Action> postToMain, Func<string, int, SKBitmap?>? decode = null, int parallel = 2)
@@ -80,6 +81,7 @@ public sealed class ThumbnailCache : IDisposable
         }
 
         _pending[key] = [ready];
+        var generation = _generation;
         _ = Task.Run(async () =>
         {
             SKBitmap? bitmap = null;
@@ -97,13 +99,15 @@ public sealed class ThumbnailCache : IDisposable
                 _slots.Release();
             }
 
-            _postToMain(() => Deliver(key, bitmap));
+            _postToMain(() => Deliver(key, bitmap, generation));
         });
     }
 
-    /// <summary>Frees every held thumbnail.</summary>
+    /// <summary>Frees every held thumbnail; decodes still running are dropped when they finish.</summary>
     public void Clear()
     {
+        _generation++;
+        _pending.Clear();
         foreach (var (_, texture) in _order)
         {
             texture.Dispose();
@@ -143,8 +147,14 @@ public sealed class ThumbnailCache : IDisposable
         return ImageTransform.MakeUpright(decoded.TakeBitmap(), decoded.Origin);
     }
 
-    private void Deliver(string key, SKBitmap? bitmap)
+    private void Deliver(string key, SKBitmap? bitmap, int generation)
     {
+        if (_disposed || generation != _generation)
+        {
+            bitmap?.Dispose();
+            return;
+        }
+
         var callbacks = _pending.Remove(key, out var list) ? list : [];
         if (_disposed)
         {
