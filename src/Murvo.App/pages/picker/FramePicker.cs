@@ -10,7 +10,7 @@ namespace Murvo.App;
 /// the album, recent folders), a folder's subfolders and photos as tiles with lazily decoded thumbnails,
 /// a path box, and Cancel or the back key to close. Answers once per pick.
 /// </summary>
-public sealed class FramePicker : Component, IPickerRoute
+public sealed partial class FramePicker : Component, IPickerRoute
 {
     /// <summary>Tiles per row.</summary>
     public const int Columns = 3;
@@ -164,34 +164,6 @@ public sealed class FramePicker : Component, IPickerRoute
         }
     }
 
-    /// <summary>Takes the path box: a folder opens, a photo file is chosen, anything else is explained.</summary>
-    public void SubmitPath()
-    {
-        var typed = PathField?.Text ?? "";
-        var path = ResolveTyped(typed, CurrentFolder);
-        if (path is null)
-        {
-            return;
-        }
-
-        if (Directory.Exists(path))
-        {
-            OpenFolder(path);
-        }
-        else if (!File.Exists(path))
-        {
-            SetMessage(Text("PICKER_TXT_NOT_FOUND"));
-        }
-        else if (!_request.Accepts(path))
-        {
-            SetMessage(Text("PICKER_TXT_NOT_PHOTO"));
-        }
-        else
-        {
-            Finish(PickerAnswer.Picked(path));
-        }
-    }
-
     /// <summary>Opens a folder tile or chooses a photo tile.</summary>
     public void ChooseEntry(int index)
     {
@@ -213,56 +185,6 @@ public sealed class FramePicker : Component, IPickerRoute
 
     /// <summary>Closes the picker without a photo.</summary>
     public void Cancel() => Finish(PickerAnswer.Cancelled);
-
-    /// <summary>
-    /// What a typed path names: quotes and a file:// prefix are dropped, "~" is the home folder and a relative
-    /// path is taken from <paramref name="currentFolder"/>; null for an empty box.
-    /// </summary>
-    public static string? ResolveTyped(string typed, string? currentFolder)
-    {
-        var text = (typed ?? "").Trim();
-        if (text.Length >= 2 && (text[0] == '"' || text[0] == '\'') && text[^1] == text[0])
-        {
-            text = text[1..^1].Trim();
-        }
-
-        if (text.StartsWith("file://", StringComparison.OrdinalIgnoreCase) && PortalUris.ToLocalPath(text) is { } local)
-        {
-            text = local;
-        }
-
-        if (text.Length == 0)
-        {
-            return null;
-        }
-
-        if (text == "~" || text.StartsWith("~/", StringComparison.Ordinal))
-        {
-            var home = XdgUserDirs.Home(Environment.GetEnvironmentVariable) ?? "/";
-            text = Path.Combine(home, text.Length > 2 ? text[2..] : "");
-        }
-        else if (!Path.IsPathRooted(text))
-        {
-            text = Path.Combine(currentFolder ?? "/", text);
-        }
-
-        return Path.GetFullPath(text);
-    }
-
-    /// <summary>A folder path that fits the folder line: its end, after an ellipsis, when it is long.</summary>
-    public static string ShortPath(string folder, int maxChars = 44)
-    {
-        ArgumentNullException.ThrowIfNull(folder);
-        if (folder.Length <= maxChars)
-        {
-            return folder;
-        }
-
-        // cut at a separator so the last folder names stay whole
-        var tail = folder[^(maxChars - 1)..];
-        var slash = tail.IndexOf('/', StringComparison.Ordinal);
-        return "…" + (slash > 0 ? tail[slash..] : tail);
-    }
 
     /// <inheritdoc/>
     protected override void OnUpdate()
@@ -376,45 +298,6 @@ public sealed class FramePicker : Component, IPickerRoute
 
     private static (float X, float Y) TilePosition(int index) =>
         ((index % Columns) * (TileWidth + TileGap), (index / Columns) * (TileHeight + TileGap));
-
-    // only the rows in view (and one either side) ask for their thumbnails
-    private void LoadVisibleThumbnails()
-    {
-        if (Listing is null || Scroll is null || Thumbnails is null)
-        {
-            return;
-        }
-
-        var rowHeight = TileHeight + TileGap;
-        var view = Scroll.Node.GetLocalSize().Y;
-        var firstRow = Math.Max(0, (int)(Scroll.ScrollOffset / rowHeight) - 1);
-        var lastRow = (int)((Scroll.ScrollOffset + view) / rowHeight) + 1;
-        var end = Math.Min(Listing.Entries.Count, (lastRow + 1) * Columns);
-        for (var i = firstRow * Columns; i < end; i++)
-        {
-            var entry = Listing.Entries[i];
-            if (entry.IsFolder || i >= _tiles.Count || _tiles[i].Find("Thumb")?.GetComponent<Image>() is not { } thumb)
-            {
-                continue;
-            }
-
-            if (thumb.Sprite is { Texture.IsDisposed: false })
-            {
-                Thumbnails.TryGet(entry.ThumbnailKey);
-                continue;
-            }
-
-            var tile = _tiles[i];
-            Thumbnails.Request(entry.ThumbnailKey, entry.Path, texture =>
-            {
-                if (texture is not null && !tile.IsDestroyed && !tile.IsDestroyPending)
-                {
-                    thumb.Sprite = Sprite.Whole(texture);
-                    thumb.Color = Color.White;
-                }
-            });
-        }
-    }
 
     private static string Text(string key)
     {
