@@ -175,8 +175,8 @@ public sealed class InAppPickerTests : IDisposable
     [Fact]
     public void Cancel_and_the_back_key_answer_nothing_once_and_keep_the_page_under_it()
     {
+        // a document pick leaves choosingPhoto alone: the open picker alone keeps the back key
         _app.Frame.ChangePage(KVProfileFrame.PageAlbum, true);
-        _app.Frame.choosingPhoto = true;
         Pick();
         _app.ClickOn(Page.CancelButton!.Node);
         StepUntil(() => _answers.Count == 1);

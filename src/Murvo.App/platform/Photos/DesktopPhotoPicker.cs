@@ -26,6 +26,9 @@ public sealed class DesktopPhotoPicker : IPhotoPicker
         _startFolder = startFolder;
     }
 
+    /// <summary>True while a pick waits for its answer.</summary>
+    public bool IsOpen => Volatile.Read(ref _open) == 1;
+
     /// <summary>The route that answered the last pick, for the log and tests.</summary>
     public string? LastRoute { get; private set; }
 

@@ -26,6 +26,9 @@ public sealed class FfmpegCamera : ICameraCapture
         _devices = devices ?? (() => V4l2Devices.CaptureDevices());
     }
 
+    /// <summary>True while the camera page waits for the shutter or a cancel.</summary>
+    public bool IsOpen => _page.IsOpen;
+
     /// <inheritdoc/>
     public bool HasCamera => Ffmpeg() is not null && Sources().Count > 0;
 
