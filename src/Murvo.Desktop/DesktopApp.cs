@@ -44,6 +44,7 @@ public static class DesktopApp
         };
         services.Clipboard = clipboard;
         var app = MurvoApp.Build(host.Loop, settings, services);
+        DesktopPhotoSources.Install(app);
 
         // an exception nobody caught ends the process; leave a fatal report behind first
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

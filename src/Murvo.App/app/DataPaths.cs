@@ -21,6 +21,9 @@ public sealed class DataPaths
     /// <summary>The app's private persistent-data folder.</summary>
     public string PersistentDataPath => Path.Combine(StorageRoot, "Android", "data", "com.murvo.app", "files");
 
+    /// <summary>The app's cache folder (camera shots wait here until a pick has read them).</summary>
+    public string CacheFolder => Path.Combine(StorageRoot, "Android", "data", "com.murvo.app", "cache");
+
     /// <summary>The album folder, with its trailing separator.</summary>
     public string AlbumFolder => Path.Combine(StorageRoot, "DCIM", "murvo") + Path.DirectorySeparatorChar;
 

@@ -95,11 +95,15 @@ public sealed partial class KVProfileFrame
             PickPhoto(pickPath);
         }
 
-        if (Loop?.Input.GetKeyDown(KeyCode.Escape) == true)
+        // while a picker or the camera is open the back key is theirs, as it is the gallery app's on a phone
+        if (Loop?.Input.GetKeyDown(KeyCode.Escape) == true && !choosingPhoto && !PhotoSourceOpen())
         {
             OnBackKey();
         }
     }
+
+    private bool PhotoSourceOpen() =>
+        Services?.PhotoPicker is DesktopPhotoPicker { IsOpen: true } || Services?.Camera is FfmpegCamera { IsOpen: true };
 
     /// <inheritdoc/>
     protected override void OnFixedUpdate()
