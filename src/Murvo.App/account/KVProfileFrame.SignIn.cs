@@ -196,7 +196,8 @@ public sealed partial class KVProfileFrame
         {
             core.logindone = true;
             core.SaveProcessing();
-            if (nowPage == PageThemeSelectPhoto)
+            // an order confirmed on a selection page goes out by itself once signed in
+            if (nowPage is PageThemeSelectPhoto or PageThemeSelectPhoto2Custom or PageThemeSelectPhotoFilter)
             {
                 afterLoginPurchase = true;
             }
@@ -389,10 +390,21 @@ public sealed partial class KVProfileFrame
     private void EndSignInChain(bool success)
     {
         loginProcessing = false;
-        if (!success)
+        if (success)
+        {
+            return;
+        }
+
+        if (_startupGoogleSignIn && !versionLoaded)
         {
             RetryStartupSignInIfWaiting();
+            return;
         }
+
+        // whoever waited for this sign-in learns that it did not happen
+        var after = _onAfterSignIn;
+        _onAfterSignIn = null;
+        after?.Invoke(false);
     }
 
     private void RetryStartupSignInIfWaiting()

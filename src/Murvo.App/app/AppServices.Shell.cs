@@ -30,7 +30,7 @@ public sealed partial class AppServices
     public AppServices UseDesktopShell(AppSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        Paths ??= new DataPaths(settings.ResolveDataDir());
+        Paths ??= new DataPaths(settings.ResolveDataDir(), settings.AlbumFolder);
         Paths.EnsureCreated();
         Store ??= new KeyValueStore(Paths.KeyValueStoreFile);
         ErrorLog ??= new RotatingLogFile(Paths.ErrorLogFile, clock: Clock);

@@ -105,6 +105,7 @@ public sealed partial class KVProfileFrame
     {
         UpdateAndCheckFreeThemeRemainTime();
         UpdateAndCheckDailyRemainTime();
+        UpdateStatusPolling();
         tick += (Time.UnscaledDeltaTime - tick) * 0.1f;
         switch (nowPage)
         {
@@ -195,11 +196,7 @@ public sealed partial class KVProfileFrame
                 ChangePage(PageAlbum, true);
                 break;
             case PageDownPhoto:
-                var present = false;
-                var downloading = false;
-                HasDownloadPageController(ref present);
-                IsDownloadingURLImage(ref downloading);
-                if (present && !downloading)
+                if (_frameDownPhoto is not null && !_frameDownPhoto.IsDownloading())
                 {
                     ClickCloseDownload();
                 }
@@ -257,7 +254,4 @@ public sealed partial class KVProfileFrame
 
     /// <summary>Back on the filter selection page.</summary>
     partial void BackSelectPhotoFilter();
-
-    /// <summary>Sets <paramref name="present"/> when the download page controller exists.</summary>
-    partial void HasDownloadPageController(ref bool present);
 }
