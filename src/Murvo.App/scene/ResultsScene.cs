@@ -1,5 +1,6 @@
 using Murvo.Engine.Assets;
 using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
 
 namespace Murvo.App;
 
@@ -19,5 +20,29 @@ public static class ResultsScene
         {
             DownPhotoPage.Build(down, assets, frame);
         }
+
+        if (frame.infoText is { } busy)
+        {
+            AddUploadBar(busy);
+        }
+    }
+
+    /// <summary>The busy overlay shown while an order is sent carries the upload's progress bar.</summary>
+    public static Slider AddUploadBar(Node overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        var track = TemplatesUi.Box(overlay, "UploadProgress", 190, 1060, 700, 28, new Color(1, 1, 1, 0.3f), 14);
+        var fill = TemplatesUi.Box(track, "Fill", 0, 0, 0, 28, Color.White, 14);
+        var slider = track.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill;
+        track.AddComponent(new UploadHandler { uploadProgressbar = slider });
+        var label = overlay.Find("Text")?.GetComponent<Text>();
+        if (label is not null)
+        {
+            label.Node.Rect.Set(0, 860, 1080, 160);
+        }
+
+        return slider;
     }
 }

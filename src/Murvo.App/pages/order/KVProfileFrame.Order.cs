@@ -55,7 +55,7 @@ public sealed partial class KVProfileFrame
         }
 
         sendingPhoto = true;
-        ShowInfoText("");
+        ShowInfoText(CoreManager.Instance.GetString("ORDER_TXT_SENDING"));
         if (nowPage is PageThemeSelectPhoto or PageThemeSelectPhoto2Custom or PageThemeSelectPhotoFilter)
         {
             SetSendIndicator(pages[nowPage], true);
@@ -264,7 +264,7 @@ public sealed partial class KVProfileFrame
     {
         pendingResendCount++;
         popupNetworkErr?.SetActive(false);
-        ShowInfoText("");
+        ShowInfoText(CoreManager.Instance.GetString("ORDER_TXT_SENDING"));
         SendProfileInfo();
     }
 
