@@ -29,6 +29,11 @@ public static class DownPhotoPage
         down._progressGroup = progress;
         progress.SetActive(false);
 
+        var done = TemplatesUi.Box(page, "Done", 40, 180, 1000, 150, CreateAlarm.CompleteColor, 40);
+        TemplatesUi.Localized(done, "Caption", 50, 0, 900, 150, "DOWN_TXT_DONE", 40, Color.White, TextAnchor.MiddleCenter, bold: true);
+        done.SetActive(false);
+        down._doneGroup = done;
+
         var (scroll, content) = TemplatesUi.ScrollView(page, "Grid", 0, GridTop, 1080, 1920 - GridTop - BottomBarHeight);
         down._scroll = scroll;
         down._transformContent = content;
@@ -48,7 +53,7 @@ public static class DownPhotoPage
 
         var bar = TemplatesUi.Box(page, "BottomBar", 0, 1920 - BottomBarHeight, 1080, BottomBarHeight, Color.White);
         down._buttonClose = TemplatesUi.TextButton(bar, "ButtonCloseDownload", 60, 45, 960, 130, "", TemplatesUi.ButtonPurple, Color.White, static () => { });
-        TemplatesUi.Localized(down._buttonClose.Node, "Caption", 0, 0, 960, 130, "DOWN_TXT_DONE", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
+        TemplatesUi.Localized(down._buttonClose.Node, "Caption", 0, 0, 960, 130, "INFO_TXT_05", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
         down._buttonClose.Node.Find("Label")?.SetActive(false);
         down._buttonClose.Node.SetActive(false);
         frame._frameDownPhoto = down;

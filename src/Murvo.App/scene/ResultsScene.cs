@@ -13,7 +13,7 @@ public static class ResultsScene
         ArgumentNullException.ThrowIfNull(pages);
         if (pages[KVProfileFrame.PageThemeComplete] is { } complete)
         {
-            ThemeCompletePage.Build(complete, frame);
+            ThemeCompletePage.Build(complete, assets, frame);
         }
 
         if (pages[KVProfileFrame.PageDownPhoto] is { } down)

@@ -31,6 +31,9 @@ public sealed class FrameDownPhoto : FrameBase
     /// <summary>The progress group, shown while downloading.</summary>
     public Node? _progressGroup;
 
+    /// <summary>Shown once a pass has ended.</summary>
+    public Node? _doneGroup;
+
     /// <summary>Progress "{0}/{1}".</summary>
     public Text? _textDownloadProgress;
 
@@ -115,6 +118,7 @@ public sealed class FrameDownPhoto : FrameBase
         var frame = Frame;
         ScrollToTop();
         _buttonClose?.Node.SetActive(false);
+        _doneGroup?.SetActive(false);
         if (core.genphotoStr.Count == 0 && core.genvideoStr.Count == 0)
         {
             core.BZAssert(false, "download page opened with nothing waiting");
@@ -199,6 +203,7 @@ public sealed class FrameDownPhoto : FrameBase
 
         DownloadingURLImage = false;
         _buttonClose?.Node.SetActive(true);
+        _doneGroup?.SetActive(core.genphotoStr.Count == 0);
         Downloading(0, 0, false);
         core.genkeyCount = core.genkeyStr.Count;
         core.genphotoCount = core.genphotoStr.Count;
@@ -306,6 +311,7 @@ public sealed class FrameDownPhoto : FrameBase
         DownloadingURLMP4 = false;
         videoPassDone = true;
         _buttonClose?.Node.SetActive(true);
+        _doneGroup?.SetActive(core.genvideoStr.Count == 0);
         Downloading(0, 0, false);
         core.genkeyCount = core.genkeyStr.Count;
         core.genvideoCount = core.genvideoStr.Count;
