@@ -390,22 +390,15 @@ public sealed partial class KVProfileFrame
     private void EndSignInChain(bool success)
     {
         loginProcessing = false;
-        if (success)
-        {
-            return;
-        }
-
-        if (_startupGoogleSignIn && !versionLoaded)
+        if (!success)
         {
             RetryStartupSignInIfWaiting();
-            return;
+            SignInChainEndedWithoutSignIn();
         }
-
-        // whoever waited for this sign-in learns that it did not happen
-        var after = _onAfterSignIn;
-        _onAfterSignIn = null;
-        after?.Invoke(false);
     }
+
+    /// <summary>The order feature: an order that waited for this sign-in stops waiting.</summary>
+    partial void SignInChainEndedWithoutSignIn();
 
     private void RetryStartupSignInIfWaiting()
     {

@@ -140,7 +140,12 @@ public sealed class DataPaths
     public void EnsureCreated()
     {
         Directory.CreateDirectory(PersistentDataPath);
-        Directory.CreateDirectory(AlbumFolder);
+        // a Pictures folder outside the data folder is made when the first result is saved, not at every start
+        if (AlbumFolder.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(AlbumFolder);
+        }
+
         Directory.CreateDirectory(Path.GetDirectoryName(KeyValueStoreFile)!);
         Directory.CreateDirectory(LogFolder);
         Directory.CreateDirectory(CrashFolder);

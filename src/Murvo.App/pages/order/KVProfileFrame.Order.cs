@@ -12,6 +12,9 @@ public sealed partial class KVProfileFrame
     /// <summary>The last order-accepted reply.</summary>
     public profileOrderRes? profileorderresult;
 
+    // an order waits for the sign-in that its confirmation started
+    private bool _orderWaitsForSignIn;
+
     /// <summary>The order-accepted page's message.</summary>
     public Text? _themeCompleteMessage;
 
@@ -72,8 +75,10 @@ public sealed partial class KVProfileFrame
         AppLog.Debug("ClickSendPhotoInfo2 : GoTo SignIn");
         afterLoginPurchase = false;
         // the sign-in sets afterLoginPurchase on a selection page; otherwise the user confirms again
+        _orderWaitsForSignIn = true;
         _onAfterSignIn = signedIn =>
         {
+            _orderWaitsForSignIn = false;
             if (!signedIn || !afterLoginPurchase)
             {
                 EndSending();
@@ -266,6 +271,16 @@ public sealed partial class KVProfileFrame
         popupNetworkErr?.SetActive(false);
         ShowInfoText(CoreManager.Instance.GetString("ORDER_TXT_SENDING"));
         SendProfileInfo();
+    }
+
+    partial void SignInChainEndedWithoutSignIn()
+    {
+        if (_orderWaitsForSignIn)
+        {
+            _orderWaitsForSignIn = false;
+            _onAfterSignIn = null;
+            EndSending();
+        }
     }
 
     /// <summary>The order question was answered yes.</summary>
