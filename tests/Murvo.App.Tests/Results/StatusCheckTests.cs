@@ -64,6 +64,27 @@ public sealed class StatusCheckTests
     }
 
     [Fact]
+    public async Task A_check_whose_request_never_started_does_not_block_the_checks_for_ever()
+    {
+        await using var server = ServedApp.Serve(ScriptedReply.Ok(Running));
+        using var app = new ServedApp(server);
+        app.Core.genkeyStr.Add("K1");
+        CoreManager.changeBaseURL("not an address");
+        app.Frame.AIWorkingCheck(true);
+        app.Settle(200);
+        Assert.True(app.Frame.IsStatusCheckInFlight);
+
+        CoreManager.changeBaseURL(server.BaseUrl);
+        app.Frame.AIWorkingCheck(true);
+        app.Settle(200);
+        Assert.Equal(0, StatusRequests(app));
+
+        app.Clock.Advance(TimeSpan.FromSeconds(KVProfileFrame.StatusLostSeconds + 1));
+        app.Frame.AIWorkingCheck(true);
+        Assert.True(app.StepUntil(() => StatusRequests(app) >= 1));
+    }
+
+    [Fact]
     public async Task Unforced_failures_back_off_silently_and_a_forced_one_shows_the_popup()
     {
         await using var server = ServedApp.Serve(new ScriptedReply(503, "down"));

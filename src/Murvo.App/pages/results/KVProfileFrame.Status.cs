@@ -9,6 +9,9 @@ public sealed partial class KVProfileFrame
     /// <summary>Seconds between the unforced checks that run anywhere in the app while an order is pending.</summary>
     public const double StatusPollSeconds = 30;
 
+    /// <summary>Seconds after which a check still waiting for its answer counts as lost.</summary>
+    public const double StatusLostSeconds = 180;
+
     /// <summary>Longest silent pause after failed unforced checks.</summary>
     public const double StatusMaxBackoffSeconds = 600;
 
@@ -47,6 +50,12 @@ public sealed partial class KVProfileFrame
                 AppLog.Debug(FormattableString.Invariant($"AIWorkingCheck diffInSeconds={seconds:0.###}"));
                 return;
             }
+        }
+
+        // a check whose answer never came (its request could not even start) must not block the next ones
+        if (_statusInFlight && _statusStamp is { } started && clock.GetElapsedTime(started).TotalSeconds > StatusLostSeconds)
+        {
+            _statusInFlight = false;
         }
 
         if (_statusInFlight)
@@ -123,10 +132,10 @@ public sealed partial class KVProfileFrame
         }
     }
 
-    /// <summary>Runs an unforced check when one is due away from the home page's own timer; called every fixed step.</summary>
+    /// <summary>Runs an unforced check when one is due while an order is pending, on any page; called every fixed step.</summary>
     public void UpdateStatusPolling()
     {
-        if (!appStarted || permissionChecking || versionCheckProcess < 99 || _statusInFlight || nowPage == PageHome)
+        if (!appStarted || permissionChecking || versionCheckProcess < 99 || _statusInFlight)
         {
             return;
         }
