@@ -3,10 +3,10 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-# the runtime packages, plus Xvfb and Mesa's software OpenGL for the window tests and PostgreSQL
+# the runtime packages, plus Xvfb and Mesa's software OpenGL for the window tests and PostgreSQL, and a D-Bus daemon for the notification tests
 mapfile -t runtime_pkgs < <(grep -v '^#' scripts/setup/runtime-packages.txt | grep .)
 scripts/setup/apt-install.sh "${runtime_pkgs[@]}" xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 \
-  libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 postgresql
+  libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 postgresql dbus-daemon
 
 # a PostgreSQL server on loopback for the service's database tests, when we can start one
 if [ -x scripts/postgres/start.sh ]; then
