@@ -43,7 +43,7 @@ public static class DownPhotoPage
         TemplatesUi.Box(down._columnRight, "Spacer", 0, 0, TemplatesTiles.SampleWidth, 100);
 
         var video = TemplatesUi.Box(page, "VideoArea", 40, GridTop, 1000, 1920 - GridTop - BottomBarHeight - 40, Color.FromRgb(20, 20, 24), 40);
-        var view = TemplatesUi.Box(video, "VideoView", 0, 0, 1000, 1120);
+        var view = TemplatesUi.Box(video, "VideoView", 0, 0, FrameDownPhoto.VideoViewWidth, FrameDownPhoto.VideoViewHeight);
         down._videoView = view.AddComponent<RawImage>();
         down._videoView.CropToFill = false;
         down._videoView.RaycastTarget = false;

@@ -93,6 +93,8 @@ public sealed partial class OrderSubmissionTests
 
         app.Frame.ClickSendPhotoInfo2();
         Assert.True(app.Frame.sendingPhoto);
+        Assert.True(app.Frame.infoText!.ActiveSelf);
+        Assert.Equal(app.Core.GetString("ORDER_TXT_SENDING"), app.Frame.infoText.Find("Text")!.GetComponent<Murvo.Engine.Ui.Text>()!.Content);
         Assert.True(app.StepUntil(() => app.Frame.nowPage == KVProfileFrame.PageThemeComplete));
 
         var request = app.RoadRequests.Single();

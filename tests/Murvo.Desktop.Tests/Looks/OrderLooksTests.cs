@@ -55,6 +55,18 @@ public sealed class OrderLooksTests
             Assert.Equal(Green, WindowTestSupport.At(accepted, viewport, 430, 660));
             Assert.Equal(ButtonPurple, LeftEnd(accepted, frame._themeCompleteButtons!.GetChild(0)));
 
+            // the busy overlay while an order uploads
+            frame.ChangePage(KVProfileFrame.PageThemeSelectPhoto, true);
+            frame.ShowInfoText(app.Core.GetString("ORDER_TXT_SENDING"));
+            var bar = frame.infoText!.Find("UploadProgress")!.GetComponent<Engine.Ui.Slider>()!;
+            bar.SetValueWithoutNotify(0.6f);
+            var sending = Shot("sending");
+            var track = bar.Node.GetWorldRect();
+            var filled = WindowTestSupport.At(sending, viewport, track.X + (track.Width * 0.3f), track.Y + (track.Height / 2));
+            var empty = WindowTestSupport.At(sending, viewport, track.X + (track.Width * 0.9f), track.Y + (track.Height / 2));
+            Assert.True(filled.R > empty.R + 60, $"filled {filled} should be brighter than empty {empty}");
+            frame.infoText.SetActive(false);
+
             // the home banner in its three states
             frame.ChangePage(KVProfileFrame.PageHome, true);
             var banner = frame._frameHome!._createAlarm!._imageBackground!.Node;
@@ -87,6 +99,21 @@ public sealed class OrderLooksTests
             var tile = frame._frameDownPhoto._columnLeft!.GetChild(0).GetWorldRect();
             var seen = WindowTestSupport.At(down, viewport, tile.X + (tile.Width / 2), tile.Y + 60);
             Assert.InRange(Math.Abs(seen.R - colours[0].Red) + Math.Abs(seen.G - colours[0].Green) + Math.Abs(seen.B - colours[0].Blue), 0, 40);
+
+            // a video waiting behind the pictures: closing opens the video area, which plays the saved video
+            services.VideoPlayers = new StillVideoPlayers();
+            app.Core.genvideoStr.Add("http://127.0.0.1:9/v/0.mp4");
+            saver.Save(app.Core.genvideoStr[0], [0, 0, 0, 24, 0x66, 0x74, 0x79, 0x70, 0x69, 0x73, 0x6F, 0x6D], "murvo_freemov_earlier.mp4");
+            frame.ClickCloseDownload();
+            for (var i = 0; i < 600 && (app.Core.genvideoStr.Count > 0 || frame._frameDownPhoto.DownloadingURLMP4); i++)
+            {
+                host.Step();
+                Thread.Sleep(2);
+            }
+
+            var video = Shot("download_video", 30);
+            var view = frame._frameDownPhoto._videoView!.Node.GetWorldRect();
+            Assert.Equal(StillVideoPlayers.Colour, WindowTestSupport.At(video, viewport, view.X + (view.Width / 2), view.Y + (view.Height / 2)));
         }
         finally
         {
@@ -118,5 +145,48 @@ public sealed class OrderLooksTests
 
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
+    }
+
+    // a player whose picture is one flat frame, standing in for the ffmpeg player
+    private sealed class StillVideoPlayers : IVideoPlayerFactory
+    {
+        public static readonly (byte R, byte G, byte B) Colour = (40, 120, 200);
+
+        public IVideoPlayer Create() => new Player();
+
+        private sealed class Player : IVideoPlayer
+        {
+            public string Url { get; set; } = "";
+
+            public bool IsPrepared => Texture is not null;
+
+            public bool IsPlaying { get; private set; }
+
+            public double Length => 1;
+
+            public Engine.Imaging.Texture2D? Texture { get; private set; }
+
+            public event Action? EndReached
+            {
+                add { }
+                remove { }
+            }
+
+            public event Action<string>? ErrorReceived
+            {
+                add { }
+                remove { }
+            }
+
+            public void Prepare() => Texture ??= Engine.Imaging.Texture2D.Solid(160, 90, new SKColor(Colour.R, Colour.G, Colour.B));
+
+            public void Play() => IsPlaying = true;
+
+            public void Pause() => IsPlaying = false;
+
+            public void Stop() => IsPlaying = false;
+
+            public void Dispose() => Texture?.Dispose();
+        }
     }
 }

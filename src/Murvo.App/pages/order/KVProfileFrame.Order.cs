@@ -332,7 +332,7 @@ public sealed partial class KVProfileFrame
             _themeCompleteButtons.GetChild(1).SetActive(false);
         }
 
-        var label = _themeCompleteButtons is { ChildCount: > 0 } ? _themeCompleteButtons.GetChild(0).GetComponentInChildren<Text>() : null;
+        var label = _themeCompleteButtons is { ChildCount: > 0 } ? _themeCompleteButtons.GetChild(0).GetComponentInChildren<Text>(includeInactive: true) : null;
         if (label is not null)
         {
             label.Content = core.GetString("INFO_TXT_05");
@@ -362,9 +362,10 @@ public sealed partial class KVProfileFrame
         }
     }
 
-    private void ShowInfoText(string text)
+    /// <summary>Shows the busy overlay with <paramref name="text"/>.</summary>
+    public void ShowInfoText(string text)
     {
-        var label = infoText?.GetComponentInChildren<Text>();
+        var label = infoText?.GetComponentInChildren<Text>(includeInactive: true);
         if (label is not null)
         {
             label.Content = text;

@@ -25,6 +25,12 @@ public sealed class FrameDownPhoto : FrameBase
     /// <summary>Pictures with more pixels than this are refused (a decompression-bomb guard).</summary>
     public const long MaxResultPixels = 40_000_000;
 
+    /// <summary>Width of the room for the video picture.</summary>
+    public const float VideoViewWidth = 1000;
+
+    /// <summary>Height of the room for the video picture.</summary>
+    public const float VideoViewHeight = 1120;
+
     /// <summary>Seconds the player may take to prepare before a video is skipped.</summary>
     public const float PrepareTimeoutSeconds = 15;
 
@@ -392,7 +398,27 @@ public sealed class FrameDownPhoto : FrameBase
         if (_videoView is not null && player?.Texture is { } texture)
         {
             _videoView.Texture = texture;
+            FitVideoView(texture.Width, texture.Height);
         }
+    }
+
+    // the picture keeps its proportions inside the area above the play button, centred
+    private void FitVideoView(int width, int height)
+    {
+        if (_videoView is null || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        var w = VideoViewWidth;
+        var h = w * height / width;
+        if (h > VideoViewHeight)
+        {
+            h = VideoViewHeight;
+            w = h * width / height;
+        }
+
+        _videoView.Node.Rect.Set((VideoViewWidth - w) / 2, (VideoViewHeight - h) / 2, w, h);
     }
 
     private static DecodedImage DecodeTile(byte[] bytes)
