@@ -120,6 +120,27 @@ public sealed partial class OrderSubmissionTests
     }
 
     [Fact]
+    public async Task The_busy_overlay_bar_follows_the_upload_as_it_goes()
+    {
+        await using var server = ServedApp.Serve(new ScriptedReply(200, "{\"id\":\"K2\"}", ReadSliceBytes: 64 * 1024, SliceDelay: TimeSpan.FromMilliseconds(4)));
+        using var app = new ServedApp(server);
+        Select(app, ["TAKE1"]);
+        app.Frame.profileImage = new byte[24 * 1024 * 1024];
+        var bar = app.Frame.infoText!.Find("UploadProgress")!.GetComponent<Murvo.Engine.Ui.Slider>()!;
+        var seen = new List<float>();
+
+        app.Frame.ClickSendPhotoInfo2();
+        Assert.True(app.StepUntil(() =>
+        {
+            seen.Add(bar.Value);
+            return app.Core.genkeyStr.Count == 1;
+        }, 30));
+
+        Assert.Contains(seen, v => v is > 0.05f and < 0.95f);
+        Assert.Equal(seen.Order(), seen);
+    }
+
+    [Fact]
     public async Task A_404_goes_home_with_the_theme_gone_text()
     {
         await using var server = ServedApp.Serve(new ScriptedReply(404, "{\"error\":\"unknown product\"}"));
