@@ -4,7 +4,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 # the runtime packages, plus Xvfb and Mesa's software OpenGL for the window tests, a D-Bus daemon for the
-# stand-in desktop portal, and PostgreSQL
+# stand-in desktop portal and notification service, and PostgreSQL
 mapfile -t runtime_pkgs < <(grep -v '^#' scripts/setup/runtime-packages.txt | grep .)
 scripts/setup/apt-install.sh "${runtime_pkgs[@]}" xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 \
   libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 dbus-daemon postgresql

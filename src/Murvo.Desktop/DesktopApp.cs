@@ -15,6 +15,7 @@ public static class DesktopApp
         var settings = new AppSettings();
         settings.ApplyShellEnvironment(environment);
         settings.DataDir = dataDir;
+        settings.AlbumFolder = DataPaths.ResolveAlbumFolder(dataDir, options.DataDir is not null, environment);
         var problems = new List<string>();
         problems.AddRange(settings.ApplyBackendEnvironment(environment));
         settings.ApplyPopupsEnvironment(environment);
@@ -43,6 +44,7 @@ public static class DesktopApp
             WriteSystem = text => Raylib.SetClipboardText(text),
         };
         services.Clipboard = clipboard;
+        services.Notifier = DBusNotifier.ForSessionBus();
         var app = MurvoApp.Build(host.Loop, settings, services);
         DesktopPhotoSources.Install(app);
 

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
           --data-dir DIR       Folder for everything the app writes (logs, the phone-style storage
                                under device/, the embedded service's data under service/).
                                Default: $XDG_DATA_HOME/murvo, else ~/.local/share/murvo.
+                               With it, results are saved in DIR/device/DCIM/murvo/; without
+                               it, in $MURVO_ALBUM_DIR, else the Pictures folder + Murvo/.
           --service-url URL    Use the service running at URL (http or https) instead of
                                starting one inside the app.
           --permissions MODE   How permission questions are answered: ask (default: the app's

@@ -198,7 +198,8 @@ public sealed partial class KVProfileFrame
         {
             core.logindone = true;
             core.SaveProcessing();
-            if (nowPage == PageThemeSelectPhoto)
+            // an order confirmed on a selection page goes out by itself once signed in
+            if (nowPage is PageThemeSelectPhoto or PageThemeSelectPhoto2Custom or PageThemeSelectPhotoFilter)
             {
                 afterLoginPurchase = true;
             }
@@ -394,8 +395,12 @@ public sealed partial class KVProfileFrame
         if (!success)
         {
             RetryStartupSignInIfWaiting();
+            SignInChainEndedWithoutSignIn();
         }
     }
+
+    /// <summary>The order feature: an order that waited for this sign-in stops waiting.</summary>
+    partial void SignInChainEndedWithoutSignIn();
 
     private void RetryStartupSignInIfWaiting()
     {

@@ -33,7 +33,7 @@ public sealed partial class AppServices
     public AppServices UseDesktopShell(AppSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        Paths ??= new DataPaths(settings.ResolveDataDir());
+        Paths ??= new DataPaths(settings.ResolveDataDir(), settings.AlbumFolder);
         Paths.EnsureCreated();
         if (Store is null)
         {

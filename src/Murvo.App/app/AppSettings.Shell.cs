@@ -14,6 +14,9 @@ public sealed partial class AppSettings
     /// <summary>The data folder; null means the default ($XDG_DATA_HOME/murvo or ~/.local/share/murvo).</summary>
     public string? DataDir { get; set; }
 
+    /// <summary>The album folder; null means DATA/device/DCIM/murvo/ (see <see cref="DataPaths.ResolveAlbumFolder"/>).</summary>
+    public string? AlbumFolder { get; set; }
+
     /// <summary>The device's system language as a two-letter code; defaults to the current UI culture.</summary>
     public string SystemLanguage { get; set; } = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
 

@@ -5,11 +5,20 @@ namespace Murvo.App;
 /// <summary>The data folder layout: a phone storage under device/, the key-value store, logs and the embedded service's data.</summary>
 public sealed class DataPaths
 {
-    /// <summary>Lays out the folders under <paramref name="root"/>.</summary>
-    public DataPaths(string root)
+    /// <summary>Environment variable that names the album folder when no data folder was given.</summary>
+    public const string AlbumDirVariable = "MURVO_ALBUM_DIR";
+
+    private readonly string? _albumFolder;
+
+    /// <summary>Lays out the folders under <paramref name="root"/>; the album folder is <paramref name="albumFolder"/> when given, else inside the phone storage.</summary>
+    public DataPaths(string root, string? albumFolder = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(root);
         Root = Path.GetFullPath(root);
+        if (!string.IsNullOrWhiteSpace(albumFolder))
+        {
+            _albumFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(albumFolder)) + Path.DirectorySeparatorChar;
+        }
     }
 
     /// <summary>The data folder.</summary>
@@ -25,7 +34,7 @@ public sealed class DataPaths
     public string CacheFolder => Path.Combine(StorageRoot, "Android", "data", "com.murvo.app", "cache");
 
     /// <summary>The album folder, with its trailing separator.</summary>
-    public string AlbumFolder => Path.Combine(StorageRoot, "DCIM", "murvo") + Path.DirectorySeparatorChar;
+    public string AlbumFolder => _albumFolder ?? PhoneAlbumFolder(Root);
 
     /// <summary>The key-value store file.</summary>
     public string KeyValueStoreFile => Path.Combine(Root, "prefs", "murvo-prefs.db");
@@ -49,12 +58,89 @@ public sealed class DataPaths
     public static string DefaultRoot(Func<string, string?>? getEnvironment = null) =>
         XdgDataHome.MurvoFolder(getEnvironment ?? Environment.GetEnvironmentVariable);
 
+    /// <summary>The album folder inside the phone storage of the data folder <paramref name="root"/>: DATA/device/DCIM/murvo/.</summary>
+    public static string PhoneAlbumFolder(string root) => Path.Combine(Path.GetFullPath(root), "device", "DCIM", "murvo") + Path.DirectorySeparatorChar;
+
+    /// <summary>
+    /// Where results are saved: inside the data folder when one was given on the command line; otherwise
+    /// <see cref="AlbumDirVariable"/> when set, else the user's XDG Pictures folder followed by "Murvo/".
+    /// </summary>
+    public static string ResolveAlbumFolder(string root, bool dataDirGiven, Func<string, string?>? getEnvironment = null)
+    {
+        getEnvironment ??= Environment.GetEnvironmentVariable;
+        if (dataDirGiven)
+        {
+            return PhoneAlbumFolder(root);
+        }
+
+        var chosen = getEnvironment(AlbumDirVariable);
+        if (!string.IsNullOrWhiteSpace(chosen) && Path.IsPathRooted(chosen))
+        {
+            return Path.TrimEndingDirectorySeparator(chosen) + Path.DirectorySeparatorChar;
+        }
+
+        return Path.Combine(PicturesFolder(getEnvironment), "Murvo") + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>The user's Pictures folder: XDG_PICTURES_DIR, else the user-dirs.dirs entry, else ~/Pictures.</summary>
+    public static string PicturesFolder(Func<string, string?>? getEnvironment = null)
+    {
+        getEnvironment ??= Environment.GetEnvironmentVariable;
+        var home = getEnvironment("HOME");
+        if (string.IsNullOrWhiteSpace(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        var direct = getEnvironment("XDG_PICTURES_DIR");
+        if (!string.IsNullOrWhiteSpace(direct) && Path.IsPathRooted(direct))
+        {
+            return direct;
+        }
+
+        var config = getEnvironment("XDG_CONFIG_HOME");
+        var dirsFile = Path.Combine(!string.IsNullOrWhiteSpace(config) && Path.IsPathRooted(config) ? config : Path.Combine(home, ".config"), "user-dirs.dirs");
+        try
+        {
+            if (File.Exists(dirsFile))
+            {
+                foreach (var raw in File.ReadLines(dirsFile))
+                {
+                    var line = raw.Trim();
+                    if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+
+                    // the file's form is XDG_PICTURES_DIR="$HOME/..." or an absolute path
+                    var value = line["XDG_PICTURES_DIR=".Length..].Trim('"');
+                    value = value.StartsWith("$HOME", StringComparison.Ordinal) ? home + value["$HOME".Length..] : value;
+                    if (Path.IsPathRooted(value) && Path.TrimEndingDirectorySeparator(value) != Path.TrimEndingDirectorySeparator(home))
+                    {
+                        return value;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // an unreadable file leaves the ordinary default
+        }
+
+        return Path.Combine(home, "Pictures");
+    }
+
     /// <summary>Creates every folder of the layout, user-only (the settings, accounts and the service's data live here).</summary>
     public void EnsureCreated()
     {
         PrivateFiles.CreateDirectory(Root);
         PrivateFiles.CreateDirectory(PersistentDataPath);
-        PrivateFiles.CreateDirectory(AlbumFolder);
+        // a Pictures folder outside the data folder is made when the first result is saved, not at every start
+        if (AlbumFolder.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            PrivateFiles.CreateDirectory(AlbumFolder);
+        }
+
         PrivateFiles.CreateDirectory(Path.GetDirectoryName(KeyValueStoreFile)!);
         PrivateFiles.CreateDirectory(LogFolder);
         PrivateFiles.CreateDirectory(CrashFolder);

@@ -110,6 +110,7 @@ public sealed partial class KVProfileFrame
     {
         UpdateAndCheckFreeThemeRemainTime();
         UpdateAndCheckDailyRemainTime();
+        UpdateStatusPolling();
         tick += (Time.UnscaledDeltaTime - tick) * 0.1f;
         switch (nowPage)
         {
@@ -207,11 +208,7 @@ public sealed partial class KVProfileFrame
                 ChangePage(PageAlbum, true);
                 break;
             case PageDownPhoto:
-                var present = false;
-                var downloading = false;
-                HasDownloadPageController(ref present);
-                IsDownloadingURLImage(ref downloading);
-                if (present && !downloading)
+                if (_frameDownPhoto is not null && !_frameDownPhoto.IsDownloading())
                 {
                     ClickCloseDownload();
                 }
@@ -269,7 +266,4 @@ public sealed partial class KVProfileFrame
 
     /// <summary>Back on the filter selection page.</summary>
     partial void BackSelectPhotoFilter();
-
-    /// <summary>Sets <paramref name="present"/> when the download page controller exists.</summary>
-    partial void HasDownloadPageController(ref bool present);
 }

@@ -66,9 +66,7 @@ public sealed partial class KVProfileFrame
     {
         if (nowPage == PageDownPhoto)
         {
-            var downloading = false;
-            IsDownloadingURLImage(ref downloading);
-            if (downloading)
+            if (_frameDownPhoto?.IsDownloading() == true)
             {
                 return;
             }
@@ -96,7 +94,4 @@ public sealed partial class KVProfileFrame
 
     /// <summary>Home page entry: the home controller's alarm state (-1) and layout refresh.</summary>
     partial void HomePageEntered();
-
-    /// <summary>Sets <paramref name="downloading"/> when the download page controller reports a download in progress.</summary>
-    partial void IsDownloadingURLImage(ref bool downloading);
 }

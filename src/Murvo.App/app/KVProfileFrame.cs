@@ -190,11 +190,6 @@ public sealed partial class KVProfileFrame : Component
     /// <summary>The ruby balance has been fetched once.</summary>
     public bool getUserRubyFirst;
 
-    /// <summary>Asks the service how the pending orders are doing.</summary>
-    public void AIWorkingCheck(bool forceCheck)
-    {
-    }
-
     /// <summary>Reconciles the offerwall balance with the server.</summary>
     public void OfferwallCalculate()
     {
@@ -216,11 +211,6 @@ public sealed partial class KVProfileFrame : Component
     {
     }
 
-    /// <summary>Submits the order.</summary>
-    public void SendProfileInfo()
-    {
-    }
-
     /// <summary>Loads the picked photo at <paramref name="path"/>.</summary>
     public void PickPhoto(string path)
     {
@@ -228,11 +218,6 @@ public sealed partial class KVProfileFrame : Component
 
     /// <summary>Shows entry <see cref="CoreManager.ThemeEntryNum"/> in the album detail view.</summary>
     public void ResetDetailedViewPhoto()
-    {
-    }
-
-    /// <summary>Closes the download page.</summary>
-    public void ClickCloseDownload()
     {
     }
 

@@ -17,13 +17,17 @@ public sealed record RecordedRequest(string Method, string Target, IReadOnlyList
 }
 
 /// <summary>What the server answers; a null status holds the request until the server is disposed.</summary>
-public sealed record ScriptedReply(int? Status, string Body = "", TimeSpan Delay = default, int ReadSliceBytes = 0, TimeSpan SliceDelay = default)
+public sealed record ScriptedReply(int? Status, string Body = "", TimeSpan Delay = default, int ReadSliceBytes = 0, TimeSpan SliceDelay = default,
+    byte[]? Bytes = null, string ContentType = "application/json; charset=utf-8")
 {
     /// <summary>Never answers.</summary>
     public static ScriptedReply Hold { get; } = new(Status: null);
 
     /// <summary>200 with a body.</summary>
     public static ScriptedReply Ok(string body = "{}") => new(200, body);
+
+    /// <summary>200 with a binary body of the given content type.</summary>
+    public static ScriptedReply File(byte[] bytes, string contentType) => new(200, Bytes: bytes, ContentType: contentType);
 }
 
 /// <summary>A tiny HTTP/1.1 server on 127.0.0.1 that records raw requests and answers from a script.</summary>
@@ -140,8 +144,8 @@ public sealed class ScriptedHttpServer : IAsyncDisposable
                         await Task.Delay(reply.Delay, _stop.Token);
                     }
 
-                    var payload = Encoding.UTF8.GetBytes(reply.Body);
-                    var response = $"HTTP/1.1 {reply.Status} Scripted\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {payload.Length}\r\n\r\n";
+                    var payload = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
+                    var response = $"HTTP/1.1 {reply.Status} Scripted\r\nContent-Type: {reply.ContentType}\r\nContent-Length: {payload.Length}\r\n\r\n";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(response), _stop.Token);
                     await stream.WriteAsync(payload, _stop.Token);
                 }

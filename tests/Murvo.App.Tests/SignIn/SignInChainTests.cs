@@ -13,9 +13,11 @@ public sealed class SignInChainTests : IAsyncLifetime
 
     [Theory]
     [InlineData(KVProfileFrame.PageThemeSelectPhoto, true)]
+    [InlineData(KVProfileFrame.PageThemeSelectPhoto2Custom, true)]
+    [InlineData(KVProfileFrame.PageThemeSelectPhotoFilter, true)]
     [InlineData(KVProfileFrame.PageHome, false)]
     [InlineData(KVProfileFrame.PageSetting, false)]
-    public void The_first_sign_in_sets_logindone_and_saves_and_only_page_5_queues_the_order(int page, bool purchase)
+    public void The_first_sign_in_sets_logindone_and_saves_and_only_a_selection_page_queues_the_order(int page, bool purchase)
     {
         using var app = Started(new GoogleSignInAccount("first@example.com", "First"));
         app.Frame.ChangePage(page, true);

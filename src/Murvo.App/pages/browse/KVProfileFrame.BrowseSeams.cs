@@ -25,9 +25,4 @@ public sealed partial class KVProfileFrame
     public void ClickCamera()
     {
     }
-
-    /// <summary>Opens the download page.</summary>
-    public void ClickToDownpage()
-    {
-    }
 }
