@@ -58,7 +58,7 @@ public static class PhotoPipeline
         using var decoded = ImageCodec.Decode(bytes, MaxSide);
         if (!decoded.Succeeded)
         {
-            return PhotoLoadResult.Fail(PhotoLoadFailure.Unreadable, decoded.Error!);
+            return PhotoLoadResult.Fail(PhotoLoadFailure.Unreadable, $"{source}: {decoded.Error}");
         }
 
         SKBitmap? bitmap = decoded.TakeBitmap();
