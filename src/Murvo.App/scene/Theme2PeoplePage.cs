@@ -50,6 +50,7 @@ public static class Theme2PeoplePage
         animator.AddState(new AnimatorState("first", 0.25f, t => main.Color = new Color(1, 1, 1, 0.6f + (0.4f * t))));
         animator.AddState(new AnimatorState("startAnimation", 0.25f, t =>
         {
+            main.Color = Color.White;
             foreach (var g in group)
             {
                 g.Alpha = 0.4f + (0.6f * t);
@@ -72,6 +73,7 @@ public static class Theme2PeoplePage
         mask.OutlineColor = SelectPhotoPage.MaskColor;
         mask.RaycastTarget = false;
         photo.Node.SetActive(false);
+        mask.Node.SetActive(false);
 
         var placeholder = TemplatesUi.Box(side, "Placeholder" + name, 0, 0, SideWidth, 600);
         var plus = TemplatesUi.Box(placeholder, "Plus", 190, 110, 100, 100, Color.FromRgb(240, 232, 252), 50);

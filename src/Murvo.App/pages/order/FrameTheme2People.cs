@@ -127,6 +127,8 @@ public sealed class FrameTheme2People : Component
         _placeholderRight?.SetActive(true);
         _imageLeft?.Node.SetActive(false);
         _imageRight?.Node.SetActive(false);
+        _maskingLeft?.Node.SetActive(false);
+        _maskingRight?.Node.SetActive(false);
         _buttonGenerate?.Node.SetActive(false);
         if (_buttonStartNormal is not null)
         {
@@ -223,6 +225,7 @@ public sealed class FrameTheme2People : Component
         {
             placeholder?.SetActive(true);
             image?.Node.SetActive(false);
+            mask?.Node.SetActive(false);
             reselect?.Node.SetActive(false);
             if (image is not null)
             {
@@ -235,6 +238,7 @@ public sealed class FrameTheme2People : Component
         placeholder?.SetActive(false);
         reselect?.Node.SetActive(true);
         image?.Node.SetActive(true);
+        mask?.Node.SetActive(true);
         if (KVProfileFrame.Instance is { } frame)
         {
             frame.ShowInPreview(image, mask, profileTexture);
