@@ -78,7 +78,7 @@ public sealed class RecentPhoto : Component, IRecentPhotoStrip
         }
 
         view.Sprite = KVProfileFrame.Instance!.ConvertTextureToSprite(texture);
-        view.PreserveAspect = true;
+        view.CropToFill = true;
         view.Node.SetActive(true);
     }
 }

@@ -71,6 +71,17 @@ public sealed class PhotoPagesLooksTests
             Assert.Equal(KVProfileFrame.PageThemeSelectPhoto, frame.nowPage);
             Assert.Equal(StartPurple, Pixel(page5, frame._frameSelectPhoto!._buttonOk!.Node));
 
+            // the last order's photo comes back as the introduction page's recent strip
+            frame.fbUser = "uid-looks";
+            frame.SaveRecentFile(app.Core.GetProductData("ONE_SNOW")!, 1, 0, frame.profileImage);
+            frame.ClickSelectPhoto(app.Core.GetProductData("ONE_FLOWER"));
+            var intro = Shot("page04_recent");
+            var strip = frame._frameThemeIntroduce!._recentPhotoNode!;
+            Assert.True(strip.ActiveInHierarchy);
+            var recent = ((RecentPhoto)frame._frameThemeIntroduce._recentPhoto!)._imageRecent[0]!.Node.GetWorldRect();
+            var (rr, rg, rb) = WindowTestSupport.At(intro, viewport, recent.X + 20, recent.Y + (recent.Height / 2));
+            Assert.True(TestPhotos.Near(new SkiaSharp.SKColor(rr, rg, rb), TestPhotos.Red), $"recent photo pixel was {(rr, rg, rb)}");
+
             frame.ClickTheme(app.Core.GetProductData("CARTOON_PROFILE"));
             frame.ClickSelectPhoto(app.Core.GetProductData("CARTOON_PROFILE"));
             Pick(second);
