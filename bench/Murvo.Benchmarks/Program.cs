@@ -3,7 +3,7 @@ using Murvo.Benchmarks.Browse;
 
 namespace Murvo.Benchmarks;
 
-/// <summary>Runs the benchmarks picked on the command line (see --filter), or a console mode: render-home, tab-split.</summary>
+/// <summary>Runs the benchmarks picked on the command line (see --filter), or a console mode: render-home, tab-split, pick-frames.</summary>
 public static class BenchProgram
 {
     /// <summary>Entry point.</summary>
@@ -18,6 +18,11 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] == "tab-split")
         {
             return HomeTabSplitRun.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "pick-frames")
+        {
+            return Photos.PickFramesRun.Run();
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);

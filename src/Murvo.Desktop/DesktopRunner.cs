@@ -120,8 +120,13 @@ public static class DesktopRunner
 
         using (host)
         {
-            DesktopApp.Build(host, settings, serviceUrl, log);
+            var app = DesktopApp.Build(host, settings, serviceUrl, log);
             var runner = script is null ? null : new QaScriptRunner(script, host.Loop, host.RequestScreenshot).Attach();
+            if (runner is not null)
+            {
+                QaPhotoSources.Install(app.Services, runner.PickAnswers, host.Loop.Dispatcher);
+            }
+
             while (host.Step())
             {
                 if (runner is { Finished: true } && !host.Loop.QuitRequested)

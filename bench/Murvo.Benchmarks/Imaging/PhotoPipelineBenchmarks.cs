@@ -78,7 +78,7 @@ public class PhotoPipelineBenchmarks
         return ImageCodec.EncodeJpeg(rotated, 75);
     }
 
-    private static SKBitmap PhotoLike(int width, int height)
+    internal static SKBitmap PhotoLike(int width, int height)
     {
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
         using (var canvas = new SKCanvas(bitmap))
@@ -110,7 +110,7 @@ public class PhotoPipelineBenchmarks
         return bitmap;
     }
 
-    private static void ResetPeakResidentSet()
+    internal static void ResetPeakResidentSet()
     {
         try
         {
@@ -125,7 +125,7 @@ public class PhotoPipelineBenchmarks
         }
     }
 
-    private static long ReadStatusKiB(string field)
+    internal static long ReadStatusKiB(string field)
     {
         try
         {

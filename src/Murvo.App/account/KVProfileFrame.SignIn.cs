@@ -423,6 +423,8 @@ public sealed partial class KVProfileFrame
             AppLog.NonFatal(e, "identity sign-out");
         }
 
+        // the leaving account's recent photos must not greet the next one
+        DeleteRecentPhotos(fbUser);
         fbUser = null;
         fbIdToken = "";
         lastTokenTime = DateTime.MinValue;

@@ -9,6 +9,15 @@ public sealed partial class AppServices
     /// <summary>The camera; null until the desktop or a test sets one.</summary>
     public ICameraCapture? Camera { get; set; }
 
+    private IGalleryApps? _gallery;
+
+    /// <summary>The gallery apps and media scanner; on the desktop the album folder with the default handler.</summary>
+    public IGalleryApps Gallery
+    {
+        get => _gallery ??= new DesktopGalleryApps(() => Paths.AlbumFolder, path => new UrlOpener().OpenLocalPath(path));
+        set => _gallery = value;
+    }
+
     /// <summary>Photos dropped onto the window or pasted.</summary>
     public PhotoInbox PhotoInbox { get; } = new();
 }

@@ -32,6 +32,7 @@ public sealed partial class KVProfileFrame
         switch (index)
         {
             case PageHome:
+                _takePhotoOrder = -1;
                 HomePageEntered();
                 if (mcam is not null)
                 {

@@ -211,11 +211,6 @@ public sealed partial class KVProfileFrame : Component
     {
     }
 
-    /// <summary>Loads the picked photo at <paramref name="path"/>.</summary>
-    public void PickPhoto(string path)
-    {
-    }
-
     /// <summary>Shows entry <see cref="CoreManager.ThemeEntryNum"/> in the album detail view.</summary>
     public void ResetDetailedViewPhoto()
     {

@@ -24,13 +24,31 @@ public sealed class UrlOpener : IUrlOpener
             return false;
         }
 
+        return Start(url);
+    }
+
+    /// <summary>Opens an existing local folder or file with the desktop's default handler; false when it is missing or nothing could start.</summary>
+    public bool OpenLocalPath(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !(Directory.Exists(path) || File.Exists(path)))
+        {
+            AppLog.Error("UrlOpener refused a path that is not an existing local folder or file");
+            return false;
+        }
+
+        // a full path starting with '/' cannot be read as an option by the handler
+        return Start(Path.GetFullPath(path));
+    }
+
+    private bool Start(string target)
+    {
         var start = new ProcessStartInfo(_program)
         {
             UseShellExecute = false,
             RedirectStandardOutput = false,
             RedirectStandardError = false,
         };
-        start.ArgumentList.Add(url);
+        start.ArgumentList.Add(target);
         try
         {
             using var process = Process.Start(start);

@@ -138,33 +138,6 @@ public static class ThemePages
         return intro;
     }
 
-    /// <summary>Lays out the two-person page; its controller comes with the photo selection.</summary>
-    public static Node BuildTwoPeople(Node page, AssetStore assets)
-    {
-        ArgumentNullException.ThrowIfNull(page);
-        ArgumentNullException.ThrowIfNull(assets);
-        TemplatesUi.ClearPlaceholder(page);
-        TemplatesUi.PageBackgroundFill(page);
-        var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
-
-        // the page's back always leads home, so it works before the page's controller exists
-        TemplatesUi.BackButton(bar, assets).OnClick.AddListener(() => KVProfileFrame.Instance?.ChangePage(KVProfileFrame.PageHome, true));
-        TemplatesUi.Localized(bar, "TopTitle", 160, 0, 760, TemplatesUi.TopBarHeight, "CATEGORY_2P", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
-        TemplatesUi.Label(page, "ThemeTitle", 60, 180, 960, 80, "", 48, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
-        var main = TemplatesUi.Box(page, "ImageMain", 40, 280, 1000, 540, Color.White, 40).GetComponent<Image>()!;
-        main.CropToFill = true;
-        Side(page, "Left", 40, "INFO_TXT_21");
-        Side(page, "Right", 560, "INFO_TXT_22");
-        var swap = TemplatesUi.Button(page, "ButtonSwap", 340, 1480, 400, 90, Color.FromRgb(240, 232, 252), 45);
-        TemplatesUi.Localized(swap.Node, "Label", 0, 0, 400, 90, "THEME_TXT_09", 34, TemplatesUi.Purple, TextAnchor.MiddleCenter, bold: true);
-        swap.Node.SetActive(false);
-        var generate = TemplatesUi.Button(page, "ButtonGenerate", 40, 1700, 1000, 150, AppConst.DisableButtonBgColor(), 75);
-        TemplatesUi.Localized(generate.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_GENERATE", 46, AppConst.DisableButtonTextColor(), TextAnchor.MiddleCenter, bold: true);
-        var start = StartNormal(page, assets, 40, 1700, 1000);
-        start.Node.SetActive(false);
-        return page;
-    }
-
     /// <summary>Builds the order question / lack-ruby popup into <paramref name="layer"/> and wires it into the controller.</summary>
     public static Node BuildPurchasePopup(Node layer, KVProfileFrame frame)
     {
@@ -204,9 +177,10 @@ public static class ThemePages
         return header;
     }
 
-    private static ButtonStartNormal StartNormal(Node parent, AssetStore assets, float x, float y, float width)
+    /// <summary>A start button with its price display, in a holder named <paramref name="name"/>.</summary>
+    public static ButtonStartNormal StartNormal(Node parent, AssetStore assets, float x, float y, float width, string name = "StartNormal")
     {
-        var holder = TemplatesUi.Box(parent, "StartNormal", x, y, width, 150);
+        var holder = TemplatesUi.Box(parent, name, x, y, width, 150);
         var start = holder.AddComponent<ButtonStartNormal>();
         var button = TemplatesUi.Button(holder, "Button", 0, 0, width, 150, ButtonStartNormal.EnabledColor, 75);
         start._buttonClickMe = button;
@@ -264,23 +238,5 @@ public static class ThemePages
         image.RaycastTarget = false;
         TemplatesUi.Localized(button.Node, "Label", 0, 130, 480, 70, key, 42, Color.White, TextAnchor.MiddleCenter, bold: true);
         return button;
-    }
-
-    private static void Side(Node page, string name, float x, string key)
-    {
-        var side = TemplatesUi.Box(page, "Side" + name, x, 860, 480, 580, Color.White, 40);
-        var placeholder = TemplatesUi.Box(side, "Placeholder", 0, 0, 480, 580);
-        var plus = TemplatesUi.Box(placeholder, "Plus", 200, 200, 80, 80, Color.FromRgb(240, 232, 252), 40);
-        TemplatesUi.Box(plus, "Across", 22, 37, 36, 6, TemplatesUi.Purple, 3).GetComponent<Image>()!.RaycastTarget = false;
-        TemplatesUi.Box(plus, "Down", 37, 22, 6, 36, TemplatesUi.Purple, 3).GetComponent<Image>()!.RaycastTarget = false;
-        TemplatesUi.Localized(placeholder, "Label", 0, 320, 480, 70, key, 36, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
-        var select = TemplatesUi.Button(placeholder, "ButtonSelect", 90, 420, 300, 100, TemplatesUi.ButtonPurple, 50);
-        TemplatesUi.Localized(select.Node, "Label", 0, 0, 300, 100, "THEME_TXT_CHOOSE_PHOTO", 32, Color.White, TextAnchor.MiddleCenter, bold: true);
-        var image = TemplatesUi.Box(side, "Image", 0, 0, 480, 580, Color.White, 40);
-        image.GetComponent<Image>()!.CropToFill = true;
-        image.SetActive(false);
-        var reselect = TemplatesUi.Button(side, "ButtonReselect", 90, 460, 300, 90, new Color(0, 0, 0, 0.55f), 45);
-        TemplatesUi.Localized(reselect.Node, "Label", 0, 0, 300, 90, "THEME_TXT_07", 32, Color.White, TextAnchor.MiddleCenter, bold: true);
-        reselect.Node.SetActive(false);
     }
 }

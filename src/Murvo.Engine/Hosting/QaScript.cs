@@ -7,8 +7,9 @@ namespace Murvo.Engine.Hosting;
 /// <summary>
 /// A QA script: one step per line, '#' starts a comment. Steps: <c>click X Y</c>, <c>key NAME</c>,
 /// <c>type TEXT...</c>, <c>paste TEXT...</c>, <c>wait N</c>, <c>waitfor NODENAME [MAXFRAMES]</c>,
-/// <c>screenshot FILE</c>, <c>drag X1 Y1 X2 Y2 [FRAMES]</c>, <c>scroll X Y AMOUNT</c>.
-/// Coordinates are on the 1080 x 1920 canvas; relative screenshot files resolve against the script's folder.
+/// <c>screenshot FILE</c>, <c>drag X1 Y1 X2 Y2 [FRAMES]</c>, <c>scroll X Y AMOUNT</c>, <c>pick FILE</c> (or
+/// <c>pick cancel</c>), <c>drop FILE</c>, <c>tap NODENAME</c>.
+/// Coordinates are on the 1080 x 1920 canvas; relative files resolve against the script's folder.
 /// </summary>
 public sealed class QaScript
 {
@@ -132,11 +133,27 @@ public sealed class QaScript
                     throw new FormatException("usage: screenshot FILE");
                 }
 
-                var file = rest.Trim();
-                return new QaStep(QaStepKind.Screenshot, number)
+                return new QaStep(QaStepKind.Screenshot, number) { Text = Resolve(rest.Trim(), baseDirectory) };
+            case "pick":
+                if (rest.Trim().Length == 0)
                 {
-                    Text = Path.IsPathRooted(file) || baseDirectory is null ? file : Path.GetFullPath(Path.Combine(baseDirectory, file)),
+                    throw new FormatException("usage: pick FILE|cancel");
+                }
+
+                return new QaStep(QaStepKind.Pick, number)
+                {
+                    Text = rest.Trim().Equals("cancel", StringComparison.OrdinalIgnoreCase) ? null : Resolve(rest.Trim(), baseDirectory),
                 };
+            case "drop":
+                if (rest.Trim().Length == 0)
+                {
+                    throw new FormatException("usage: drop FILE");
+                }
+
+                return new QaStep(QaStepKind.Drop, number) { Text = Resolve(rest.Trim(), baseDirectory) };
+            case "tap":
+                Expect(args, 1, 1, "tap NODENAME");
+                return new QaStep(QaStepKind.Tap, number) { Text = args[0] };
             case "drag":
                 Expect(args, 4, 5, "drag X1 Y1 X2 Y2 [FRAMES]");
                 return new QaStep(QaStepKind.Drag, number)
@@ -153,9 +170,12 @@ public sealed class QaScript
                     Amount = Number(args[2], "AMOUNT"),
                 };
             default:
-                throw new FormatException($"unknown step '{verb}' (known: click, key, type, paste, wait, waitfor, screenshot, drag, scroll)");
+                throw new FormatException($"unknown step '{verb}' (known: click, key, type, paste, wait, waitfor, screenshot, drag, scroll, pick, drop, tap)");
         }
     }
+
+    private static string Resolve(string file, string? baseDirectory) =>
+        Path.IsPathRooted(file) || baseDirectory is null ? file : Path.GetFullPath(Path.Combine(baseDirectory, file));
 
     private static void Expect(string[] args, int min, int max, string usage)
     {

@@ -27,6 +27,9 @@ public sealed class QaScriptRunner : IInputSource
         _screenshot = screenshot ?? (path => loop.Log.Info($"screenshot '{path}' skipped: no window to capture"));
     }
 
+    /// <summary>Answers queued by <c>pick</c> steps, taken in order by the next photo picks (null answers a cancel).</summary>
+    public Queue<string?> PickAnswers { get; } = new();
+
     /// <summary>The scripted input the steps feed.</summary>
     public ScriptedInput Input { get; } = new();
 
@@ -48,6 +51,28 @@ public sealed class QaScriptRunner : IInputSource
     {
         Advance();
         Input.Poll(frame);
+    }
+
+    /// <summary>The first node with the name that is active in hierarchy, in tree order, or null.</summary>
+    public static Node? FindActiveNode(SceneTree scene, string name)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Node? found = null;
+        SceneTree.Walk(scene.Root, node =>
+        {
+            if (found is not null || !node.ActiveSelf)
+            {
+                return false;
+            }
+
+            if (node.Name == name)
+            {
+                found = node;
+            }
+
+            return found is null;
+        });
+        return found;
     }
 
     /// <summary>True when a node with the name is active in hierarchy.</summary>
@@ -74,7 +99,7 @@ public sealed class QaScriptRunner : IInputSource
         {
             if (_waitingFor is { } wait)
             {
-                if (IsActiveNode(_loop.Scene, wait.Text))
+                if (IsActiveNode(_loop.Scene, wait.Text!))
                 {
                     _waitingFor = null;
                     continue;
@@ -110,10 +135,26 @@ public sealed class QaScriptRunner : IInputSource
                 Input.Press(step.Key);
                 break;
             case QaStepKind.Type:
-                Input.Type(step.Text);
+                Input.Type(step.Text!);
                 break;
             case QaStepKind.Paste:
-                Input.PasteText(step.Text);
+                Input.PasteText(step.Text!);
+                break;
+            case QaStepKind.Pick:
+                PickAnswers.Enqueue(step.Text);
+                break;
+            case QaStepKind.Drop:
+                Input.Drop(step.Text!);
+                break;
+            case QaStepKind.Tap:
+                if (FindActiveNode(_loop.Scene, step.Text!) is not { } target)
+                {
+                    Fail($"line {step.Line}: tap found no active node '{step.Text}'");
+                    return;
+                }
+
+                var rect = target.GetWorldRect();
+                Input.Click(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
                 break;
             case QaStepKind.Wait:
                 Input.Wait(step.Frames);
@@ -123,7 +164,7 @@ public sealed class QaScriptRunner : IInputSource
                 _waitFramesLeft = step.Frames;
                 break;
             case QaStepKind.Screenshot:
-                _screenshot(step.Text);
+                _screenshot(step.Text!);
 
                 // the shot is of the next drawn frame: hold the following step back until it is taken
                 Input.Wait(1);

@@ -21,8 +21,8 @@ public sealed record QaStep(QaStepKind Kind, int Line)
     /// <summary>Key of a key step.</summary>
     public KeyCode Key { get; init; }
 
-    /// <summary>Text typed or pasted, node name of a waitfor, or the resolved file of a screenshot.</summary>
-    public string Text { get; init; } = "";
+    /// <summary>Text typed or pasted, node name of a waitfor or tap, or the resolved file of a screenshot, pick or drop (null for "pick cancel").</summary>
+    public string? Text { get; init; } = "";
 
     /// <inheritdoc/>
     public override string ToString() => $"line {Line}: {Kind}";

@@ -29,4 +29,13 @@ public enum QaStepKind
 
     /// <summary><c>scroll X Y AMOUNT</c>: turn the wheel over a point.</summary>
     Scroll,
+
+    /// <summary><c>pick FILE</c>: answer the next photo pick with FILE ("cancel" answers with nothing).</summary>
+    Pick,
+
+    /// <summary><c>drop FILE</c>: drop a file onto the window.</summary>
+    Drop,
+
+    /// <summary><c>tap NODENAME</c>: click the centre of the active node of that name.</summary>
+    Tap,
 }

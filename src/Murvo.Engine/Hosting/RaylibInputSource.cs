@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Murvo.Engine.Input;
 using Murvo.Engine.Rendering;
@@ -69,9 +70,35 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         frame.Text = _typed.ToString();
+        if (Raylib.IsFileDropped())
+        {
+            ReadDroppedFiles(frame.DroppedFiles);
+        }
+
         if (frame.KeysHeld.Contains(KeyCode.Control) && frame.KeysPressed.Contains(KeyCode.V))
         {
             frame.Paste = Raylib.GetClipboardText_() ?? "";
+        }
+    }
+
+    // raylib keeps the paths until they are unloaded; copy them out and give the list back at once
+    private static unsafe void ReadDroppedFiles(List<string> into)
+    {
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var path = Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (!string.IsNullOrEmpty(path))
+                {
+                    into.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
         }
     }
 }

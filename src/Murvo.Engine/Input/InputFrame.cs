@@ -26,8 +26,12 @@ public sealed class InputFrame
     /// <summary>Text pasted this frame (from the clipboard), if any.</summary>
     public string? Paste { get; set; }
 
+    /// <summary>Local paths of the files dropped onto the window this frame.</summary>
+    public List<string> DroppedFiles { get; } = [];
+
     internal void Reset()
     {
+        DroppedFiles.Clear();
         Wheel = 0;
         KeysPressed.Clear();
         KeysHeld.Clear();

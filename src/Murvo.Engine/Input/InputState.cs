@@ -32,6 +32,9 @@ public sealed class InputState
     /// <summary>Text pasted this frame, if any.</summary>
     public string? Paste => _frame.Paste;
 
+    /// <summary>Local paths of the files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => _frame.DroppedFiles;
+
     /// <summary>True when the key went down this frame.</summary>
     public bool GetKeyDown(KeyCode key) => _frame.KeysPressed.Contains(key);
 

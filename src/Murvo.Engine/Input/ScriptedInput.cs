@@ -75,6 +75,14 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Drops files onto the window in one frame.</summary>
+    public ScriptedInput Drop(params string[] paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        Enqueue(f => f.DroppedFiles.AddRange(paths));
+        return this;
+    }
+
     /// <summary>Lets frames pass without input.</summary>
     public ScriptedInput Wait(int frames)
     {

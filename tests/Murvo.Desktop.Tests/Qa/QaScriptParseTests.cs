@@ -24,6 +24,11 @@ public sealed class QaScriptParseTests
         { "drag 500 1500 500 500", new QaStep(QaStepKind.Drag, 1) { Point = new Vector2(500, 1500), To = new Vector2(500, 500), Frames = 10 } },
         { "drag 1 2 3 4 7", new QaStep(QaStepKind.Drag, 1) { Point = new Vector2(1, 2), To = new Vector2(3, 4), Frames = 7 } },
         { "scroll 540 900 -2.5", new QaStep(QaStepKind.Scroll, 1) { Point = new Vector2(540, 900), Amount = -2.5f } },
+        { "pick photos/me.jpg", new QaStep(QaStepKind.Pick, 1) { Text = "/qa/photos/me.jpg" } },
+        { "pick /abs/my photo.png", new QaStep(QaStepKind.Pick, 1) { Text = "/abs/my photo.png" } },
+        { "pick cancel", new QaStep(QaStepKind.Pick, 1) { Text = null } },
+        { "drop second.png", new QaStep(QaStepKind.Drop, 1) { Text = "/qa/second.png" } },
+        { "tap ButtonGallery", new QaStep(QaStepKind.Tap, 1) { Text = "ButtonGallery" } },
     };
 
     public static TheoryData<string, string> BadSteps => new()
@@ -41,7 +46,11 @@ public sealed class QaScriptParseTests
         { "screenshot", "usage: screenshot FILE" },
         { "drag 1 2 3", "usage: drag" },
         { "scroll 1 2 NaN", "AMOUNT must be a number" },
-        { "tap 1 2", "unknown step 'tap'" },
+        { "tap", "usage: tap NODENAME" },
+        { "tap Button Gallery", "usage: tap NODENAME" },
+        { "pick", "usage: pick FILE|cancel" },
+        { "drop", "usage: drop FILE" },
+        { "swipe 1 2", "unknown step 'swipe'" },
     };
 
     [Theory]

@@ -65,4 +65,47 @@ public sealed class QaScriptRunTests
         Assert.Equal("line 2: waitfor 'Target' gave up after 10 frames", runner.Failure);
         Assert.True(host.Loop.Time.FrameCount is >= 11 and <= 14, $"gave up after {host.Loop.Time.FrameCount} frames");
     }
+
+    [Fact]
+    public void TapClicksTheActiveNodeOfThatNameAndPickAndDropFeedTheApp()
+    {
+        var host = new HeadlessHost();
+        var page = host.Scene.Add(LogoPage.Build(host.Loop.Assets));
+        var hidden = page.CreateChild("Hidden");
+        hidden.SetActive(false);
+        hidden.CreateChild("Go", 0, 0, 100, 100).AddComponent<Image>();
+        var goNode = page.CreateChild("Go", 700, 1500, 200, 100);
+        goNode.AddComponent<Image>();
+        var clicks = 0;
+        goNode.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var dropped = new List<string>();
+        var watcher = page.CreateChild("Watcher").AddComponent<DropRecorder>();
+        watcher.Dropped = dropped;
+
+        var runner = new QaScriptRunner(QaScript.Parse("pick a.jpg\npick cancel\ntap Go\ndrop b.png\nwait 2", "/qa"), host.Loop).Attach();
+
+        Assert.True(host.StepUntil(() => runner.Finished, 50));
+        Assert.Null(runner.Failure);
+        Assert.Equal(1, clicks);
+        Assert.Equal(["/qa/a.jpg", null], runner.PickAnswers);
+        Assert.Equal(["/qa/b.png"], dropped);
+    }
+
+    [Fact]
+    public void TapOfANodeThatIsNotShownFailsWithItsLine()
+    {
+        var host = new HeadlessHost();
+        host.Scene.Add(LogoPage.Build(host.Loop.Assets));
+        var runner = new QaScriptRunner(QaScript.Parse("wait 1\ntap ButtonNowhere"), host.Loop).Attach();
+
+        Assert.True(host.StepUntil(() => runner.Finished, 20));
+        Assert.Equal("line 2: tap found no active node 'ButtonNowhere'", runner.Failure);
+    }
+
+    private sealed class DropRecorder : Murvo.Engine.Scene.Component
+    {
+        public List<string> Dropped { get; set; } = [];
+
+        protected override void OnUpdate() => Dropped.AddRange(Loop!.Input.DroppedFiles);
+    }
 }

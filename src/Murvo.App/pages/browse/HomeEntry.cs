@@ -41,6 +41,9 @@ public sealed class HomeEntry : Component
     {
         _productData = productData;
         _onClick = onClick;
+
+        // a stable name per theme, so QA scripts can tap a tile wherever the layout puts it
+        Node.Name = "Tile_" + productData.pid;
         if (_buttonClickMe is not null)
         {
             _buttonClickMe.OnClick.RemoveAllListeners();

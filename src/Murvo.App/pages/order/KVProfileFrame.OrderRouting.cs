@@ -44,6 +44,8 @@ public sealed partial class KVProfileFrame
             return;
         }
 
+        // an abandoned two-person flow must not send this theme's next photo to its old slot
+        _takePhotoOrder = -1;
         GC.Collect();
         var core = CoreManager.Instance;
         var partner = productData.IsBoth() ? core.GetProductData(productData.pair_pid) : null;

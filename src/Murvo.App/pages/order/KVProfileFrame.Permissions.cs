@@ -142,5 +142,10 @@ public sealed partial class KVProfileFrame
         {
             permissionChecking = false;
         }
+        else
+        {
+            // a photo route that did not open is no longer choosing
+            choosingPhoto = false;
+        }
     }
 }
