@@ -43,6 +43,9 @@ public static class DesktopApp
             WriteSystem = text => Raylib.SetClipboardText(text),
         };
         services.Clipboard = clipboard;
+
+        // videos decode with ffmpeg; their sound goes to the window library's audio stream when a device is there
+        services.VideoPlayers = new FfmpegVideoPlayerFactory(host.Loop, () => Murvo.Engine.Audio.RaylibPcmOutput.TryCreate());
         var app = MurvoApp.Build(host.Loop, settings, services);
 
         // an exception nobody caught ends the process; leave a fatal report behind first

@@ -22,6 +22,9 @@ public sealed class DataPaths
     /// <summary>The album folder, with its trailing separator.</summary>
     public string AlbumFolder => Path.Combine(StorageRoot, "DCIM", "murvo") + Path.DirectorySeparatorChar;
 
+    /// <summary>The app's cache folder: files it can make again (album thumbnails).</summary>
+    public string CacheFolder => Path.Combine(Root, "cache");
+
     /// <summary>The key-value store file.</summary>
     public string KeyValueStoreFile => Path.Combine(Root, "prefs", "murvo-prefs.db");
 

@@ -226,11 +226,6 @@ public sealed partial class KVProfileFrame : Component
     {
     }
 
-    /// <summary>Shows entry <see cref="CoreManager.ThemeEntryNum"/> in the album detail view.</summary>
-    public void ResetDetailedViewPhoto()
-    {
-    }
-
     /// <summary>Closes the download page.</summary>
     public void ClickCloseDownload()
     {

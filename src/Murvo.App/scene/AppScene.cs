@@ -71,6 +71,7 @@ public static partial class AppScene
         };
         BuildPopups(popupLayer, assets, frame);
         HomeScene.BuildBrowsePages(nodes.Pages, nodes.PopupLayer, assets, frame);
+        AlbumScene.Build(nodes.Pages, assets, frame);
         return nodes;
     }
 

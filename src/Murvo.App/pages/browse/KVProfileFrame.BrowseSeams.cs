@@ -6,11 +6,6 @@ public sealed partial class KVProfileFrame
     /// <summary>The slot the next picked photo fills: -1 none, 0 left, 1 right, 2 base.</summary>
     public int _takePhotoOrder = -1;
 
-    /// <summary>Opens the album.</summary>
-    public void ClickGoToAlbum()
-    {
-    }
-
     /// <summary>Opens the settings page.</summary>
     public void GotoSettings()
     {

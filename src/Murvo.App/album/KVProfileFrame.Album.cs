@@ -1,0 +1,693 @@
+using System.Collections;
+using System.Numerics;
+using Murvo.Engine.Imaging;
+using Murvo.Engine.Loop;
+using Murvo.Engine.Scene;
+using Murvo.Engine.Ui;
+
+namespace Murvo.App;
+
+/// <summary>The in-app album: the grid of page 8 with lazy loading, the detail view of page 9 and the delete question of page 12.</summary>
+public sealed partial class KVProfileFrame
+{
+    /// <summary>Longest side of the detail view's full picture.</summary>
+    public const int AlbumDetailMaxSide = 2048;
+
+    /// <summary>Pixel bytes of thumbnails kept for entries the grid does not show.</summary>
+    public const long AlbumThumbnailBudgetBytes = 64L * 1024 * 1024;
+
+    /// <summary>Full paths of the album entries, in display order.</summary>
+    public List<string> CoverPathList = [];
+
+    /// <summary>Parallel to <see cref="CoverPathList"/> up to the load limit: the entry's tile picture, null when it has none.</summary>
+    public List<Sprite?> CoverSpriteList = [];
+
+    /// <summary>How many more entries each scroll to the bottom adds.</summary>
+    public int loadingAtOnce = 10;
+
+    /// <summary>The load limit: entries below it get tiles and pictures.</summary>
+    public int loadingLimitation = 30;
+
+    /// <summary>The first entry whose tile has not yet received its picture.</summary>
+    public int lastLoadedAlbumIndex;
+
+    /// <summary>The picture-decoding task is running.</summary>
+    public bool bOnAsyncAlbumLoading;
+
+    /// <summary>Left column of the grid.</summary>
+    public Node? albumPageL;
+
+    /// <summary>Right column of the grid; its first child is a fixed spacer, not a tile.</summary>
+    public Node? albumPageR;
+
+    /// <summary>Asset key of the album tile template.</summary>
+    public string Theme_Entry = AlbumScene.EntryKey;
+
+    /// <summary>The grid's scroll view.</summary>
+    public ScrollRect? _albumScroll;
+
+    /// <summary>The grid's scrolling content.</summary>
+    public Node? _albumContent;
+
+    /// <summary>The empty-album notice of page 8.</summary>
+    public Node? _albumEmptyNotice;
+
+    /// <summary>The detail view's picture.</summary>
+    public Image? _detailImage;
+
+    /// <summary>The detail view's video view.</summary>
+    public Node? _detailVideoView;
+
+    /// <summary>The detail view's video picture.</summary>
+    public Image? _detailVideoImage;
+
+    /// <summary>The replay button over a video that has ended.</summary>
+    public Node? _detailReplay;
+
+    /// <summary>Shown when the entry cannot be shown.</summary>
+    public Node? _detailBroken;
+
+    /// <summary>"3 / 45" above the detail view.</summary>
+    public Text? _detailCounter;
+
+    /// <summary>The delete button of the detail view.</summary>
+    public Button? _detailDeleteButton;
+
+    /// <summary>The picture on the delete question.</summary>
+    public Image? _deleteQuestionImage;
+
+    private readonly List<string?> _albumTilePaths = [];
+    private AlbumThumbnails? _albumThumbnails;
+    private CancellationTokenSource? _albumLoadCancel;
+    private int _albumGeneration;
+    private string? _detailPath;
+    private Texture2D? _detailFullTexture;
+    private int _detailGeneration;
+
+    /// <summary>The path the detail view shows; null when it shows nothing.</summary>
+    public string? DetailedViewPath => _detailPath;
+
+    /// <summary>The album's thumbnail cache (made on first use).</summary>
+    public AlbumThumbnails AlbumThumbnails => _albumThumbnails ??= new AlbumThumbnails(
+        Path.Combine(Services.Paths.CacheFolder, "album-thumbs"),
+        (int)TemplatesTiles.SampleWidth,
+        (int)TemplatesTiles.SampleHeight,
+        AlbumThumbnailBudgetBytes,
+        FfmpegVideoFrames.PosterFrame);
+
+    /// <summary>The album folder (with its trailing separator).</summary>
+    public string AlbumFolder => Services.Paths.AlbumFolder;
+
+    /// <summary>The album button of the navigation bar; opens the download page instead while results wait.</summary>
+    public void ClickGoToAlbum()
+    {
+        if (AIWorking == 2)
+        {
+            ClickToDownpage();
+            return;
+        }
+
+        CheckAndroidPermissionAndDo(PermissionReadStorage, OpenAlbum);
+    }
+
+    /// <summary>The back-to-album button: the same as the album button.</summary>
+    public void ClickBacktoAlbum() => ClickGoToAlbum();
+
+    /// <summary>Opens the in-app album (the desktop's own file manager is one button away on its page).</summary>
+    public void OpenAlbum()
+    {
+        GC.Collect();
+        CheckAndroidPermissionAndDo(PermissionReadStorage, OpenKVAlbum);
+    }
+
+    /// <summary>Opens page 8 and starts loading.</summary>
+    public void OpenKVAlbum()
+    {
+        StartRoutine(CoreManager.Instance.ForceCleanUp());
+        lastLoadedAlbumIndex = 0;
+        CheckAlbumFolder();
+        ChangePage(PageAlbum, true);
+        ResetAlbum(albumPageL);
+        ResetAlbum(albumPageR);
+        StartRoutine(ResizeAlbumWithLimitation());
+    }
+
+    /// <summary>Makes sure the album folder exists.</summary>
+    public void CheckAlbumFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(AlbumFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            AppLog.NonFatal(ex, "album folder could not be created");
+        }
+    }
+
+    /// <summary>Rebuilds the entry list and starts decoding; an earlier load still running is cancelled.</summary>
+    public void LoadKVprofileFolder()
+    {
+        _albumGeneration++;
+        _albumLoadCancel?.Cancel();
+        _albumLoadCancel?.Dispose();
+        _albumLoadCancel = new CancellationTokenSource();
+        CoverPathList = AlbumEntries.List(AlbumFolder);
+        CoverSpriteList = [];
+        var n = CoverPathList.Count;
+        loadingLimitation = Math.Min(loadingLimitation, n);
+        if (n <= 6)
+        {
+            loadingLimitation = n;
+        }
+
+        if (loadingLimitation == 0 && n > 0)
+        {
+            loadingLimitation = n;
+        }
+
+        AppLog.Debug($"album: {n} entries, load limit {loadingLimitation}");
+        AlbumThumbnails.SetInUse(CoverPathList.Take(loadingLimitation));
+        StartRoutine(LoadImages_Internal(_albumGeneration, _albumLoadCancel.Token));
+    }
+
+    /// <summary>Routine: lays out tiles up to the load limit, then hands them their pictures.</summary>
+    public IEnumerator ResizeAlbumWithLimitation()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        LoadKVprofileFolder();
+        var generation = _albumGeneration;
+        if (albumPageL is null || albumPageR is null)
+        {
+            yield break;
+        }
+
+        if (loadingLimitation <= 0)
+        {
+            _albumEmptyNotice?.SetActive(true);
+            albumPageL.DestroyChildren();
+            for (var i = albumPageR.ChildCount - 1; i >= 1; i--)
+            {
+                albumPageR.GetChild(i).Destroy();
+            }
+
+            _albumTilePaths.Clear();
+            SetAlbumHeight(0);
+            yield break;
+        }
+
+        _albumEmptyNotice?.SetActive(false);
+        var count = albumPageL.ChildCount + albumPageR.ChildCount - 1;
+        var found = count;
+        while (count < loadingLimitation)
+        {
+            var column = count % 2 == 1 ? albumPageR : albumPageL;
+            var tile = Loop!.Assets.Instantiate(Theme_Entry, column)!;
+            tile.Rect.Scale = column.Rect.Scale;
+            tile.GetComponent<Text>()!.Content = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            count++;
+        }
+
+        // tiles already showing the entry now at their place keep their picture; the rest load again
+        while (_albumTilePaths.Count < count)
+        {
+            _albumTilePaths.Add(null);
+        }
+
+        var unchanged = 0;
+        while (unchanged < lastLoadedAlbumIndex && unchanged < CoverPathList.Count && _albumTilePaths[unchanged] == CoverPathList[unchanged])
+        {
+            unchanged++;
+        }
+
+        lastLoadedAlbumIndex = unchanged;
+        for (var i = lastLoadedAlbumIndex; i < Math.Max(loadingLimitation, found); i++)
+        {
+            var tile = AlbumTile(i);
+            if (tile is null)
+            {
+                continue;
+            }
+
+            if (i >= loadingLimitation)
+            {
+                tile.Node.SetActive(false);
+            }
+            else
+            {
+                tile.Node.SetActive(true);
+                tile.SetupLoadingPage(true);
+                AlbumScene.SetBadges(tile.Node, video: false, broken: false);
+                _albumTilePaths[i] = null;
+            }
+        }
+
+        SetAlbumHeight(loadingLimitation);
+        yield return WaitForEndOfFrame.Instance;
+        StartRoutine(WaitForLoadFolder(generation));
+    }
+
+    /// <summary>Routine: hands decoded pictures to tiles while decoding runs, with one last pass after it ends.</summary>
+    public IEnumerator WaitForLoadFolder() => WaitForLoadFolder(_albumGeneration);
+
+    private IEnumerator WaitForLoadFolder(int generation)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        while (generation == _albumGeneration)
+        {
+            var running = bOnAsyncAlbumLoading;
+            lastLoadedAlbumIndex = AssignAlbumImages(lastLoadedAlbumIndex);
+            if (!running)
+            {
+                yield break;
+            }
+
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>Gives tiles their pictures from <paramref name="lastLoadedIndex"/> on; returns the next entry to assign.</summary>
+    public int AssignAlbumImages(int lastLoadedIndex)
+    {
+        var p = lastLoadedIndex;
+        for (; p < loadingLimitation && p < CoverSpriteList.Count && p < CoverPathList.Count; p++)
+        {
+            var tile = AlbumTile(p);
+            if (tile is null)
+            {
+                continue;
+            }
+
+            var path = CoverPathList[p];
+            var sprite = CoverSpriteList[p];
+            var video = AlbumEntries.IsVideo(path);
+            tile.SetSprite(sprite ?? AlbumScene.Placeholder(Loop!.Assets, video));
+            AlbumScene.SetBadges(tile.Node, video, broken: sprite is null);
+            if (p < _albumTilePaths.Count)
+            {
+                _albumTilePaths[p] = path;
+            }
+
+            AppLog.Debug($"album: tile {p} <- {Path.GetFileName(path)}");
+        }
+
+        return p;
+    }
+
+    /// <summary>Routine: decodes the tile pictures up to the load limit, several at a time off the main thread, and lists them in order.</summary>
+    public IEnumerator LoadImages_Internal() => LoadImages_Internal(_albumGeneration, CancellationToken.None);
+
+    private IEnumerator LoadImages_Internal(int generation, CancellationToken cancel)
+    {
+        bOnAsyncAlbumLoading = true;
+        var pending = new Dictionary<int, Task<Thumbnail?>>();
+        var thumbnails = AlbumThumbnails;
+        try
+        {
+            for (var i = 0; i < loadingLimitation && i < CoverPathList.Count; i++)
+            {
+                // start the next few decodes so they run side by side while this one is awaited
+                for (var ahead = i; ahead < Math.Min(loadingLimitation, CoverPathList.Count) && ahead < i + 12; ahead++)
+                {
+                    if (!pending.ContainsKey(ahead) && thumbnails.TryGet(CoverPathList[ahead]) is null)
+                    {
+                        pending[ahead] = thumbnails.DecodeAsync(CoverPathList[ahead], cancel);
+                    }
+                }
+
+                var path = CoverPathList[i];
+                if (!pending.Remove(i, out var task))
+                {
+                    var cached = thumbnails.TryGet(path);
+                    CoverSpriteList.Add(cached is null ? null : ConvertTextureToSprite(cached));
+                    continue;
+                }
+
+                if (!task.IsCompleted)
+                {
+                    yield return task;
+                }
+
+                if (generation != _albumGeneration)
+                {
+                    yield break;
+                }
+
+                Thumbnail? result = null;
+                if (task.IsCompletedSuccessfully)
+                {
+                    result = task.Result;
+                }
+                else if (task.Exception is { } error)
+                {
+                    AppLog.NonFatal(error.GetBaseException(), "album thumbnail failed");
+                }
+
+                if (result is null)
+                {
+                    // an undecodable file keeps a placeholder tile; the app never deletes it on its own
+                    AppLog.Debug("album: no picture for " + Path.GetFileName(path));
+                    CoverSpriteList.Add(null);
+                }
+                else
+                {
+                    CoverSpriteList.Add(ConvertTextureToSprite(thumbnails.Add(path, result)));
+                }
+            }
+        }
+        finally
+        {
+            if (generation == _albumGeneration)
+            {
+                bOnAsyncAlbumLoading = false;
+            }
+
+            foreach (var leftover in pending.Values)
+            {
+                // decodes of a superseded load still fill the disk cache; their pixels are dropped
+                _ = leftover.ContinueWith(static t => t.Result?.Bitmap.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            }
+        }
+    }
+
+    /// <summary>The grid's scroll callback: at the bottom, with no decoding running, the load limit grows.</summary>
+    public void OnAlbumScroll(Vector2 value)
+    {
+        if (value.Y > 0 || bOnAsyncAlbumLoading || loadingLimitation >= CoverPathList.Count)
+        {
+            return;
+        }
+
+        loadingLimitation = Math.Min(loadingLimitation + loadingAtOnce, CoverPathList.Count);
+        StartRoutine(ResizeAlbumWithLimitation());
+    }
+
+    /// <summary>Hides every child of a column.</summary>
+    public void ResetAlbum(Node? albumParent)
+    {
+        if (albumParent is null)
+        {
+            return;
+        }
+
+        foreach (var child in albumParent.Children)
+        {
+            child.SetActive(false);
+        }
+    }
+
+    /// <summary>True while the pictures are being decoded.</summary>
+    public bool CheckAlbumOnLoading() => bOnAsyncAlbumLoading;
+
+    /// <summary>Shows entry <see cref="CoreManager.ThemeEntryNum"/> in the detail view; an index past the entries shows nothing.</summary>
+    public void ResetDetailedViewPhoto()
+    {
+        ReleaseDetailView();
+        var index = CoreManager.Instance.ThemeEntryNum;
+        _detailBroken?.SetActive(false);
+        _detailReplay?.SetActive(false);
+        if (index < 0 || index >= CoverPathList.Count)
+        {
+            _detailPath = null;
+            _detailImage?.Node.SetActive(false);
+            _detailVideoView?.SetActive(false);
+            if (_detailCounter is not null)
+            {
+                _detailCounter.Content = "";
+            }
+
+            return;
+        }
+
+        var path = CoverPathList[index];
+        _detailPath = path;
+        if (_detailCounter is not null)
+        {
+            _detailCounter.Content = $"{index + 1} / {CoverPathList.Count}";
+        }
+
+        var generation = ++_detailGeneration;
+        if (AlbumEntries.IsPicture(path))
+        {
+            _detailVideoView?.SetActive(false);
+            if (_detailImage is not null)
+            {
+                _detailImage.Node.SetActive(true);
+
+                // the tile's picture stands in until the full one is decoded
+                _detailImage.Sprite = index < CoverSpriteList.Count ? CoverSpriteList[index] : null;
+            }
+
+            StartRoutine(LoadDetailPicture(path, generation));
+            return;
+        }
+
+        _detailImage?.Node.SetActive(false);
+        _detailVideoView?.SetActive(false);
+        var player = AlbumVideoPlayer();
+        if (player is null)
+        {
+            _detailBroken?.SetActive(true);
+            return;
+        }
+
+        player.Url = path;
+        StartRoutine(PlayDetailVideo(player, generation));
+    }
+
+    /// <summary>The entry before the one shown; the first stays put.</summary>
+    public void DetailedViewLeft()
+    {
+        var core = CoreManager.Instance;
+        core.ThemeEntryNum = DetailedViewIndex() - 1;
+        if (core.ThemeEntryNum >= 0)
+        {
+            ResetDetailedViewPhoto();
+            OnAlbumScroll(new Vector2(0, -10));
+        }
+        else
+        {
+            core.ThemeEntryNum = 0;
+        }
+    }
+
+    /// <summary>The entry after the one shown; the last stays put.</summary>
+    public void DetailedViewRight()
+    {
+        var core = CoreManager.Instance;
+        core.ThemeEntryNum = DetailedViewIndex() + 1;
+        if (core.ThemeEntryNum < CoverPathList.Count)
+        {
+            ResetDetailedViewPhoto();
+            OnAlbumScroll(new Vector2(0, -10));
+        }
+        else
+        {
+            core.ThemeEntryNum = CoverPathList.Count - 1;
+        }
+    }
+
+    /// <summary>Asks whether to delete the entry shown; does nothing while pictures are being decoded.</summary>
+    public void DeleteAsk()
+    {
+        if (bOnAsyncAlbumLoading || _detailPath is null)
+        {
+            return;
+        }
+
+        var index = CoverPathList.IndexOf(_detailPath);
+        if (_deleteQuestionImage is not null)
+        {
+            _deleteQuestionImage.Sprite = index >= 0 && index < CoverSpriteList.Count ? CoverSpriteList[index] : null;
+        }
+
+        ChangePage(PagePopupWin, true);
+    }
+
+    /// <summary>No: back to the detail view of the same entry.</summary>
+    public void DeleteNo()
+    {
+        var core = CoreManager.Instance;
+        core.ThemeEntryNum = DetailedViewIndex();
+        core.ThemeEntryClicked = true;
+    }
+
+    /// <summary>Yes: deletes the entry.</summary>
+    public void DeleteYes() => DeleteAlbumFile();
+
+    /// <summary>Deletes the file the detail view showed (by its path), then opens the album anew.</summary>
+    public void DeleteAlbumFile()
+    {
+        var target = _detailPath;
+        if (target is not null)
+        {
+            foreach (var path in AlbumEntries.List(AlbumFolder))
+            {
+                if (path != target)
+                {
+                    continue;
+                }
+
+                AlbumThumbnails.Evict(path);
+                try
+                {
+                    File.Delete(path);
+                    AppLog.Debug("album: deleted " + Path.GetFileName(path));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    AppLog.NonFatal(ex, "album entry could not be deleted");
+                }
+            }
+        }
+
+        _detailPath = null;
+        ClickGoToAlbum();
+    }
+
+    /// <summary>Shows the album folder in the desktop's file manager.</summary>
+    public void ClickOpenAlbumFolder()
+    {
+        CheckAlbumFolder();
+        if (Services.UrlOpener.OpenFolder(AlbumFolder))
+        {
+            return;
+        }
+
+        ShowPopupMsg(CoreManager.Instance.GetString("ALBUM_TXT_FOLDER_FAILED"));
+    }
+
+    /// <summary>Replays the video of the detail view from its start.</summary>
+    public void ClickDetailReplay()
+    {
+        if (videos is null || _detailPath is null || !AlbumEntries.IsVideo(_detailPath))
+        {
+            return;
+        }
+
+        _detailReplay?.SetActive(false);
+        videos.Stop();
+        StartRoutine(PlayDetailVideo(videos, ++_detailGeneration));
+    }
+
+    /// <summary>Frees the detail view's full picture and stops its video (when the entry changes or the page closes).</summary>
+    public void ReleaseDetailView()
+    {
+        _detailGeneration++;
+        if (_detailImage is not null && _detailFullTexture is not null && _detailImage.Sprite?.Texture == _detailFullTexture)
+        {
+            _detailImage.Sprite = null;
+        }
+
+        _detailFullTexture?.Dispose();
+        _detailFullTexture = null;
+        if (videos is { IsPlaying: true } || videos is { IsPrepared: true })
+        {
+            videos.Stop();
+        }
+    }
+
+    private int DetailedViewIndex()
+    {
+        var index = _detailPath is null ? -1 : CoverPathList.IndexOf(_detailPath);
+        return index >= 0 ? index : CoreManager.Instance.ThemeEntryNum;
+    }
+
+    private IEnumerator LoadDetailPicture(string path, int generation)
+    {
+        var task = Task.Run(() =>
+        {
+            using var decoded = ImageCodec.DecodeFile(path, AlbumDetailMaxSide);
+            return decoded.Succeeded ? new Texture2D(decoded.TakeBitmap(), "album-detail") : null;
+        });
+        yield return task;
+        var texture = task.IsCompletedSuccessfully ? task.Result : null;
+        if (generation != _detailGeneration || path != _detailPath)
+        {
+            texture?.Dispose();
+            yield break;
+        }
+
+        if (texture is null)
+        {
+            _detailBroken?.SetActive(_detailImage?.Sprite is null);
+            yield break;
+        }
+
+        _detailFullTexture = texture;
+        if (_detailImage is not null)
+        {
+            _detailImage.Sprite = ConvertTextureToSprite(texture);
+        }
+    }
+
+    private IEnumerator PlayDetailVideo(IVideoPlayer player, int generation)
+    {
+        var failed = false;
+        void OnError(string message) => failed = true;
+        player.ErrorReceived += OnError;
+        try
+        {
+            player.Prepare();
+            while (!player.IsPrepared && !failed)
+            {
+                yield return null;
+            }
+        }
+        finally
+        {
+            player.ErrorReceived -= OnError;
+        }
+
+        if (generation != _detailGeneration || nowPage != PageAlbumDetailView)
+        {
+            yield break;
+        }
+
+        if (failed || player.Texture is null)
+        {
+            _detailBroken?.SetActive(true);
+            yield break;
+        }
+
+        if (_detailVideoImage is not null)
+        {
+            _detailVideoImage.Sprite = ConvertTextureToSprite(player.Texture);
+        }
+
+        _detailVideoView?.SetActive(true);
+        player.Play();
+    }
+
+    private IVideoPlayer? AlbumVideoPlayer()
+    {
+        if (videos is null && Services.VideoPlayers is { } factory)
+        {
+            videos = factory.Create();
+            videos.EndReached += () => _detailReplay?.SetActive(nowPage == PageAlbumDetailView);
+        }
+
+        return videos;
+    }
+
+    private ThemeEntryFrame? AlbumTile(int i)
+    {
+        if (albumPageL is null || albumPageR is null)
+        {
+            return null;
+        }
+
+        var (column, child) = i % 2 == 0 ? (albumPageL, i / 2) : (albumPageR, (i / 2) + 1);
+        return child < column.ChildCount ? column.GetChild(child).GetComponent<ThemeEntryFrame>() : null;
+    }
+
+    private void SetAlbumHeight(int n)
+    {
+        if (_albumContent is null)
+        {
+            return;
+        }
+
+        _albumContent.Rect.Height = n <= 0 ? 0 : AlbumEntries.GridHeight(n);
+    }
+}
