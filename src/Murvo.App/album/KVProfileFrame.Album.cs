@@ -84,6 +84,9 @@ public sealed partial class KVProfileFrame
     private Texture2D? _detailFullTexture;
     private int _detailGeneration;
 
+    /// <summary>Counts the album listings of this run (each cancels the one before).</summary>
+    internal int AlbumLoadGeneration => _albumGeneration;
+
     /// <summary>The path the detail view shows; null when it shows nothing.</summary>
     public string? DetailedViewPath => _detailPath;
 
