@@ -53,6 +53,7 @@ public sealed class LifecycleTests
         host.Step();
         foreach (var r in new[] { own, child, silent })
         {
+            r.Calls.Clear();
             r.TrackActive = true;
         }
 
