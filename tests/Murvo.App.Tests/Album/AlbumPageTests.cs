@@ -47,7 +47,7 @@ public sealed class AlbumPageTests
             Assert.NotNull(app.Frame.CoverSpriteList[i]);
 
             // tile i shows the picture of entry i: the newest file first
-            app.Host.Step(10);
+            app.StepUntil(() => tile.bLoadFinished);
             var pixel = tile.img!.Sprite!.Texture.Bitmap!.GetPixel(2, 2);
             Assert.Equal(AlbumApp.ColorOf(4 - i), pixel);
         }
@@ -228,7 +228,7 @@ public sealed class AlbumPageTests
         app.OpenAlbumAndWait();
         Assert.Null(app.Frame.CoverSpriteList[0]);
         Assert.NotNull(app.Frame.CoverSpriteList[1]);
-        app.Host.Step(20);
+        app.StepUntil(() => app.Tile(0).bLoadFinished && app.Tile(1).bLoadFinished);
         var tile = app.Tile(0);
         Assert.True(tile.bLoadFinished);
         Assert.NotNull(tile.img!.Sprite);
@@ -282,7 +282,7 @@ public sealed class AlbumPageTests
             second.OpenAlbumAndWait();
             Assert.Equal(1, thumbnails.SourceDecodes);
             Assert.Equal(6, thumbnails.MemoryCount);
-            second.Host.Step(10);
+            second.StepUntil(() => second.Tile(0).bLoadFinished);
             Assert.Equal(SKColors.Red, second.Tile(0).img!.Sprite!.Texture.Bitmap!.GetPixel(1, 1));
         }
         finally
