@@ -438,7 +438,7 @@ public sealed partial class KVProfileFrame
                 _detailImage.Node.SetActive(true);
 
                 // the tile's picture stands in until the full one is decoded
-                _detailImage.Sprite = index < CoverSpriteList.Count ? CoverSpriteList[index] : null;
+                SetDetailSprite(index < CoverSpriteList.Count ? CoverSpriteList[index] : null);
             }
 
             StartRoutine(LoadDetailPicture(path, generation));
@@ -501,7 +501,8 @@ public sealed partial class KVProfileFrame
         var index = CoverPathList.IndexOf(_detailPath);
         if (_deleteQuestionImage is not null)
         {
-            _deleteQuestionImage.Sprite = index >= 0 && index < CoverSpriteList.Count ? CoverSpriteList[index] : null;
+            var sprite = index >= 0 && index < CoverSpriteList.Count ? CoverSpriteList[index] : null;
+            _deleteQuestionImage.Sprite = sprite ?? AlbumScene.Placeholder(Loop!.Assets, AlbumEntries.IsVideo(_detailPath));
         }
 
         ChangePage(PagePopupWin, true);
@@ -579,7 +580,7 @@ public sealed partial class KVProfileFrame
         _detailGeneration++;
         if (_detailImage is not null && _detailFullTexture is not null && _detailImage.Sprite?.Texture == _detailFullTexture)
         {
-            _detailImage.Sprite = null;
+            SetDetailSprite(null);
         }
 
         _detailFullTexture?.Dispose();
@@ -618,10 +619,19 @@ public sealed partial class KVProfileFrame
         }
 
         _detailFullTexture = texture;
-        if (_detailImage is not null)
+        SetDetailSprite(ConvertTextureToSprite(texture));
+    }
+
+    private void SetDetailSprite(Sprite? sprite)
+    {
+        if (_detailImage is null)
         {
-            _detailImage.Sprite = ConvertTextureToSprite(texture);
+            return;
         }
+
+        // an image without a sprite draws a plain rectangle; the viewer shows nothing instead
+        _detailImage.Sprite = sprite;
+        _detailImage.Color = sprite is null ? Color.Clear : Color.White;
     }
 
     private IEnumerator PlayDetailVideo(IVideoPlayer player, int generation)
