@@ -88,7 +88,7 @@ public static class DesktopRunner
 
         using (host)
         {
-            DesktopApp.Build(host, settings, serviceUrl, log);
+            var app = DesktopApp.Build(host, settings, serviceUrl, log);
             var runner = script is null ? null : new QaScriptRunner(script, host.Loop, host.RequestScreenshot).Attach();
             while (host.Step())
             {
@@ -97,6 +97,13 @@ public static class DesktopRunner
                     // one more frame after the script so the final screenshot shows its end state
                     host.Loop.Quit();
                 }
+            }
+
+            // no ffmpeg process outlives the window, and the sound device closes before it
+            (app.Services.VideoPlayers as IDisposable)?.Dispose();
+            if (Raylib_cs.Raylib.IsAudioDeviceReady())
+            {
+                Raylib_cs.Raylib.CloseAudioDevice();
             }
 
             if (runner?.Failure is { } failure)

@@ -90,15 +90,15 @@ public sealed class AlbumThumbnails : IDisposable
         }
     }
 
-    /// <summary>The memory copy for <paramref name="path"/> when it is still current.</summary>
-    public Texture2D? TryGet(string path)
+    /// <summary>The memory copy for <paramref name="path"/>; with <paramref name="validate"/> only when the file has not changed since.</summary>
+    public Texture2D? TryGet(string path, bool validate = true)
     {
         if (!_memory.TryGetValue(path, out var entry))
         {
             return null;
         }
 
-        if (entry.Key != KeyOf(path))
+        if (validate && entry.Key != KeyOf(path))
         {
             Remove(path);
             return null;

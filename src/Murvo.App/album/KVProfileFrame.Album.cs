@@ -76,7 +76,15 @@ public sealed partial class KVProfileFrame
     /// <summary>The picture on the delete question.</summary>
     public Image? _deleteQuestionImage;
 
+    /// <summary>Rows kept with their pictures above and below the visible ones; tiles further away give theirs back.</summary>
+    public const int AlbumWindowRows = 3;
+
     private readonly List<string?> _albumTilePaths = [];
+    private readonly HashSet<int> _albumTileHeld = [];
+    private readonly HashSet<int> _albumTileBroken = [];
+    private readonly Dictionary<int, Task<Thumbnail?>> _albumRefetch = [];
+    private readonly List<string> _albumWindowPaths = [];
+    private (int Lo, int Hi) _albumWindow = (-1, -1);
     private AlbumThumbnails? _albumThumbnails;
     private CancellationTokenSource? _albumLoadCancel;
     private int _albumGeneration;
@@ -149,14 +157,18 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>Rebuilds the entry list and starts decoding; an earlier load still running is cancelled.</summary>
-    public void LoadKVprofileFolder()
+    public void LoadKVprofileFolder() => LoadKVprofileFolder(AlbumEntries.List(AlbumFolder));
+
+    private void LoadKVprofileFolder(List<string> entries)
     {
         _albumGeneration++;
         _albumLoadCancel?.Cancel();
         _albumLoadCancel?.Dispose();
         _albumLoadCancel = new CancellationTokenSource();
-        CoverPathList = AlbumEntries.List(AlbumFolder);
+        CoverPathList = entries;
         CoverSpriteList = [];
+        _albumWindow = (-1, -1);
+        AlbumThumbnails.SetInUse(CoverPathList.Take(loadingLimitation));
         var n = CoverPathList.Count;
         loadingLimitation = Math.Min(loadingLimitation, n);
         if (n <= 6)
@@ -170,7 +182,6 @@ public sealed partial class KVProfileFrame
         }
 
         AppLog.Debug($"album: {n} entries, load limit {loadingLimitation}");
-        AlbumThumbnails.SetInUse(CoverPathList.Take(loadingLimitation));
         StartRoutine(LoadImages_Internal(_albumGeneration, _albumLoadCancel.Token));
     }
 
@@ -178,7 +189,12 @@ public sealed partial class KVProfileFrame
     public IEnumerator ResizeAlbumWithLimitation()
     {
         yield return WaitForEndOfFrame.Instance;
-        LoadKVprofileFolder();
+
+        // a large folder takes milliseconds to list and sort: off the main thread
+        var folder = AlbumFolder;
+        var listing = Task.Run(() => AlbumEntries.List(folder));
+        yield return listing;
+        LoadKVprofileFolder(listing.IsCompletedSuccessfully ? listing.Result : []);
         var generation = _albumGeneration;
         if (albumPageL is null || albumPageR is null)
         {
@@ -242,6 +258,8 @@ public sealed partial class KVProfileFrame
                 tile.SetupLoadingPage(true);
                 AlbumScene.SetBadges(tile.Node, video: false, broken: false);
                 _albumTilePaths[i] = null;
+                _albumTileHeld.Remove(i);
+                _albumTileBroken.Remove(i);
             }
         }
 
@@ -291,6 +309,15 @@ public sealed partial class KVProfileFrame
                 _albumTilePaths[p] = path;
             }
 
+            if (sprite is null)
+            {
+                _albumTileBroken.Add(p);
+            }
+            else
+            {
+                _albumTileHeld.Add(p);
+            }
+
             AppLog.Debug($"album: tile {p} <- {Path.GetFileName(path)}");
         }
 
@@ -307,12 +334,13 @@ public sealed partial class KVProfileFrame
         var thumbnails = AlbumThumbnails;
         try
         {
+            var handed = 0;
             for (var i = 0; i < loadingLimitation && i < CoverPathList.Count; i++)
             {
                 // start the next few decodes so they run side by side while this one is awaited
                 for (var ahead = i; ahead < Math.Min(loadingLimitation, CoverPathList.Count) && ahead < i + 12; ahead++)
                 {
-                    if (!pending.ContainsKey(ahead) && thumbnails.TryGet(CoverPathList[ahead]) is null)
+                    if (!pending.ContainsKey(ahead) && thumbnails.TryGet(CoverPathList[ahead], validate: false) is null)
                     {
                         pending[ahead] = thumbnails.DecodeAsync(CoverPathList[ahead], cancel);
                     }
@@ -322,8 +350,25 @@ public sealed partial class KVProfileFrame
                 if (!pending.Remove(i, out var task))
                 {
                     var cached = thumbnails.TryGet(path);
-                    CoverSpriteList.Add(cached is null ? null : ConvertTextureToSprite(cached));
-                    continue;
+                    if (cached is not null)
+                    {
+                        CoverSpriteList.Add(ConvertTextureToSprite(cached));
+
+                        // pictures already in memory are handed over a few dozen a frame, so a long album does not stall one
+                        if (++handed % 24 == 0)
+                        {
+                            yield return null;
+                            if (generation != _albumGeneration)
+                            {
+                                yield break;
+                            }
+                        }
+
+                        continue;
+                    }
+
+                    // changed since it was cached: decode it now
+                    task = thumbnails.DecodeAsync(path, cancel);
                 }
 
                 if (!task.IsCompleted)
@@ -385,6 +430,139 @@ public sealed partial class KVProfileFrame
         StartRoutine(ResizeAlbumWithLimitation());
     }
 
+    /// <summary>
+    /// Keeps pictures only on the tiles near the visible rows: tiles further away give theirs back (the cache may then
+    /// drop them) and get them again from memory or the disk cache when they come near. Runs every frame on page 8.
+    /// </summary>
+    public void UpdateAlbumWindow()
+    {
+        if (_albumScroll is null || _albumContent is null)
+        {
+            return;
+        }
+
+        var loaded = Math.Min(lastLoadedAlbumIndex, Math.Min(CoverPathList.Count, _albumTilePaths.Count));
+        var view = (_albumScroll.Viewport ?? _albumScroll.Node).GetLocalSize().Y;
+        var top = _albumScroll.ScrollOffset - AlbumPage.TopGap - 100;
+        var firstRow = Math.Max(0, (int)MathF.Floor(top / AlbumEntries.RowHeight) - AlbumWindowRows);
+        var lastRow = (int)MathF.Ceiling((top + view + 100) / AlbumEntries.RowHeight) + AlbumWindowRows;
+        var window = (Lo: firstRow * 2, Hi: Math.Min(loaded - 1, (lastRow * 2) + 1));
+        if (window == _albumWindow && _albumRefetch.Count == 0 && !AnyHeldDisposed())
+        {
+            return;
+        }
+
+        _albumWindow = window;
+        var thumbnails = AlbumThumbnails;
+        foreach (var p in _albumTileHeld.ToArray())
+        {
+            if (p >= window.Lo && p <= window.Hi)
+            {
+                continue;
+            }
+
+            if (AlbumTile(p) is { img: { } img } tile)
+            {
+                img.Sprite = null;
+                if (tile.cacheSprite is not null)
+                {
+                    // still fading in off screen: it ends its loading state without the picture
+                    tile.cacheSprite = null;
+                    tile.bLoadFinished = true;
+                    tile.loadingPage?.SetActive(false);
+                }
+            }
+
+            _albumTileHeld.Remove(p);
+        }
+
+        _albumWindowPaths.Clear();
+        for (var p = window.Lo; p <= window.Hi; p++)
+        {
+            var path = _albumTilePaths[p];
+            if (path is null || _albumTileBroken.Contains(p))
+            {
+                continue;
+            }
+
+            _albumWindowPaths.Add(path);
+            if (_albumTileHeld.Contains(p))
+            {
+                // a picture the cache dropped before the tile got it is fetched again
+                if (AlbumTile(p) is { } shown && (shown.img?.Sprite ?? shown.cacheSprite)?.Texture is { IsDisposed: false })
+                {
+                    continue;
+                }
+
+                _albumTileHeld.Remove(p);
+            }
+
+            if (_albumRefetch.Remove(p, out var task))
+            {
+                if (!task.IsCompleted)
+                {
+                    _albumRefetch[p] = task;
+                    continue;
+                }
+
+                if (task.IsCompletedSuccessfully && task.Result is { } thumbnail && thumbnails.TryGet(path, validate: false) is null)
+                {
+                    thumbnails.Add(path, thumbnail);
+                }
+                else if (task.IsCompletedSuccessfully)
+                {
+                    task.Result?.Bitmap.Dispose();
+                }
+            }
+
+            if (thumbnails.TryGet(path, validate: false) is { } texture)
+            {
+                if (AlbumTile(p) is { img: { } img })
+                {
+                    img.Sprite = ConvertTextureToSprite(texture);
+                }
+
+                _albumTileHeld.Add(p);
+            }
+            else
+            {
+                _albumRefetch[p] = thumbnails.DecodeAsync(path);
+            }
+        }
+
+        foreach (var p in _albumRefetch.Keys.ToArray())
+        {
+            if (p < window.Lo || p > window.Hi)
+            {
+                var stale = _albumRefetch[p];
+                _albumRefetch.Remove(p);
+                _ = stale.ContinueWith(static t => t.Result?.Bitmap.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            }
+        }
+
+        // only what the window shows, and what is still to be handed to tiles, is pinned; the rest may leave
+        // memory once the budget is spent
+        for (var p = Math.Max(loaded, window.Hi + 1); p < Math.Min(loadingLimitation, CoverPathList.Count); p++)
+        {
+            _albumWindowPaths.Add(CoverPathList[p]);
+        }
+
+        thumbnails.SetInUse(_albumWindowPaths);
+    }
+
+    private bool AnyHeldDisposed()
+    {
+        foreach (var p in _albumTileHeld)
+        {
+            if (AlbumTile(p) is { } tile && (tile.img?.Sprite ?? tile.cacheSprite)?.Texture is { IsDisposed: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Hides every child of a column.</summary>
     public void ResetAlbum(Node? albumParent)
     {
@@ -438,7 +616,7 @@ public sealed partial class KVProfileFrame
                 _detailImage.Node.SetActive(true);
 
                 // the tile's picture stands in until the full one is decoded
-                SetDetailSprite(index < CoverSpriteList.Count ? CoverSpriteList[index] : null);
+                SetDetailSprite(AlbumThumbnails.TryGet(path, validate: false) is { } thumb ? ConvertTextureToSprite(thumb) : null);
             }
 
             StartRoutine(LoadDetailPicture(path, generation));
@@ -498,11 +676,10 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var index = CoverPathList.IndexOf(_detailPath);
         if (_deleteQuestionImage is not null)
         {
-            var sprite = index >= 0 && index < CoverSpriteList.Count ? CoverSpriteList[index] : null;
-            _deleteQuestionImage.Sprite = sprite ?? AlbumScene.Placeholder(Loop!.Assets, AlbumEntries.IsVideo(_detailPath));
+            var thumb = AlbumThumbnails.TryGet(_detailPath, validate: false);
+            _deleteQuestionImage.Sprite = thumb is null ? AlbumScene.Placeholder(Loop!.Assets, AlbumEntries.IsVideo(_detailPath)) : ConvertTextureToSprite(thumb);
         }
 
         ChangePage(PagePopupWin, true);

@@ -90,6 +90,40 @@ public sealed class AlbumPageTests
     }
 
     [Fact]
+    public void Tiles_far_from_the_visible_rows_give_their_pictures_back_and_get_them_again_from_the_cache()
+    {
+        using var app = new AlbumApp();
+        for (var i = 0; i < 45; i++)
+        {
+            app.AddPicture(i, 8, 12);
+        }
+
+        app.OpenAlbumAndWait();
+        var thumbnails = app.Frame.AlbumThumbnails;
+        thumbnails.MemoryBudgetBytes = 0;
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var before = app.Frame.AlbumLoadGeneration;
+            app.Frame._albumScroll!.VerticalNormalizedPosition = 1;
+            app.Frame._albumScroll.VerticalNormalizedPosition = 0;
+            app.WaitForLoad(before);
+        }
+
+        Assert.Equal(45, app.ActiveTiles);
+        app.StepUntil(() => app.Tile(44).bLoadFinished && app.Tile(44).img!.Sprite is not null);
+        Assert.Null(app.Tile(0).img!.Sprite);
+        Assert.True(app.Tile(0).bLoadFinished);
+        Assert.InRange(thumbnails.MemoryCount, 6, 24);
+
+        app.Frame._albumScroll!.VerticalNormalizedPosition = 1;
+        app.StepUntil(() => Enumerable.Range(0, 10).All(i => app.Tile(i).img!.Sprite is not null));
+        Assert.Equal(AlbumApp.ColorOf(44), app.Tile(0).img!.Sprite!.Texture.Bitmap!.GetPixel(1, 1));
+        Assert.Null(app.Tile(44).img!.Sprite);
+        Assert.Equal(45, thumbnails.SourceDecodes);
+        Assert.InRange(thumbnails.MemoryCount, 6, 24);
+    }
+
+    [Fact]
     public void Detail_view_steps_with_buttons_and_arrow_keys_and_stays_put_at_both_ends()
     {
         using var app = new AlbumApp();
@@ -157,7 +191,7 @@ public sealed class AlbumPageTests
         app.Host.Input.Press(KeyCode.Delete);
         app.Host.Step();
         Assert.Equal(KVProfileFrame.PagePopupWin, app.Frame.nowPage);
-        Assert.Same(app.Frame.CoverSpriteList[2], app.Frame._deleteQuestionImage!.Sprite);
+        Assert.Same(app.Frame.CoverSpriteList[2]!.Texture, app.Frame._deleteQuestionImage!.Sprite!.Texture);
 
         app.Frame.DeleteNo();
         app.Host.Step(2);
@@ -205,9 +239,37 @@ public sealed class AlbumPageTests
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);
         Assert.Equal(shown, app.Frame.DetailedViewPath);
 
-        AlbumApp.WritePng(blocking, SKColors.Black);
+        // every reader of the pipe (the superseded load's decode and the current one) gets a picture
+        var done = false;
+        var png = Path.Combine(app.DataDir, "black.png");
+        AlbumApp.WritePng(png, SKColors.Black);
+        var bytes = File.ReadAllBytes(png);
+        var writer = new Thread(() =>
+        {
+            while (!Volatile.Read(ref done))
+            {
+                try
+                {
+                    using var pipe = new FileStream(blocking, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                    pipe.Write(bytes);
+                }
+                catch (IOException)
+                {
+                    // a reader that stopped early closes the pipe on this writer
+                }
+            }
+        });
+        writer.Start();
         app.StepUntil(() => !app.Frame.bOnAsyncAlbumLoading);
         app.Host.Step(3);
+        Volatile.Write(ref done, true);
+
+        // opening a pipe for both reading and writing never waits, and frees a writer waiting for a reader
+        using (new FileStream(blocking, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0))
+        {
+        }
+
+        writer.Join();
         Assert.Equal(app.Frame.CoverPathList.Count, app.Frame.CoverSpriteList.Count);
         Assert.Equal(shown, app.Frame.CoverPathList[2]);
 

@@ -90,6 +90,7 @@ public sealed class AlbumLooksTests
         }
         finally
         {
+            (services.VideoPlayers as IDisposable)?.Dispose();
             services.Store?.Dispose();
             AppLog.Install(null, null, null, false);
             AppScene.Current = null;
