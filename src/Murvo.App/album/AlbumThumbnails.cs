@@ -70,8 +70,8 @@ public sealed class AlbumThumbnails : IDisposable
     /// <summary>The on-disk cache folder.</summary>
     public string Folder => _folder;
 
-    /// <summary>The cache key of a file in its current state; null when it cannot be read.</summary>
-    public static string? KeyOf(string path)
+    /// <summary>The cache key of a file in its current state at this cache's thumbnail size; null when it cannot be read.</summary>
+    public string? KeyOf(string path)
     {
         try
         {
@@ -81,7 +81,7 @@ public sealed class AlbumThumbnails : IDisposable
                 return null;
             }
 
-            var text = $"{Path.GetFullPath(path)}\n{info.Length}\n{info.LastWriteTimeUtc.Ticks}";
+            var text = $"{Path.GetFullPath(path)}\n{info.Length}\n{info.LastWriteTimeUtc.Ticks}\n{Width}x{Height}";
             return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan(0, 16));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

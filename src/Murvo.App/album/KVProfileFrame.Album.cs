@@ -13,6 +13,12 @@ public sealed partial class KVProfileFrame
     /// <summary>Longest side of the detail view's full picture.</summary>
     public const int AlbumDetailMaxSide = 2048;
 
+    /// <summary>
+    /// Thumbnail size against the tile's page size: a tile is 500 x 700 page units, 250 x 350 pixels in the default
+    /// window, so 0.72 stays sharp up to a window of about 1.5 times the default and costs half the pixels.
+    /// </summary>
+    public const float AlbumThumbnailScale = 0.72f;
+
     /// <summary>Pixel bytes of thumbnails kept for entries the grid does not show.</summary>
     public const long AlbumThumbnailBudgetBytes = 64L * 1024 * 1024;
 
@@ -101,8 +107,8 @@ public sealed partial class KVProfileFrame
     /// <summary>The album's thumbnail cache (made on first use).</summary>
     public AlbumThumbnails AlbumThumbnails => _albumThumbnails ??= new AlbumThumbnails(
         Path.Combine(Services.Paths.CacheFolder, "album-thumbs"),
-        (int)TemplatesTiles.SampleWidth,
-        (int)TemplatesTiles.SampleHeight,
+        (int)(TemplatesTiles.SampleWidth * AlbumThumbnailScale),
+        (int)(TemplatesTiles.SampleHeight * AlbumThumbnailScale),
         AlbumThumbnailBudgetBytes,
         FfmpegVideoFrames.PosterFrame);
 

@@ -198,7 +198,7 @@ public sealed class AlbumPageTests
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);
         Assert.Equal(paths[2], app.Frame.DetailedViewPath);
 
-        var key = AlbumThumbnails.KeyOf(paths[2])!;
+        var key = app.Frame.AlbumThumbnails.KeyOf(paths[2])!;
         Assert.True(File.Exists(app.Frame.AlbumThumbnails.DiskPath(key)));
         app.Frame.DeleteAsk();
         app.Frame.DeleteYes();
