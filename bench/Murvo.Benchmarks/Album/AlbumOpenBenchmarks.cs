@@ -38,7 +38,7 @@ public class AlbumOpenBenchmarks
     [IterationSetup]
     public void NewApp()
     {
-        _app?.Dispose();
+        Finish();
         var cache = Path.Combine(_dataDir, "cache");
         if (!DiskCache && Directory.Exists(cache))
         {
@@ -53,11 +53,29 @@ public class AlbumOpenBenchmarks
     [Benchmark]
     public double AlbumButtonToTenTiles() => _app!.OpenAlbum(() => _host.Step());
 
+    // the rest of the first 30 pictures is still being decoded (and cached); let it end before the folder changes
+    private void Finish()
+    {
+        if (_app is null)
+        {
+            return;
+        }
+
+        while (_app.Frame.bOnAsyncAlbumLoading)
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
+
+        _app.Dispose();
+        _app = null;
+    }
+
     /// <summary>Removes the album.</summary>
     [GlobalCleanup]
     public void Cleanup()
     {
-        _app?.Dispose();
+        Finish();
         Directory.Delete(_dataDir, recursive: true);
     }
 }
