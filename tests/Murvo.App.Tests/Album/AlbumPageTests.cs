@@ -165,6 +165,36 @@ public sealed class AlbumPageTests
     }
 
     [Fact]
+    public void Tiles_get_pictures_decoded_at_tile_size_while_the_detail_view_shows_the_full_picture()
+    {
+        using var app = new AlbumApp();
+        app.AddPicture(0, 1024, 1536);
+        app.OpenAlbumAndWait();
+        var thumbnail = app.Frame.CoverSpriteList[0]!.Texture;
+        var box = AlbumThumbnails.CoverSize(1024, 1536, (int)(500 * KVProfileFrame.AlbumThumbnailScale), (int)(700 * KVProfileFrame.AlbumThumbnailScale));
+        Assert.Equal((box.Width, box.Height), (thumbnail.Width, thumbnail.Height));
+        Assert.True(thumbnail.Width * 2 < 1024);
+        using (var onDisk = SKBitmap.Decode(app.Frame.AlbumThumbnails.DiskPath(app.Frame.AlbumThumbnails.KeyOf(app.Frame.CoverPathList[0])!)))
+        {
+            Assert.Equal(thumbnail.Width, onDisk.Width);
+        }
+
+        app.OpenDetail(0);
+        app.StepUntil(() => app.Frame._detailImage!.Sprite is { Texture.Width: 1024 });
+        Assert.Equal(1536, app.Frame._detailImage!.Sprite!.Texture.Height);
+    }
+
+    [Theory]
+    [InlineData(1024, 1536, 360, 504, 360, 540)]
+    [InlineData(2000, 1000, 360, 504, 1008, 504)]
+    [InlineData(100, 150, 360, 504, 100, 150)]
+    public void Cover_size_fills_the_box_keeping_the_shape_and_never_enlarges(int w, int h, int bw, int bh, int ew, int eh)
+    {
+        var size = AlbumThumbnails.CoverSize(w, h, bw, bh);
+        Assert.Equal((ew, eh), (size.Width, size.Height));
+    }
+
+    [Fact]
     public void An_index_past_the_entries_shows_nothing_and_deletes_nothing()
     {
         using var app = new AlbumApp();
@@ -193,8 +223,9 @@ public sealed class AlbumPageTests
         Assert.Equal(KVProfileFrame.PagePopupWin, app.Frame.nowPage);
         Assert.Same(app.Frame.CoverSpriteList[2]!.Texture, app.Frame._deleteQuestionImage!.Sprite!.Texture);
 
-        app.Frame.DeleteNo();
-        app.Host.Step(2);
+        // Escape answers no, as the No button does
+        app.Host.Input.Press(KeyCode.Escape);
+        app.Host.Step(3);
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);
         Assert.Equal(paths[2], app.Frame.DetailedViewPath);
 
