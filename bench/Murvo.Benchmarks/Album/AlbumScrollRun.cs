@@ -53,14 +53,18 @@ public static class AlbumScrollRun
             var process = Process.GetCurrentProcess();
             var scroll = app.Frame._albumScroll!;
             var steps = new double[frames];
+            var growing = new List<double>();
+            var steady = new List<double>();
             var samples = new List<string>();
             var nextReport = 30;
             for (var i = 0; i < frames; i++)
             {
                 scroll.SetOffset(scroll.ScrollOffset + speed);
+                var busy = app.Frame.bOnAsyncAlbumLoading || app.Frame.lastLoadedAlbumIndex < app.Frame.loadingLimitation;
                 var t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 steps[i] = FrameStats.Ms(t0, Stopwatch.GetTimestamp());
+                (busy || app.Frame.bOnAsyncAlbumLoading ? growing : steady).Add(steps[i]);
                 if (app.Frame.loadingLimitation >= nextReport && !app.Frame.bOnAsyncAlbumLoading)
                 {
                     process.Refresh();
@@ -73,6 +77,8 @@ public static class AlbumScrollRun
             Console.WriteLine($"scrolling {frames} frames at {speed} canvas units per frame, reached load limit {app.Frame.loadingLimitation} (goal 16.7 ms):");
             Console.WriteLine(FrameStats.Line("  Step", steps));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames over 16.7 ms: {steps.Count(s => s > 16.7)}, over 33 ms: {steps.Count(s => s > 33)}"));
+            Console.WriteLine(FrameStats.Line($"  while the grid grows ({growing.Count})", growing));
+            Console.WriteLine(FrameStats.Line($"  steady scrolling ({steady.Count})", steady));
             Console.WriteLine("memory as the load limit grows:");
             foreach (var line in samples)
             {

@@ -705,6 +705,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Deletes the file the detail view showed (by its path), then opens the album anew.</summary>
     public void DeleteAlbumFile()
     {
+        ReleaseDetailView();
         var target = _detailPath;
         if (target is not null)
         {
@@ -768,7 +769,8 @@ public sealed partial class KVProfileFrame
 
         _detailFullTexture?.Dispose();
         _detailFullTexture = null;
-        if (videos is { IsPlaying: true } || videos is { IsPrepared: true })
+        // only the detail view's own video: the download page plays through the same player
+        if (videos is not null && _detailPath is not null && videos.Url == _detailPath && (videos.IsPlaying || videos.IsPrepared))
         {
             videos.Stop();
         }
