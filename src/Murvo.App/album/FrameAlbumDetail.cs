@@ -16,6 +16,12 @@ public sealed class FrameAlbumDetail : Component
             return;
         }
 
+        // delete waits while pictures are decoded; the button shows it
+        if (frame._detailDeleteButton is { } delete)
+        {
+            delete.Interactable = !frame.bOnAsyncAlbumLoading && frame.DetailedViewPath is not null;
+        }
+
         if (input.GetKeyDown(KeyCode.Left))
         {
             frame.DetailedViewLeft();

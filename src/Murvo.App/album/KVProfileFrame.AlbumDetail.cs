@@ -33,6 +33,12 @@ public sealed partial class KVProfileFrame
     /// <summary>The delete button of the detail view.</summary>
     public Button? _detailDeleteButton;
 
+    /// <summary>The previous button of the detail view.</summary>
+    public Button? _detailPrevious;
+
+    /// <summary>The next button of the detail view.</summary>
+    public Button? _detailNext;
+
     /// <summary>The picture on the delete question.</summary>
     public Image? _deleteQuestionImage;
 
@@ -58,6 +64,18 @@ public sealed partial class KVProfileFrame
 
         var path = CoverPathList[index];
         _detailPath = path;
+
+        // the ends stay put, and their buttons say so
+        if (_detailPrevious is not null)
+        {
+            _detailPrevious.Interactable = index > 0;
+        }
+
+        if (_detailNext is not null)
+        {
+            _detailNext.Interactable = index < CoverPathList.Count - 1;
+        }
+
         if (_detailCounter is not null)
         {
             _detailCounter.Content = $"{index + 1} / {CoverPathList.Count}";

@@ -66,8 +66,8 @@ public static class AlbumDetailPage
         frame._detailDeleteButton = delete;
 
         var bottom = TemplatesUi.Box(page, "BottomBar", 0, 1920 - BottomBarHeight, 1080, BottomBarHeight, new Color(0, 0, 0, 0.35f));
-        Arrow(bottom, assets, "ButtonPrevious", 60, mirrored: false, frame.DetailedViewLeft);
-        Arrow(bottom, assets, "ButtonNext", 1080 - 60 - 160, mirrored: true, frame.DetailedViewRight);
+        frame._detailPrevious = Arrow(bottom, assets, "ButtonPrevious", 60, mirrored: false, frame.DetailedViewLeft);
+        frame._detailNext = Arrow(bottom, assets, "ButtonNext", 1080 - 60 - 160, mirrored: true, frame.DetailedViewRight);
         return controller;
     }
 
@@ -97,7 +97,7 @@ public static class AlbumDetailPage
         return controller;
     }
 
-    private static void Arrow(Node bar, AssetStore assets, string name, float x, bool mirrored, Action onClick)
+    private static Button Arrow(Node bar, AssetStore assets, string name, float x, bool mirrored, Action onClick)
     {
         var button = TemplatesUi.Button(bar, name, x, 20, 160, 160, new Color(1, 1, 1, 0.12f), 80);
         button.OnClick.AddListener(onClick);
@@ -105,5 +105,6 @@ public static class AlbumDetailPage
         var image = icon.AddComponent<Image>();
         image.Sprite = AlbumScene.Icon(assets, mirrored ? AlbumScene.IconChevronRight : AlbumScene.IconChevron);
         image.RaycastTarget = false;
+        return button;
     }
 }

@@ -136,6 +136,8 @@ public sealed class AlbumPageTests
         app.Frame.DetailedViewLeft();
         Assert.Equal(paths[0], app.Frame.DetailedViewPath);
         Assert.Equal(0, app.Core.ThemeEntryNum);
+        Assert.False(app.Frame._detailPrevious!.Interactable);
+        Assert.True(app.Frame._detailNext!.Interactable);
 
         app.Host.Input.Press(KeyCode.Right);
         app.Host.Step(2);
@@ -144,6 +146,8 @@ public sealed class AlbumPageTests
         app.Frame.DetailedViewRight();
         Assert.Equal(paths[2], app.Frame.DetailedViewPath);
         Assert.Equal(2, app.Core.ThemeEntryNum);
+        Assert.False(app.Frame._detailNext.Interactable);
+        Assert.True(app.Frame._detailPrevious.Interactable);
 
         app.Host.Input.Press(KeyCode.Left);
         app.Host.Step(2);
@@ -266,6 +270,8 @@ public sealed class AlbumPageTests
 
         // back on the detail view (the back key of page 9 does not reload): delete waits for decoding
         app.Frame.ChangePage(KVProfileFrame.PageAlbumDetailView, true);
+        app.Host.Step();
+        Assert.False(app.Frame._detailDeleteButton!.Interactable);
         app.Frame.DeleteAsk();
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);
         Assert.Equal(shown, app.Frame.DetailedViewPath);
@@ -303,6 +309,7 @@ public sealed class AlbumPageTests
         writer.Join();
         Assert.Equal(app.Frame.CoverPathList.Count, app.Frame.CoverSpriteList.Count);
         Assert.Equal(shown, app.Frame.CoverPathList[2]);
+        Assert.True(app.Frame._detailDeleteButton!.Interactable);
 
         app.Frame.DeleteAsk();
         Assert.Equal(KVProfileFrame.PagePopupWin, app.Frame.nowPage);
