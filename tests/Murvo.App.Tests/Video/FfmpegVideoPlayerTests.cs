@@ -172,6 +172,65 @@ public sealed class FfmpegVideoPlayerTests : IClassFixture<VideoFiles>
     }
 
     [Fact]
+    public async Task Plays_from_an_http_url_on_loopback()
+    {
+        using var listener = new System.Net.HttpListener();
+        var port = FreePort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var bytes = await File.ReadAllBytesAsync(_files.Streamable);
+        var requests = 0;
+        var serving = Task.Run(async () =>
+        {
+            while (listener.IsListening)
+            {
+                System.Net.HttpListenerContext context;
+                try
+                {
+                    context = await listener.GetContextAsync();
+                }
+                catch (Exception ex) when (ex is System.Net.HttpListenerException or ObjectDisposedException)
+                {
+                    return;
+                }
+
+                Interlocked.Increment(ref requests);
+                context.Response.ContentType = "video/mp4";
+                context.Response.ContentLength64 = bytes.Length;
+                try
+                {
+                    await context.Response.OutputStream.WriteAsync(bytes);
+                    context.Response.Close();
+                }
+                catch (Exception ex) when (ex is System.Net.HttpListenerException or IOException)
+                {
+                    // the player may hang up once it has what it needs
+                }
+            }
+        });
+
+        var host = new HeadlessHost();
+        using var player = new FfmpegVideoPlayer(host.Loop) { Url = $"http://127.0.0.1:{port}/result.mp4" };
+        var ended = false;
+        player.EndReached += () => ended = true;
+        player.Play();
+        StepUntil(host, () => ended);
+        Assert.True(Near(Pixel(player), SKColors.Blue));
+        Assert.True(requests >= 1);
+        listener.Stop();
+        await serving;
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    [Fact]
     public void Poster_frame_covers_the_box_with_the_first_picture()
     {
         using var poster = FfmpegVideoFrames.PosterFrame(_files.Silent, 16, 16)!;
