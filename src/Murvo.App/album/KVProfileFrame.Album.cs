@@ -375,7 +375,9 @@ public sealed partial class KVProfileFrame
                 }
                 else
                 {
-                    CoverSpriteList.Add(ConvertTextureToSprite(thumbnails.Add(path, result)));
+                    var texture = thumbnails.Add(path, result);
+                    CoverSpriteList.Add(ConvertTextureToSprite(texture));
+                    AppLog.Debug($"album: decoded {Path.GetFileName(path)} {texture.Width}x{texture.Height}");
                 }
             }
         }
