@@ -12,6 +12,8 @@ public sealed partial class KVProfileFrame
     /// <summary>Longest side of the detail view's full picture.</summary>
     public const int AlbumDetailMaxSide = 2048;
 
+    private bool _albumFolderShown;
+
     /// <summary>The detail view's picture.</summary>
     public Image? _detailImage;
 
@@ -207,6 +209,8 @@ public sealed partial class KVProfileFrame
         CheckAlbumFolder();
         if (Services.UrlOpener.OpenFolder(AlbumFolder))
         {
+            // the file manager takes the focus; coming back from it keeps the album open, as a photo pick does
+            _albumFolderShown = true;
             return;
         }
 
@@ -242,6 +246,14 @@ public sealed partial class KVProfileFrame
         {
             videos.Stop();
         }
+    }
+
+    /// <summary>True once, on the first focus gain after the album folder was shown.</summary>
+    private bool ReturnFromAlbumFolder()
+    {
+        var shown = _albumFolderShown;
+        _albumFolderShown = false;
+        return shown && nowPage == PageAlbum;
     }
 
     private int DetailedViewIndex()

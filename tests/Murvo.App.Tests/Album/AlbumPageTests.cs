@@ -409,6 +409,19 @@ public sealed class AlbumPageTests
         app.Frame.pages[KVProfileFrame.PageAlbum]!.FindDeep("ButtonOpenAlbumFolder")!.GetComponent<Murvo.Engine.Ui.Button>()!.Click();
         Assert.Equal([app.Folder], app.Opener.Opened);
 
+        // back from the file manager the album is still there; any other return to the window goes home
+        app.Frame.appStarted = true;
+        app.Host.Loop.SetFocus(false);
+        app.Host.Step();
+        app.Host.Loop.SetFocus(true);
+        app.Host.Step();
+        Assert.Equal(KVProfileFrame.PageAlbum, app.Frame.nowPage);
+        app.Host.Loop.SetFocus(false);
+        app.Host.Step();
+        app.Host.Loop.SetFocus(true);
+        app.Host.Step();
+        Assert.Equal(KVProfileFrame.PageHome, app.Frame.nowPage);
+
         app.Opener.Fail = true;
         app.Frame.ClickOpenAlbumFolder();
         Assert.True(app.Frame.popupMSG!.ActiveSelf);
