@@ -3,7 +3,7 @@ using Murvo.Benchmarks.Browse;
 
 namespace Murvo.Benchmarks;
 
-/// <summary>Runs the benchmarks picked on the command line (see --filter), or a console mode: render-home, tab-split, pick-frames.</summary>
+/// <summary>Runs the benchmarks picked on the command line (see --filter), or a console mode: render-home, tab-split, pick-frames, album-scroll.</summary>
 public static class BenchProgram
 {
     /// <summary>Entry point.</summary>
@@ -13,6 +13,11 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] == "render-home")
         {
             return HomeRenderRun.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "album-scroll")
+        {
+            return Album.AlbumScrollRun.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "tab-split")

@@ -45,6 +45,9 @@ public static class DesktopApp
         };
         services.Clipboard = clipboard;
         services.Notifier = DBusNotifier.ForSessionBus();
+
+        // videos decode with ffmpeg; their sound goes to the window library's audio stream when a device is there
+        services.VideoPlayers = new FfmpegVideoPlayerFactory(host.Loop, () => Murvo.Engine.Audio.RaylibPcmOutput.TryCreate());
         var app = MurvoApp.Build(host.Loop, settings, services);
         DesktopPhotoSources.Install(app);
 

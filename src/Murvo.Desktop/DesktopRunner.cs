@@ -136,6 +136,13 @@ public static class DesktopRunner
                 }
             }
 
+            // no ffmpeg process outlives the window, and the sound device closes before it
+            (app.Services.VideoPlayers as IDisposable)?.Dispose();
+            if (Raylib_cs.Raylib.IsAudioDeviceReady())
+            {
+                Raylib_cs.Raylib.CloseAudioDevice();
+            }
+
             if (runner?.Failure is { } failure)
             {
                 Console.Error.WriteLine($"murvo: QA script failed: {failure}");

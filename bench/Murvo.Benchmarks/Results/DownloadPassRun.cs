@@ -62,7 +62,7 @@ public sealed class DownloadPassRun : IDisposable
 
         var total = FrameStats.Ms(start, Stopwatch.GetTimestamp());
         LongestFrameMs = longest;
-        var saved = Directory.GetFiles(_app.Frame.AlbumFolder(), "murvo*.png").Length;
+        var saved = Directory.GetFiles(_app.Frame.AlbumFolder, "murvo*.png").Length;
         if (saved != Count || _app.Core.genphotoStr.Count != 0)
         {
             throw new InvalidOperationException($"{saved} of {Count} results saved, {_app.Core.genphotoStr.Count} still waiting");

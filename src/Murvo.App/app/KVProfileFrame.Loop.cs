@@ -163,7 +163,7 @@ public sealed partial class KVProfileFrame
     {
         AppLog.Debug(focused ? "focus gained" : "focus lost");
         tick = 0;
-        if (!focused || !appStarted || choosingPhoto || loginProcessing)
+        if (!focused || !appStarted || choosingPhoto || loginProcessing || ReturnFromAlbumFolder())
         {
             return;
         }

@@ -211,11 +211,6 @@ public sealed partial class KVProfileFrame : Component
     {
     }
 
-    /// <summary>Shows entry <see cref="CoreManager.ThemeEntryNum"/> in the album detail view.</summary>
-    public void ResetDetailedViewPhoto()
-    {
-    }
-
     /// <summary>Opens the free-theme page.</summary>
     public void GoFreePicPage()
     {

@@ -40,6 +40,19 @@ public sealed class UrlOpener : IUrlOpener
         return Start(Path.GetFullPath(path));
     }
 
+    /// <inheritdoc/>
+    public bool OpenFolder(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder) || folder.Any(char.IsControl) || !Path.IsPathFullyQualified(folder) || !Directory.Exists(folder))
+        {
+            AppLog.Error("UrlOpener refused a folder that is not an existing absolute path");
+            return false;
+        }
+
+        // a file URI, never a bare path, so nothing the folder is named can read as an option
+        return Start(new Uri(Path.GetFullPath(folder)).AbsoluteUri);
+    }
+
     private bool Start(string target)
     {
         var start = new ProcessStartInfo(_program)

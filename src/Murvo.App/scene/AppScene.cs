@@ -73,6 +73,7 @@ public static partial class AppScene
         HomeScene.BuildBrowsePages(nodes.Pages, nodes.PopupLayer, assets, frame);
         ResultsScene.BuildResultPages(nodes.Pages, assets, frame);
         PhotoScene.BuildPhotoPages(nodes.Pages, assets, frame);
+        AlbumScene.Build(nodes.Pages, assets, frame);
         return nodes;
     }
 

@@ -65,6 +65,13 @@ public sealed class Texture2D : IDisposable
         Version++;
     }
 
+    /// <summary>Says the pixels were written in place (a video frame), so the renderer uploads them again.</summary>
+    public void MarkPixelsChanged()
+    {
+        ObjectDisposedException.ThrowIf(_bitmap is null, this);
+        Version++;
+    }
+
     /// <summary>Frees the CPU pixels.</summary>
     public void Dispose()
     {

@@ -16,6 +16,7 @@ public sealed class GpuTextureCache : IDisposable
     private readonly EngineLog _log;
     private readonly Dictionary<int, Entry> _entries = [];
     private readonly List<int> _stale = [];
+    private byte[] _scratch = [];
 
     /// <summary>Creates an empty cache.</summary>
     public GpuTextureCache(EngineLog log)
@@ -37,6 +38,15 @@ public sealed class GpuTextureCache : IDisposable
         {
             if (entry.Version == texture.Version && !texture.IsDisposed)
             {
+                entry.LastUsed = frame;
+                return entry.Gpu;
+            }
+
+            // pixels rewritten in place (a video frame): same size, so the GPU copy is updated, not made anew
+            if (texture.Bitmap is { } changed && changed.Width == entry.Gpu.Width && changed.Height == entry.Gpu.Height
+                && entry.Gpu.Mipmaps == 1 && UpdatePixels(entry.Gpu, changed))
+            {
+                entry.Version = texture.Version;
                 entry.LastUsed = frame;
                 return entry.Gpu;
             }
@@ -89,6 +99,29 @@ public sealed class GpuTextureCache : IDisposable
         }
 
         _entries.Clear();
+    }
+
+    private unsafe bool UpdatePixels(RlTexture gpu, SKBitmap bitmap)
+    {
+        var w = bitmap.Width;
+        var h = bitmap.Height;
+        if (_scratch.Length != w * h * 4)
+        {
+            _scratch = new byte[w * h * 4];
+        }
+
+        fixed (byte* p = _scratch)
+        {
+            using var pixmap = bitmap.PeekPixels();
+            var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            if (pixmap is null || !pixmap.ReadPixels(straight, (nint)p, w * 4, 0, 0))
+            {
+                return false;
+            }
+
+            Raylib.UpdateTexture(gpu, p);
+            return true;
+        }
     }
 
     private unsafe RlTexture? Upload(SKBitmap bitmap, string name, bool mipmaps)
@@ -161,7 +194,7 @@ public sealed class GpuTextureCache : IDisposable
 
         public RlTexture Gpu { get; } = gpu;
 
-        public int Version { get; } = version;
+        public int Version { get; set; } = version;
 
         public long LastUsed { get; set; }
     }

@@ -92,7 +92,8 @@ public sealed class Node
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive && Scene is not null)
         {
-            NotifyActiveChanged(this, isActive);
+            // the node switched itself: its own components hear of it whatever its flag says now
+            NotifyActiveChanged(this, isActive, switched: true);
         }
     }
 
@@ -393,10 +394,10 @@ public sealed class Node
         SetSceneRecursive(null);
     }
 
-    internal static void NotifyActiveChanged(Node node, bool active)
+    internal static void NotifyActiveChanged(Node node, bool active, bool switched = false)
     {
         // only the nodes whose own flag allows it change state with their ancestor
-        if (!node._activeSelf)
+        if (!switched && !node._activeSelf)
         {
             return;
         }

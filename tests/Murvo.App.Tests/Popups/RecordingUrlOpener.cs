@@ -20,4 +20,15 @@ internal sealed class RecordingUrlOpener : IUrlOpener
         Opened.Add(url);
         return true;
     }
+
+    public bool OpenFolder(string folder)
+    {
+        if (Fail)
+        {
+            return false;
+        }
+
+        Opened.Add(folder);
+        return true;
+    }
 }

@@ -60,6 +60,41 @@ public sealed class UrlAndClipboardTests
         }
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Desktop_opener_shows_an_existing_folder_as_a_file_uri_and_refuses_other_folders()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "murvo-url-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(dir, "-album $(touch x)");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var output = Path.Combine(dir, "args.txt");
+            var script = Path.Combine(dir, "fake-open");
+            File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{output}'\n");
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var opener = new UrlOpener(script);
+
+            Assert.True(opener.OpenFolder(folder + "/"));
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists(output) && watch.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(20);
+            }
+
+            Thread.Sleep(50);
+            Assert.Equal("1|" + new Uri(folder + "/").AbsoluteUri, File.ReadAllText(output));
+            Assert.StartsWith("1|file:///", File.ReadAllText(output), StringComparison.Ordinal);
+            Assert.False(opener.OpenFolder(Path.Combine(dir, "missing")));
+            Assert.False(opener.OpenFolder("relative/album"));
+            Assert.False(opener.OpenFolder(""));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("a b", "a%20b")]
     [InlineData("a+b c", "a%2Bb%20c")]

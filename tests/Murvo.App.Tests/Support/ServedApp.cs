@@ -54,7 +54,7 @@ internal sealed class ServedApp : IDisposable
 
     public AppServices Services => Browse.Services;
 
-    public string AlbumFolder => Frame.AlbumFolder();
+    public string AlbumFolder => Frame.AlbumFolder;
 
     /// <summary>Steps frames, with a little real time between them, until the condition holds; false after <paramref name="seconds"/>.</summary>
     public bool StepUntil(Func<bool> condition, double seconds = 10)

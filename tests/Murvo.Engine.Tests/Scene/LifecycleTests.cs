@@ -18,6 +18,50 @@ public sealed class LifecycleTests
         protected internal override void OnUpdate() => Calls.Add($"{Id}:update@{Time.FrameCount}");
 
         protected internal override void OnDestroyed() => Calls.Add($"{Id}:destroyed@{Time.FrameCount}");
+
+        public bool TrackActive { get; set; }
+
+        protected internal override void OnEnabled()
+        {
+            if (TrackActive)
+            {
+                Calls.Add($"{Id}:enabled");
+            }
+        }
+
+        protected internal override void OnDisabled()
+        {
+            if (TrackActive)
+            {
+                Calls.Add($"{Id}:disabled");
+            }
+        }
+    }
+
+    [Fact]
+    public void SwitchingANodeOffOrOnTellsItsOwnComponentsAndActiveChildrenOnly()
+    {
+        var host = new HeadlessHost();
+        var page = host.Scene.Add(new Node("page"));
+        var own = page.AddComponent<Recorder>();
+        own.Id = "page";
+        var child = page.AddChild(new Node("child")).AddComponent<Recorder>();
+        child.Id = "child";
+        var hidden = page.AddChild(new Node("hidden"));
+        var silent = hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+        host.Step();
+        foreach (var r in new[] { own, child, silent })
+        {
+            r.Calls.Clear();
+            r.TrackActive = true;
+        }
+
+        page.SetActive(false);
+        page.SetActive(true);
+        Assert.Equal(["page:disabled", "page:enabled"], own.Calls);
+        Assert.Equal(["child:disabled", "child:enabled"], child.Calls);
+        Assert.Empty(silent.Calls);
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public sealed class FrameDownPhoto : FrameBase
     private ResultDownloader? _downloader;
 
     /// <summary>The saver of this page's results (album folder and journal of the app's data folder).</summary>
-    public ResultSaver Saver => _saver ??= new ResultSaver(Frame.AlbumFolder(), Path.Combine(Frame.Services.Paths.PersistentDataPath, "downloads.journal"));
+    public ResultSaver Saver => _saver ??= new ResultSaver(Frame.AlbumFolder, Path.Combine(Frame.Services.Paths.PersistentDataPath, "downloads.journal"));
 
     private static KVProfileFrame Frame => KVProfileFrame.Instance ?? throw new InvalidOperationException("no app controller");
 

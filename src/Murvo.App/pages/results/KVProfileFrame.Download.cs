@@ -12,17 +12,11 @@ public sealed partial class KVProfileFrame
     /// <summary>Pictures handled in the current download pass.</summary>
     public int DownloadingCount;
 
-    /// <summary>The app's one video player; made on first use.</summary>
-    public IVideoPlayer? videos;
-
     /// <summary>The last video saved into the album; "" when none was.</summary>
     public string lastSavedVideoPath = "";
 
     /// <summary>The replay button of the video overlay.</summary>
     public Engine.Scene.Node? _mp4ReplayButton;
-
-    /// <summary>The album folder, with its trailing separator.</summary>
-    public string AlbumFolder() => Services.Paths.AlbumFolder;
 
     /// <summary>Opens the download page unless generation is still running.</summary>
     public void ClickToDownpage()
