@@ -23,4 +23,10 @@ namespace Murvo.Service;
 [JsonSerializable(typeof(Dictionary<string, object>))]
 [JsonSerializable(typeof(Dictionary<string, object>[]))]
 [JsonSerializable(typeof(string[]))]
+[JsonSerializable(typeof(Offerwall.CalculatedReply))]
+[JsonSerializable(typeof(Offerwall.PointsReply))]
+[JsonSerializable(typeof(Offerwall.OfferwallPointsReply))]
+[JsonSerializable(typeof(Offerwall.OfferwallOfferReply[]))]
+[JsonSerializable(typeof(Ads.AdSessionReply))]
+[JsonSerializable(typeof(Ads.AdEndReply))]
 internal sealed partial class ServiceJsonContext : JsonSerializerContext;

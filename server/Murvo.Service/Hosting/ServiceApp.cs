@@ -1,8 +1,11 @@
+using Murvo.Service.Ads;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
+using Murvo.Service.Coupons;
 using Murvo.Service.Data;
 using Murvo.Service.Identity;
+using Murvo.Service.Offerwall;
 using Murvo.Service.Products;
 using Murvo.Service.VersionRecord;
 
@@ -39,6 +42,9 @@ internal static class ServiceApp
         services.AddScoped<FreeThemeSchedule>();
         services.AddSingleton<ProductCatalog>();
         services.AddSingleton<VersionRecordFile>();
+        services.AddOfferwall(config);
+        services.AddCoupons(config);
+        services.AddAds(config);
 
         services.AddSingleton(sp => new IdentityKeys(sp.GetRequiredService<StorageOptions>().DataDir));
         services.AddSingleton<IdentityTokenIssuer>();
@@ -60,6 +66,10 @@ internal static class ServiceApp
         app.MapStoreApi();
         app.MapIdentityApi();
         app.MapVersionRecordApi();
+        app.MapRewardApi();
+        app.MapOfferwallApi();
+        app.MapCouponApi();
+        app.MapAdsApi();
         return app;
     }
 

@@ -14,6 +14,7 @@ internal sealed class StartupTasks(IServiceProvider services) : IHostedService
         await SchemaMigrations.ApplyAsync(services.GetRequiredService<Database>(), cancellationToken).ConfigureAwait(false);
         services.GetRequiredService<IdentityKeys>();
         services.GetRequiredService<VersionRecordFile>().EnsureFile();
+        services.GetRequiredService<Coupons.CouponFile>().EnsureFile();
         var catalog = services.GetRequiredService<ProductCatalog>();
         catalog.EnsureFile();
         await catalog.SyncAsync(cancellationToken).ConfigureAwait(false);
