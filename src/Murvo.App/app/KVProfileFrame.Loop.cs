@@ -1,4 +1,3 @@
-using System.Globalization;
 using Murvo.Engine.Input;
 
 namespace Murvo.App;
@@ -33,18 +32,13 @@ public sealed partial class KVProfileFrame
 
         if (core.TnkQueryReturned)
         {
-            core.TnkQueryReturned = false;
-            if (core.queryRuby < 1)
-            {
-                getUserRubyOnly = true;
-                GetUserRuby();
-            }
-            else
-            {
-                SendOfferwallReward(core.queryRuby);
-                ShowPopupMsg(core.GetString("INFO_TXT_29") + core.queryRuby.ToString(CultureInfo.InvariantCulture));
-            }
+            OnTnkQueryReturned();
+            return;
+        }
 
+        if (core.TnkWithdrawReturned)
+        {
+            OnTnkWithdrawReturned();
             return;
         }
 

@@ -195,26 +195,8 @@ public sealed partial class KVProfileFrame : Component
     {
     }
 
-    /// <summary>Reconciles the offerwall balance with the server.</summary>
-    public void OfferwallCalculate()
-    {
-    }
-
     /// <summary>Asks the server for the ruby balance.</summary>
     public void GetUserRuby() => GetUserRubyCore();
-
-    /// <summary>Sends the offerwall points to the server as a reward.</summary>
-    public void SendOfferwallReward(int ruby)
-    {
-    }
-
-    /// <summary>Registers the user with the offerwall; true when the offerwall user is set up.</summary>
-    public bool tnkSetUser() => false;
-
-    /// <summary>Queries the offerwall point balance.</summary>
-    public void queryTnkRuby()
-    {
-    }
 
     /// <summary>Submits the order.</summary>
     public void SendProfileInfo()
@@ -236,11 +218,6 @@ public sealed partial class KVProfileFrame : Component
     {
     }
 
-    /// <summary>Opens the free-theme page.</summary>
-    public void GoFreePicPage()
-    {
-    }
-
     /// <summary>Shows the hot-theme popup at most once a UTC day.</summary>
     public void CheckAndShowPopupHot() => CheckAndShowPopupHotCore();
 
@@ -249,11 +226,6 @@ public sealed partial class KVProfileFrame : Component
 
     /// <summary>Advances the daily free-view countdown.</summary>
     public void UpdateAndCheckDailyRemainTime() => UpdateAndCheckDailyRemainTimeCore();
-
-    /// <summary>Initialises the offerwall.</summary>
-    public void InitOfferWall()
-    {
-    }
 
     /// <summary>The identity start-up routine.</summary>
     public IEnumerator InitFirebaseProcess() => InitFirebaseProcessCore();

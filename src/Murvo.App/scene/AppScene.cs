@@ -71,6 +71,7 @@ public static partial class AppScene
         };
         BuildPopups(popupLayer, assets, frame);
         HomeScene.BuildBrowsePages(nodes.Pages, nodes.PopupLayer, assets, frame);
+        EconomyScene.Build(nodes.Pages, nodes.PopupLayer, assets, frame);
         return nodes;
     }
 

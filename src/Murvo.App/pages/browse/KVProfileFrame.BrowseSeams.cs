@@ -16,11 +16,6 @@ public sealed partial class KVProfileFrame
     {
     }
 
-    /// <summary>Opens the free-theme page.</summary>
-    public void ClickFreePic()
-    {
-    }
-
     /// <summary>Picks a photo from the gallery.</summary>
     public void ClickGallery()
     {

@@ -1,0 +1,38 @@
+using Murvo.Engine.Assets;
+using Murvo.Engine.Scene;
+
+namespace Murvo.App;
+
+/// <summary>Builds the economy's scene parts: page 15, the coupon box, the offerwall receiver and the two SDK overlays.</summary>
+public static class EconomyScene
+{
+    /// <summary>Top of the coupon box on the settings page.</summary>
+    public const float CouponBoxTop = 1280;
+
+    /// <summary>Builds page 15 and the coupon box into their pages, the receiver, the ad manager and the overlays into the popup layer, and sets the desktop SDKs a test has not replaced.</summary>
+    public static void Build(IReadOnlyList<Node?> pages, Node popupLayer, AssetStore assets, KVProfileFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
+        ArgumentNullException.ThrowIfNull(popupLayer);
+        ArgumentNullException.ThrowIfNull(frame);
+        if (pages[KVProfileFrame.PageFreePic] is { } freePic)
+        {
+            frame._frameFreePic = FreePicPage.Build(freePic, assets);
+        }
+
+        if (pages[KVProfileFrame.PageSetting] is { } setting)
+        {
+            frame._couponInputComponent = CouponBox.Build(setting, 40, CouponBoxTop);
+        }
+
+        popupLayer.CreateChild(KVProfileFrame.TnkHandlerName).AddComponent<TnkHandler>();
+        popupLayer.CreateChild(nameof(AdxManager)).AddComponent<AdxManager>();
+        var offerwall = EconomyOverlays.BuildOfferwall(popupLayer);
+        var ad = EconomyOverlays.BuildAd(popupLayer);
+        if (frame.Services is { } services)
+        {
+            services.Offerwall ??= new DesktopTnkOfferwall(offerwall);
+            services.Ads ??= new DesktopAdxAds(ad);
+        }
+    }
+}
