@@ -24,7 +24,8 @@ public sealed partial class KVProfileFrame
             }
         }
 
-        if (!string.IsNullOrEmpty(fbUser) && !string.IsNullOrEmpty(fbIdToken) && !isOfferwallCalculated)
+        // the settlement belongs to a backend account, so an anonymous start-up user does not spend it
+        if (core.logindone && !string.IsNullOrEmpty(fbUser) && !string.IsNullOrEmpty(fbIdToken) && !isOfferwallCalculated)
         {
             isOfferwallCalculated = true;
             OfferwallCalculate();
