@@ -88,6 +88,8 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
             return;
         }
 
+        // a shown ad is used up; the manager loads the next one
+        _loaded = false;
         overlay.Present(this);
         OnRewardedAdShown?.Invoke();
 

@@ -26,6 +26,8 @@ public static class EconomyScene
         }
 
         popupLayer.CreateChild(KVProfileFrame.TnkHandlerName).AddComponent<TnkHandler>();
+        // a new scene has its own manager; the previous run's registration is forgotten
+        Singleton<AdxManager>.ResetInstance();
         popupLayer.CreateChild(nameof(AdxManager)).AddComponent<AdxManager>();
         var offerwall = EconomyOverlays.BuildOfferwall(popupLayer);
         var ad = EconomyOverlays.BuildAd(popupLayer);
