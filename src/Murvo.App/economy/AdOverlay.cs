@@ -10,6 +10,9 @@ namespace Murvo.App;
 /// </summary>
 public sealed class AdOverlay : Murvo.Engine.Scene.Component
 {
+    /// <summary>The full-screen part shown while an ad is on screen.</summary>
+    public Murvo.Engine.Scene.Node? _screen;
+
     /// <summary>The video picture.</summary>
     public RawImage? _rawVideo;
 
@@ -48,7 +51,7 @@ public sealed class AdOverlay : Murvo.Engine.Scene.Component
         _buttonClose.Wire(ad.Close);
         SetCountdown(English ? "Loading the video..." : "영상을 불러오고 있어요...");
         Node.SetAsLastSibling();
-        Node.SetActive(true);
+        _screen?.SetActive(true);
     }
 
     /// <summary>The clip started.</summary>
@@ -93,7 +96,7 @@ public sealed class AdOverlay : Murvo.Engine.Scene.Component
             _rawVideo.Texture = null;
         }
 
-        Node.SetActive(false);
+        _screen?.SetActive(false);
     }
 
     /// <inheritdoc/>

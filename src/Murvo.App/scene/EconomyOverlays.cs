@@ -29,11 +29,15 @@ public static class EconomyOverlays
     /// <summary>The full-screen player, hidden until an ad shows.</summary>
     public static AdOverlay BuildAd(Node parent)
     {
-        var root = parent.CreateChild("AdOverlay");
+        // the component's node stays active so that it watches loading clips; its screen shows only with an ad
+        var holder = parent.CreateChild("AdOverlay");
+        holder.Rect.Stretch();
+        var overlay = holder.AddComponent<AdOverlay>();
+        var root = holder.CreateChild("Screen");
         root.Rect.Stretch();
         root.AddComponent<Image>().Color = Color.Black;
         root.AddComponent<ModalBlocker>();
-        var overlay = root.AddComponent<AdOverlay>();
+        overlay._screen = root;
         var video = root.CreateChild("Video");
         video.Rect.Stretch();
         var raw = video.AddComponent<RawImage>();
