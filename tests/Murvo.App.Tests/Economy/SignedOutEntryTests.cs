@@ -8,6 +8,8 @@ public sealed class SignedOutEntryTests
     [Theory]
     [InlineData("offerwall", true)]
     [InlineData("offerwall", false)]
+    [InlineData("banner", true)]
+    [InlineData("banner", false)]
     [InlineData("free page", true)]
     [InlineData("free page", false)]
     public void Entries_while_signed_out_sign_in_first_and_open_only_on_success(string entry, bool signedIn)
@@ -20,6 +22,10 @@ public sealed class SignedOutEntryTests
         {
             app.Frame.OpenOfferWall();
         }
+        else if (entry == "banner")
+        {
+            app.Host.Loop.Scene.FindFirstOfType<Offerwall>()!._buttonClickMe!.Click();
+        }
         else
         {
             app.Frame.ClickFreePic();
@@ -31,7 +37,7 @@ public sealed class SignedOutEntryTests
 
         app.Frame._onAfterSignIn!(signedIn);
         app.Host.Step();
-        Assert.Equal(signedIn && entry == "offerwall", overlay.Node.ActiveSelf);
+        Assert.Equal(signedIn && entry != "free page", overlay.Node.ActiveSelf);
         Assert.Equal(signedIn && entry == "free page" ? KVProfileFrame.PageFreePic : KVProfileFrame.PageHome, app.Frame.nowPage);
     }
 
