@@ -89,7 +89,8 @@ public sealed partial class KVProfileFrame
             PickPhoto(pickPath);
         }
 
-        if (Loop?.Input.GetKeyDown(KeyCode.Escape) == true)
+        // an offer list or an ad on screen takes the back key itself
+        if (Loop?.Input.GetKeyDown(KeyCode.Escape) == true && !IsSdkOverlayShowing())
         {
             OnBackKey();
         }

@@ -115,6 +115,13 @@ public sealed class AdOverlay : Murvo.Engine.Scene.Component
             return;
         }
 
+        // the back key closes the ad, as on the phone; closing early earns nothing
+        if (Loop?.Input.GetKeyDown(Murvo.Engine.Input.KeyCode.Escape) == true)
+        {
+            ad2.Close();
+            return;
+        }
+
         if (_rawVideo is not null && ad2.Player?.Texture is { } texture)
         {
             _rawVideo.Texture = texture;

@@ -37,4 +37,9 @@ public sealed partial class KVProfileFrame
 
     /// <summary>The back key on page 15.</summary>
     partial void BackFreePic() => _frameFreePic?.Back();
+
+    /// <summary>True while the offerwall's offer list or an ad covers the app.</summary>
+    internal bool IsSdkOverlayShowing() =>
+        Scene?.FindFirstOfType<AdOverlay>(includeInactive: true)?.Current is not null
+        || Scene?.FindFirstOfType<OfferwallOverlay>() is not null;
 }

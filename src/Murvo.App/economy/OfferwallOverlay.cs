@@ -36,6 +36,16 @@ public sealed class OfferwallOverlay : Component
     /// <inheritdoc/>
     protected override void OnStart() => _buttonClose.Wire(() => Close(0));
 
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        // the back key closes the offer list, as the phone's does
+        if (Loop?.Input.GetKeyDown(Murvo.Engine.Input.KeyCode.Escape) == true)
+        {
+            Close(0);
+        }
+    }
+
     /// <summary>Shows the list under <paramref name="title"/> and loads the offers.</summary>
     public void Open(DesktopTnkOfferwall sdk, string title)
     {

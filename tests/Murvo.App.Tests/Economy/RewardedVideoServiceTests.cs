@@ -50,9 +50,13 @@ public sealed class RewardedVideoServiceTests : IAsyncLifetime
         players.Created[^1].End();
         app.Settle(300);
         Assert.False(hasty.Rewarded);
-        overlay._buttonClose.Click();
-        app.Host.Step(2);
+
+        // the back key closes the ad and leaves the page where it was
+        app.Host.Input.Press(Murvo.Engine.Input.KeyCode.Escape);
+        app.Host.Step(3);
+        Assert.Null(overlay.Current);
         Assert.False(app.Core.IsWatchedAd);
+        Assert.Equal(KVProfileFrame.PageFreePic, f.nowPage);
 
         // played to its end: the service rewards the session, and the close starts the free theme
         Assert.True(app.StepUntil(() => manager.IsLoaded()));
