@@ -25,4 +25,10 @@ namespace Murvo.Service;
 [JsonSerializable(typeof(Orders.OrderStatusRecord))]
 [JsonSerializable(typeof(List<Orders.OrderStatusRecord>))]
 [JsonSerializable(typeof(IReadOnlyDictionary<string, string>))]
+[JsonSerializable(typeof(Offerwall.CalculatedReply))]
+[JsonSerializable(typeof(Offerwall.PointsReply))]
+[JsonSerializable(typeof(Offerwall.OfferwallPointsReply))]
+[JsonSerializable(typeof(Offerwall.OfferwallOfferReply[]))]
+[JsonSerializable(typeof(Ads.AdSessionReply))]
+[JsonSerializable(typeof(Ads.AdEndReply))]
 internal sealed partial class ServiceJsonContext : JsonSerializerContext;

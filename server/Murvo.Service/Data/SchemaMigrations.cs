@@ -143,6 +143,53 @@ internal static class SchemaMigrations
             // the hash of the secret of the device a Google stand-in account belongs to
             "ALTER TABLE google_accounts ADD COLUMN device_hash TEXT",
         ]),
+        (4,
+        [
+            // one row per finished offer: consumed once, by a settlement or by a withdrawal
+            """
+            CREATE TABLE offerwall_transactions (
+                txn_id TEXT PRIMARY KEY,
+                account_id TEXT NOT NULL,
+                offer_id TEXT NOT NULL,
+                points INTEGER NOT NULL,
+                completed_at BIGINT NOT NULL,
+                consumed_by TEXT,
+                UNIQUE (account_id, offer_id))
+            """,
+            """
+            CREATE TABLE offerwall_withdrawals (
+                withdrawal_id TEXT PRIMARY KEY,
+                account_id TEXT NOT NULL,
+                points INTEGER NOT NULL,
+                created_at BIGINT NOT NULL,
+                credited_at BIGINT)
+            """,
+            "CREATE INDEX ix_offerwall_withdrawals_account ON offerwall_withdrawals (account_id, credited_at)",
+            """
+            CREATE TABLE coupon_uses (
+                code TEXT PRIMARY KEY,
+                used INTEGER NOT NULL)
+            """,
+            """
+            CREATE TABLE coupon_registrations (
+                code TEXT NOT NULL,
+                account_id TEXT NOT NULL,
+                rubies INTEGER NOT NULL,
+                registered_at BIGINT NOT NULL,
+                reported INTEGER NOT NULL,
+                PRIMARY KEY (code, account_id))
+            """,
+            """
+            CREATE TABLE ad_sessions (
+                session_id TEXT PRIMARY KEY,
+                account_id TEXT NOT NULL,
+                started_at BIGINT NOT NULL,
+                min_end_at BIGINT NOT NULL,
+                ended_at BIGINT,
+                state INTEGER NOT NULL)
+            """,
+            "CREATE INDEX ix_ad_sessions_account ON ad_sessions (account_id, state)",
+        ]),
         (5,
         [
             """

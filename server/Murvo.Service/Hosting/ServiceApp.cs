@@ -1,11 +1,14 @@
+using Murvo.Service.Ads;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Murvo.Service.Coupons;
 using Murvo.Service.Data;
 using Murvo.Service.Generation;
 using Murvo.Service.Identity;
 using Murvo.Service.Info;
+using Murvo.Service.Offerwall;
 using Murvo.Service.Products;
 using Murvo.Service.Push;
 using Murvo.Service.Jobs;
@@ -60,6 +63,9 @@ internal static class ServiceApp
         services.AddSingleton<MediaStore>();
         services.TryAddSingleton<IFreeOrderCredits, NoAdCredits>();
         services.AddPortraitGeneration(config);
+        services.AddOfferwall(config);
+        services.AddCoupons(config);
+        services.AddAds(config);
 
         services.AddSingleton(sp => new IdentityKeys(IdentityKeysFolder(config, sp.GetRequiredService<StorageOptions>().DataDir)));
         services.AddSingleton<IdentityTokenIssuer>();
@@ -101,6 +107,10 @@ internal static class ServiceApp
         app.MapInfoPages();
         app.MapOrderApi();
         app.MapResultsApi();
+        app.MapRewardApi();
+        app.MapOfferwallApi();
+        app.MapCouponApi();
+        app.MapAdsApi();
         return app;
     }
 

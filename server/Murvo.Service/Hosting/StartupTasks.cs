@@ -27,6 +27,7 @@ internal sealed class StartupTasks(IServiceProvider services) : IHostedService
 
         services.GetRequiredService<IdentityKeys>();
         services.GetRequiredService<VersionRecordFile>().EnsureFile();
+        services.GetRequiredService<Coupons.CouponFile>().EnsureFile();
         var catalog = services.GetRequiredService<ProductCatalog>();
         catalog.EnsureFile();
         await catalog.SyncAsync(cancellationToken).ConfigureAwait(false);

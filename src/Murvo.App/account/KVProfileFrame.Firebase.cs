@@ -314,6 +314,11 @@ public sealed partial class KVProfileFrame
         versionLoaded = true;
         GetFreeThemeInfo();
         GetProductsInfo();
+        if (CoreManager.Instance.UserData?.userId is { Length: > 0 } storedUserId)
+        {
+            tnkSetUser(storedUserId);
+        }
+
         if (AppConst.UseOfferwall && tnkSetUser())
         {
             queryTnkRuby();

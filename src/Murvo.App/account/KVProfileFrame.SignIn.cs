@@ -172,6 +172,7 @@ public sealed partial class KVProfileFrame
             using var doc = JsonDocument.Parse(text);
             var userId = doc.RootElement.TryGetProperty("userId", out var id) && id.ValueKind == JsonValueKind.String ? id.GetString() ?? "" : throw new JsonException("no \"userId\" in the sign-in reply");
             core.UserData = new CoreManager.userData { userId = userId };
+            tnkSetUser(userId);
             if (AppConst.UseOfferwall && tnkSetUser())
             {
                 queryTnkRuby();

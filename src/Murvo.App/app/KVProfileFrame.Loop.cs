@@ -1,4 +1,3 @@
-using System.Globalization;
 using Murvo.Engine.Input;
 using Murvo.Engine.Ui;
 
@@ -26,7 +25,8 @@ public sealed partial class KVProfileFrame
             }
         }
 
-        if (!string.IsNullOrEmpty(fbUser) && !string.IsNullOrEmpty(fbIdToken) && !isOfferwallCalculated)
+        // the settlement belongs to a backend account, so an anonymous start-up user does not spend it
+        if (core.logindone && !string.IsNullOrEmpty(fbUser) && !string.IsNullOrEmpty(fbIdToken) && !isOfferwallCalculated)
         {
             isOfferwallCalculated = true;
             OfferwallCalculate();
@@ -34,18 +34,13 @@ public sealed partial class KVProfileFrame
 
         if (core.TnkQueryReturned)
         {
-            core.TnkQueryReturned = false;
-            if (core.queryRuby < 1)
-            {
-                getUserRubyOnly = true;
-                GetUserRuby();
-            }
-            else
-            {
-                SendOfferwallReward(core.queryRuby);
-                ShowPopupMsg(core.GetString("INFO_TXT_29") + core.queryRuby.ToString(CultureInfo.InvariantCulture));
-            }
+            OnTnkQueryReturned();
+            return;
+        }
 
+        if (core.TnkWithdrawReturned)
+        {
+            OnTnkWithdrawReturned();
             return;
         }
 
@@ -95,8 +90,8 @@ public sealed partial class KVProfileFrame
             PickPhoto(pickPath);
         }
 
-        // while a picker or the camera is open the back key is theirs, as it is the gallery app's on a phone
-        if (Loop?.Input.GetKeyDown(KeyCode.Escape) == true && !choosingPhoto && !PhotoSourceOpen())
+        // while a picker, the camera, an offer list or an ad is open the back key is theirs
+        if (Loop?.Input.GetKeyDown(KeyCode.Escape) == true && !choosingPhoto && !PhotoSourceOpen() && !IsSdkOverlayShowing())
         {
             OnBackKey();
         }

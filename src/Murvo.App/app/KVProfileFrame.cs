@@ -190,31 +190,8 @@ public sealed partial class KVProfileFrame : Component
     /// <summary>The ruby balance has been fetched once.</summary>
     public bool getUserRubyFirst;
 
-    /// <summary>Reconciles the offerwall balance with the server.</summary>
-    public void OfferwallCalculate()
-    {
-    }
-
     /// <summary>Asks the server for the ruby balance.</summary>
     public void GetUserRuby() => GetUserRubyCore();
-
-    /// <summary>Sends the offerwall points to the server as a reward.</summary>
-    public void SendOfferwallReward(int ruby)
-    {
-    }
-
-    /// <summary>Registers the user with the offerwall; true when the offerwall user is set up.</summary>
-    public bool tnkSetUser() => false;
-
-    /// <summary>Queries the offerwall point balance.</summary>
-    public void queryTnkRuby()
-    {
-    }
-
-    /// <summary>Opens the free-theme page.</summary>
-    public void GoFreePicPage()
-    {
-    }
 
     /// <summary>Shows the hot-theme popup at most once a UTC day.</summary>
     public void CheckAndShowPopupHot() => CheckAndShowPopupHotCore();
@@ -224,11 +201,6 @@ public sealed partial class KVProfileFrame : Component
 
     /// <summary>Advances the daily free-view countdown.</summary>
     public void UpdateAndCheckDailyRemainTime() => UpdateAndCheckDailyRemainTimeCore();
-
-    /// <summary>Initialises the offerwall.</summary>
-    public void InitOfferWall()
-    {
-    }
 
     /// <summary>The identity start-up routine.</summary>
     public IEnumerator InitFirebaseProcess() => InitFirebaseProcessCore();

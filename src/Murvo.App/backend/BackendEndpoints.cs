@@ -60,6 +60,21 @@ public static class BackendEndpoints
     /// <summary>Daily free views.</summary>
     public const string GetDailyInfo = "/service/user/daily-info";
 
+    /// <summary>Offer list of the offerwall stand-in that the service hosts.</summary>
+    public const string OfferwallOffers = "/offerwall/offers";
+
+    /// <summary>Point balance at the offerwall stand-in.</summary>
+    public const string OfferwallPoints = "/offerwall/points";
+
+    /// <summary>Point withdrawal at the offerwall stand-in.</summary>
+    public const string OfferwallWithdraw = "/offerwall/withdraw";
+
+    /// <summary>Sessions of the rewarded-video stand-in that the service hosts.</summary>
+    public const string AdSessions = "/ads/rewarded/sessions";
+
+    /// <summary>The rewarded-video stand-in's clip.</summary>
+    public const string AdVideo = "/ads/rewarded/video.mp4";
+
     /// <summary>Every endpoint field of <see cref="CoreManager"/> with its path, in table order.</summary>
     public static IReadOnlyList<(string Field, string Path)> All { get; } =
     [

@@ -74,6 +74,7 @@ public static partial class AppScene
         ResultsScene.BuildResultPages(nodes.Pages, assets, frame);
         PhotoScene.BuildPhotoPages(nodes.Pages, assets, frame);
         AlbumScene.Build(nodes.Pages, assets, frame);
+        EconomyScene.Build(nodes.Pages, nodes.PopupLayer, assets, frame);
         return nodes;
     }
 

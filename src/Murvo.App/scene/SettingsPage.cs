@@ -69,8 +69,9 @@ public static class SettingsPage
         (s._buttonLangKR, s._imageKoreanToggle) = LanguageRow(language, "ButtonLangKR", 110, "SETTING_TXT_KOREAN");
         (s._buttonLangEn, s._imageEnglishToggle) = LanguageRow(language, "ButtonLangEn", 210, "SETTING_TXT_ENGLISH");
 
-        // coupon: the coupon feature fills this box
-        s._couponInputComponent = Card(content, "CouponInput", ref y, 260, "SETTING_TXT_COUPON");
+        s._couponInputComponent = CouponBox.Build(content, Left, y);
+        frame._couponInputComponent = s._couponInputComponent;
+        y += CouponBox.Height + 30;
 
         // links
         var links = Card(content, "Links", ref y, 330, null);

@@ -92,7 +92,7 @@ public static class TemplatesTiles
         var root = new Node("OfferwallBanner");
         root.Rect.Set(0, 0, 1080, FrameHome.BannerHeight);
         var button = TemplatesUi.Button(root, "Card", 20, 18, 1040, 169, TemplatesUi.Purple, 40);
-        button.OnClick.AddListener(() => CoreManager.Instance.OpenOfferWall());
+        root.AddComponent<Offerwall>()._buttonClickMe = button;
         var gem = TemplatesUi.Box(button.Node, "Gem", 40, 42, 86, 86);
         var image = gem.AddComponent<Image>();
         image.Sprite = NavigationBar.Icon(assets, NavigationBar.IconRuby);

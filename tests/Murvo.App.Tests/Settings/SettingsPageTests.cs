@@ -26,7 +26,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
         Assert.True(page._groupLogin!.ActiveSelf);
         Assert.False(page._groupLogOut!.ActiveSelf);
         Assert.False(page._groupDeleteAccount!.ActiveSelf);
-        Assert.False(page._couponInputComponent!.ActiveSelf);
+        Assert.False(page._couponInputComponent!.Node.ActiveSelf);
         Assert.Equal("", page._textUserId!.Content);
     }
 
@@ -49,7 +49,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
         Assert.True(page._groupDeleteAccount!.ActiveSelf);
         Assert.Equal("settings@example.com", page._textEmail!.Content);
         Assert.Equal(app.Core.UserData!.userId, page._textUserId!.Content);
-        Assert.Equal(couponInput, page._couponInputComponent!.ActiveSelf);
+        Assert.Equal(couponInput, page._couponInputComponent!.Node.ActiveSelf);
         Assert.False(page._togglePushPhoto!.IsOn);
         Assert.True(page._togglePushNewTheme!.IsOn);
         Assert.Equal(FrameSetting.AlramOff, page._animatorTogglePushPhoto!.CurrentState);

@@ -19,7 +19,7 @@ public sealed class BackKeyTests
         new(0, false, 0), new(1, false, 1), new(2, false, 2), new(3, false, 2), new(4, false, 3),
         new(5, false, 5), new(5, true, 5), new(6, false, 5), new(6, true, 6), new(7, false, 7),
         new(8, false, 2), new(9, false, 8), new(10, false, 2), new(11, false, 2), new(12, false, 12),
-        new(13, false, 2), new(14, false, 2), new(14, true, 2), new(15, false, 15), new(16, false, 3),
+        new(13, false, 2), new(14, false, 2), new(14, true, 2), new(15, false, 2), new(16, false, 3),
         new(17, false, 17), new(18, false, 3), new(19, false, 2), new(20, false, 20),
     ];
 

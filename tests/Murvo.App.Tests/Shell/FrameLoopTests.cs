@@ -121,8 +121,9 @@ public sealed class FrameLoopTests
 
         app.Host.Step();
         Assert.True(app.Core.ThemeEntryClicked);
-        Assert.True(app.Frame.popupMSG!.ActiveSelf);
-        Assert.Equal(app.Core.GetString("INFO_TXT_29") + "30", app.Frame.popupMSGText!.Content);
+
+        // the points are withdrawn first; rubies are announced only from the backend's credit reply
+        Assert.False(app.Frame.popupMSG!.ActiveSelf);
 
         app.Host.Step();
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);

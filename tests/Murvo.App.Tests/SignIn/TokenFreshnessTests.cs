@@ -109,6 +109,9 @@ public sealed class TokenFreshnessTests : IAsyncLifetime
         app.Host.Step();
         app.Frame.auth = scripted;
         app.Frame._isFirebaseInitialized = true;
+
+        // the once-per-run offerwall settlement would take a token of its own
+        app.Frame.isOfferwallCalculated = true;
         app.Frame.fbUser = scripted.CurrentUser!.UserId;
         app.Frame.fbIdToken = "old-token";
         return app;

@@ -23,11 +23,11 @@ internal sealed class LocalService : IAsyncDisposable
 
     public static HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
 
-    public static async Task<LocalService> StartAsync()
+    public static async Task<LocalService> StartAsync(IReadOnlyDictionary<string, string?>? config = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "murvo-startup-svc-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var running = await ServiceHost.StartAsync(new ServiceStartOptions { DataDir = dir });
+        var running = await ServiceHost.StartAsync(new ServiceStartOptions { DataDir = dir, Configuration = config });
         return new LocalService(running, dir);
     }
 

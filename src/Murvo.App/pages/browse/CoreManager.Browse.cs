@@ -15,9 +15,4 @@ public sealed partial class CoreManager
         ThemeEntryClicked = true;
         ThemeEntryNum = number;
     }
-
-    /// <summary>Opens the offerwall (placeholder until the offerwall feature replaces it).</summary>
-    public void OpenOfferWall()
-    {
-    }
 }

@@ -89,8 +89,8 @@ public sealed class FrameSetting : FrameBase
     /// <summary>The version line.</summary>
     public Text? _textVersionInfo;
 
-    /// <summary>The coupon input box; its behaviour belongs to the coupon feature.</summary>
-    public Node? _couponInputComponent;
+    /// <summary>The coupon input box.</summary>
+    public CouponInputComponent? _couponInputComponent;
 
     private static KVProfileFrame? Frame => KVProfileFrame.Instance;
 
@@ -124,7 +124,7 @@ public sealed class FrameSetting : FrameBase
     public void InitFrame(GoogleSignInUser? loginUser)
     {
         var core = CoreManager.Instance;
-        _couponInputComponent?.SetActive(AppConst.UseCouponKeyInput);
+        _couponInputComponent?.Node.SetActive(AppConst.UseCouponKeyInput);
         SetUserId();
         // set from code without change events, so opening the page writes nothing
         _togglePushPhoto?.SetIsOnWithoutNotify(core.UserInfo.pushPhotoComplete);
@@ -138,6 +138,7 @@ public sealed class FrameSetting : FrameBase
             _textVersionInfo.Content = core.LiveServerOn ? line : line + " TestIP:" + CoreManager.getBaseURL();
         }
 
+        _couponInputComponent?.InitFrame();
         UpdateLanguageButton(core.language_code);
     }
 
@@ -162,7 +163,7 @@ public sealed class FrameSetting : FrameBase
             _textUserId.Content = "";
         }
 
-        _couponInputComponent?.SetActive(signedIn && AppConst.UseCouponKeyInput);
+        _couponInputComponent?.Node.SetActive(signedIn && AppConst.UseCouponKeyInput);
     }
 
     /// <summary>Sets the two check marks for <paramref name="language"/>.</summary>
@@ -199,6 +200,7 @@ public sealed class FrameSetting : FrameBase
     /// <summary>Redraws the page's own texts in the new language.</summary>
     public void UpdateLanguage()
     {
+        _couponInputComponent?.UpdateLanguage();
         if (Frame is { } frame && frame.nowPage == KVProfileFrame.PageSetting)
         {
             UpdateLanguageButton(CoreManager.Instance.language_code);

@@ -1,0 +1,55 @@
+using Microsoft.Extensions.Options;
+using Murvo.Service.Api;
+using Murvo.Service.Api.Idempotency;
+using Murvo.Service.Auth;
+using Murvo.Service.Data;
+
+namespace Murvo.Service.Ads;
+
+/// <summary>"/ads/rewarded": the rewarded-video stand-in: the clip, a session opened at its start, its end reported by the app.</summary>
+internal static class AdsApi
+{
+    /// <summary>Path of the clip.</summary>
+    public const string VideoPath = "/ads/rewarded/video.mp4";
+
+    /// <summary>Maps the group.</summary>
+    public static RouteGroupBuilder MapAdsApi(this IEndpointRouteBuilder routes)
+    {
+        routes.MapGet(VideoPath, Video).WithTags("Ads").WithName("AdVideo");
+        var group = routes.MapGroup("/ads/rewarded").WithTags("Ads").RequireBearerToken();
+        group.MapPost("/sessions", Open).WithName("AdSessionOpen").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/sessions/{sessionId}/end", End).WithName("AdSessionEnd").AddEndpointFilter<IdempotencyFilter>();
+        return group;
+    }
+
+    /// <summary>The clip; like an ad network's creative it needs no token.</summary>
+    internal static IResult Video(AdVideo video) => Results.Bytes(video.Bytes, "video/mp4", enableRangeProcessing: true);
+
+    /// <summary>Opens a session for the caller as the video starts.</summary>
+    internal static async Task<IResult> Open(HttpContext http, AccountRepository accounts, DbSession db, AdCreditLedger ledger, IOptions<AdsOptions> options)
+    {
+        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        var id = await ledger.OpenAsync(db, accountId, http.RequestAborted).ConfigureAwait(false);
+        return Results.Json(new AdSessionReply(id, VideoPath, options.Value.VideoSeconds), ServiceJsonContext.Default.AdSessionReply);
+    }
+
+    /// <summary>The app reports the video's end; a reward credit only when the clip's length has passed since the start.</summary>
+    internal static async Task<IResult> End(string sessionId, HttpContext http, AccountRepository accounts, DbSession db, AdCreditLedger ledger)
+    {
+        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        var rewarded = await ledger.EndAsync(db, accountId, sessionId, http.RequestAborted).ConfigureAwait(false);
+        return rewarded is { } r
+            ? Results.Json(new AdEndReply(r), ServiceJsonContext.Default.AdEndReply)
+            : ApiErrors.Make(StatusCodes.Status404NotFound, "no such ad session");
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Murvo.Service.Api;
+using Murvo.Service.Api.Idempotency;
+using Murvo.Service.Auth;
+using Murvo.Service.Data;
+
+namespace Murvo.Service.Offerwall;
+
+/// <summary>"/service/reward": offerwall settlement and the credit of a point withdrawal; amounts come only from the offerwall's records.</summary>
+internal static class RewardApi
+{
+    /// <summary>The one code the app sends with a reward.</summary>
+    public const string OfferwallCode = "MURVO_OFFERWALL";
+
+    /// <summary>Maps the group.</summary>
+    public static RouteGroupBuilder MapRewardApi(this IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup("/service/reward").WithTags("Reward").RequireBearerToken();
+        group.MapPost("/calculate", Calculate).WithName("RewardCalculate").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/offerwall", Offerwall).WithName("RewardOfferwall").AddEndpointFilter<IdempotencyFilter>();
+        return group;
+    }
+
+    /// <summary>Books what the offerwall's records say is owed and answers the rubies added now (0 when nothing is new).</summary>
+    internal static async Task<IResult> Calculate(HttpContext http, AccountRepository accounts, OfferwallRepository records)
+    {
+        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        var added = await records.SettleAsync(accountId, http.RequestAborted).ConfigureAwait(false);
+        return Results.Json(new CalculatedReply(added), ServiceJsonContext.Default.CalculatedReply);
+    }
+
+    /// <summary>
+    /// Credits a withdrawal made at the offerwall ("withdrawalId"); "points" is only checked against its record.
+    /// A withdrawal credited before answers 0, so repeats never book twice.
+    /// </summary>
+    internal static async Task<IResult> Offerwall(HttpContext http, AccountRepository accounts, OfferwallRepository records)
+    {
+        if (!RequestValidation.TryGetSingle(http.Request, "code", out var code) || !string.Equals(code, OfferwallCode, StringComparison.Ordinal))
+        {
+            return ApiErrors.BadRequest("unknown code");
+        }
+
+        if (!RequestValidation.TryGetSingle(http.Request, "points", out var pointsText)
+            || !int.TryParse(pointsText, NumberStyles.None, CultureInfo.InvariantCulture, out var points) || points < 1)
+        {
+            return ApiErrors.BadRequest("points must be a positive whole number");
+        }
+
+        if (!RequestValidation.TryGetSingle(http.Request, "withdrawalId", out var withdrawalId) || withdrawalId.Length is 0 or > 64)
+        {
+            return ApiErrors.BadRequest("withdrawalId is required");
+        }
+
+        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        var (outcome, added) = await records.CreditWithdrawalAsync(accountId, withdrawalId, points, http.RequestAborted).ConfigureAwait(false);
+        return outcome switch
+        {
+            WithdrawalCredit.Unknown => ApiErrors.Make(StatusCodes.Status404NotFound, "no such withdrawal"),
+            WithdrawalCredit.PointsMismatch => ApiErrors.Conflict("points do not match the withdrawal"),
+            _ => Results.Json(new PointsReply(added), ServiceJsonContext.Default.PointsReply),
+        };
+    }
+}
