@@ -7,7 +7,10 @@ cd "$(dirname "$0")"
 # stand-in desktop portal and notification service, and PostgreSQL
 mapfile -t runtime_pkgs < <(grep -v '^#' scripts/setup/runtime-packages.txt | grep .)
 scripts/setup/apt-install.sh "${runtime_pkgs[@]}" xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 \
-  libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 dbus-daemon postgresql
+  libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 dbus-daemon postgresql nodejs
+
+# the OpenAPI linter, at the version its lock file pins
+(cd tools/openapi-lint && npm ci --no-audit --no-fund --loglevel=error)
 
 # a PostgreSQL server on loopback for the service's database tests, when we can start one
 if [ -x scripts/postgres/start.sh ]; then

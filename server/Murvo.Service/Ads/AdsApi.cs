@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -15,10 +16,10 @@ internal static class AdsApi
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapAdsApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(VideoPath, Video).WithTags("Ads").WithName("AdVideo");
+        routes.MapGet(VideoPath, Video).WithTags("Ads").WithName("AdVideo").RepliesWith("The rewarded video", "video/mp4");
         var group = routes.MapGroup("/ads/rewarded").WithTags("Ads").RequireBearerToken();
-        group.MapPost("/sessions", Open).WithName("AdSessionOpen").AddEndpointFilter<IdempotencyFilter>();
-        group.MapPost("/sessions/{sessionId}/end", End).WithName("AdSessionEnd").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/sessions", Open).WithName("AdSessionOpen").Idempotent().Replies<AdSessionReply>("Opens a viewing session for the rewarded video");
+        group.MapPost("/sessions/{sessionId}/end", End).WithName("AdSessionEnd").Idempotent().Replies<AdEndReply>("Ends a viewing session and says whether it earned a free generation", 404);
         return group;
     }
 

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
 using Microsoft.AspNetCore.RateLimiting;
@@ -16,9 +17,11 @@ internal static class AuthApi
     public static RouteGroupBuilder MapAuthApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/auth").WithTags("Account").RequireBearerToken();
-        group.MapPost("/sign-in", SignIn).WithName("SignIn").AddEndpointFilter<IdempotencyFilter>()
+        group.MapPost("/sign-in", SignIn).WithName("SignIn").Idempotent()
+            .Replies<SignInReply>("Signs in: creates the account on first sign-in and keeps the device token", 400)
             .RequireRateLimiting(Hosting.SignInRateLimits.BackendPolicy);
-        group.MapPost("/sign-out", SignOut).WithName("CancelMembership").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/sign-out", SignOut).WithName("CancelMembership").Idempotent()
+            .Replies<SuccessReply>("Cancels the membership: deletes the account, its orders and its pictures");
         return group;
     }
 

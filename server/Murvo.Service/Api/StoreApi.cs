@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Data;
 using Murvo.Service.Products;
 
@@ -10,7 +11,7 @@ internal static class StoreApi
     public static RouteGroupBuilder MapStoreApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/service/store").WithTags("Store");
-        group.MapGet("/get-products-info", GetProductsInfo).WithName("GetProductsInfo");
+        group.MapGet("/get-products-info", GetProductsInfo).WithName("GetProductsInfo").Replies<Dictionary<string, ProductInfo>>("The catalogue: each product by id with its price and availability");
         return group;
     }
 

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using System.Globalization;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
@@ -13,13 +14,13 @@ internal static class UserApi
     public static RouteGroupBuilder MapUserApi(this IEndpointRouteBuilder routes)
     {
         var open = routes.MapGroup("/service/user").WithTags("User");
-        open.MapGet("/get-free-theme", GetFreeTheme).WithName("GetFreeTheme");
+        open.MapGet("/get-free-theme", GetFreeTheme).WithName("GetFreeTheme").Replies<FreeThemeReply>("Today's free themes and the seconds until they change");
 
         var group = routes.MapGroup("/service/user").WithTags("User").RequireBearerToken();
-        group.MapGet("/points", GetPoints).WithName("GetPoints");
-        group.MapGet("/user-info", GetUserInfo).WithName("GetUserInfo");
-        group.MapPost("/update-user-info", UpdateUserInfo).WithName("UpdateUserInfo").AddEndpointFilter<IdempotencyFilter>();
-        group.MapGet("/daily-info", GetDailyInfo).WithName("GetDailyInfo");
+        group.MapGet("/points", GetPoints).WithName("GetPoints").RepliesWith("The ruby balance as decimal text", "text/plain");
+        group.MapGet("/user-info", GetUserInfo).WithName("GetUserInfo").Replies<UserInfoReply>("The notification settings");
+        group.MapPost("/update-user-info", UpdateUserInfo).WithName("UpdateUserInfo").Idempotent().Replies<SuccessReply>("Changes the notification settings, the language or the device token", 400);
+        group.MapGet("/daily-info", GetDailyInfo).WithName("GetDailyInfo").Replies<DailyInfoReply>("Today's free uses: left and used");
         return group;
     }
 

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
@@ -13,8 +14,8 @@ internal static class CouponApi
     public static RouteGroupBuilder MapCouponApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/service/coupon").WithTags("Coupon").RequireBearerToken();
-        group.MapPost("/register-coupon", Register).WithName("RegisterCoupon").AddEndpointFilter<IdempotencyFilter>();
-        group.MapGet("/get-coupon-reward", GetReward).WithName("GetCouponReward");
+        group.MapPost("/register-coupon", Register).WithName("RegisterCoupon").Idempotent().Replies<PointsReply>("Redeems a coupon code for rubies (455 registered before, 456 unknown, 457 used up, 458 expired)", 400, 429, 455, 456, 457, 458);
+        group.MapGet("/get-coupon-reward", GetReward).WithName("GetCouponReward").Replies<PointsReply>("Collects the rubies of coupons granted to this account");
         return group;
     }
 

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Ads;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -83,13 +84,18 @@ internal static class ServiceApp
         services.AddHostedService<FreeThemePushWatcher>();
         // after the start-up tasks, so workers start on a migrated store
         services.AddJobEngine(storage, orders);
-        services.AddOpenApi();
+        services.AddOpenApi(o =>
+        {
+            o.AddDocumentTransformer<ContractTransformer>();
+            o.AddOperationTransformer<ContractTransformer>();
+        });
         configureServices?.Invoke(services);
 
         var app = builder.Build();
         app.UseMiddleware<ErrorHandlingMiddleware>();
         app.UseRateLimiter();
-        app.MapGet("/health", Health).WithTags("Service").WithName("Health");
+        app.MapGet("/health", Health).WithTags("Service").WithName("Health")
+            .Replies<SuccessReply>("Whether the service is up and its database answers", StatusCodes.Status503ServiceUnavailable);
         if (workerOnly)
         {
             return app;

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.RateLimiting;
@@ -21,12 +22,12 @@ internal static class IdentityApi
     public static RouteGroupBuilder MapIdentityApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/identity").WithTags("Identity stand-in");
-        group.MapGet("/.well-known/openid-configuration", Discovery).WithName("IdentityDiscovery");
-        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.IdToken)).WithName("IdentityJwks");
-        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
-        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
-        group.MapPost("/token", Refresh).WithName("IdentityRefreshToken");
-        group.MapGet("/user", CurrentUser).WithName("IdentityCurrentUser");
+        group.MapGet("/.well-known/openid-configuration", Discovery).WithName("IdentityDiscovery").Replies<Dictionary<string, object>>("The OpenID configuration of the identity stand-in");
+        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.IdToken)).WithName("IdentityJwks").Replies<Dictionary<string, object>>("The keys that sign identity tokens (JWKS)");
+        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously").Replies<IdentitySession>("Creates an anonymous user and opens its session").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
+        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential").Replies<IdentitySession>("Signs in with a Google ID token", 400, 401, 413, 415).RequireRateLimiting(SignInRateLimits.IdentityPolicy);
+        group.MapPost("/token", Refresh).WithName("IdentityRefreshToken").Replies<IdentitySession>("Swaps a refresh token for a fresh ID token", 400, 401, 413, 415);
+        group.MapGet("/user", CurrentUser).WithName("IdentityCurrentUser").Replies<IdentityUser>("The user of the bearer token", 401).WithMetadata(IdTokenEndpoint.Instance);
         return group;
     }
 
@@ -34,8 +35,8 @@ internal static class IdentityApi
     public static RouteGroupBuilder MapGoogleStandInApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/identity/google").WithTags("Google stand-in");
-        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.Google)).WithName("GoogleStandInJwks");
-        group.MapPost("/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
+        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.Google)).WithName("GoogleStandInJwks").Replies<Dictionary<string, object>>("The keys that sign the stand-in's Google ID tokens (JWKS)");
+        group.MapPost("/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn").Replies<GoogleAccount>("Chooses a Google account for this device and hands out its ID token", 400, 403, 413, 415).RequireRateLimiting(SignInRateLimits.IdentityPolicy);
         return group;
     }
 

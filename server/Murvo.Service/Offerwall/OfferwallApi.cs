@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -16,10 +17,10 @@ internal static class OfferwallApi
     public static RouteGroupBuilder MapOfferwallApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/offerwall").WithTags("Offerwall").RequireBearerToken();
-        group.MapGet("/offers", ListOffers).WithName("OfferwallOffers");
-        group.MapPost("/offers/{offerId}/complete", CompleteOffer).WithName("OfferwallComplete").AddEndpointFilter<IdempotencyFilter>();
-        group.MapGet("/points", QueryPoints).WithName("OfferwallPoints");
-        group.MapPost("/withdraw", Withdraw).WithName("OfferwallWithdraw").AddEndpointFilter<IdempotencyFilter>();
+        group.MapGet("/offers", ListOffers).WithName("OfferwallOffers").Replies<OfferwallOfferReply[]>("The offers open to this user", 400, 403);
+        group.MapPost("/offers/{offerId}/complete", CompleteOffer).WithName("OfferwallComplete").Idempotent().Replies<OfferwallPointsReply>("Finishes an offer and credits its points", 400, 403, 404, 409);
+        group.MapGet("/points", QueryPoints).WithName("OfferwallPoints").Replies<OfferwallPointsReply>("The user's offerwall points", 400, 403);
+        group.MapPost("/withdraw", Withdraw).WithName("OfferwallWithdraw").Idempotent().Replies<OfferwallPointsReply>("Withdraws all offerwall points for crediting as rubies", 400, 403);
         return group;
     }
 

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using System.Globalization;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -16,8 +17,8 @@ internal static class RewardApi
     public static RouteGroupBuilder MapRewardApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/service/reward").WithTags("Reward").RequireBearerToken();
-        group.MapPost("/calculate", Calculate).WithName("RewardCalculate").AddEndpointFilter<IdempotencyFilter>();
-        group.MapPost("/offerwall", Offerwall).WithName("RewardOfferwall").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/calculate", Calculate).WithName("RewardCalculate").Idempotent().Replies<CalculatedReply>("Credits the rubies of offerwall points not yet booked");
+        group.MapPost("/offerwall", Offerwall).WithName("RewardOfferwall").Idempotent().Replies<PointsReply>("Credits the rubies of an offerwall withdrawal", 400, 404, 409);
         return group;
     }
 

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using System.Globalization;
 using System.Security.Cryptography;
 using Hangfire;
@@ -25,20 +26,25 @@ internal static class OrderApi
         var group = routes.MapGroup("").WithTags("Orders").RequireBearerToken();
         foreach (var path in OrderRoutes.FixedPaths)
         {
-            Order(group.MapPost(path, PlaceOrder));
+            Order(group.MapPost(path, PlaceOrder).WithName("PlaceOrder" + PascalName(path)));
         }
 
         // a product's own path; fixed routes win over this one
         Order(group.MapPost("/service/{**rest}", PlaceOrder).WithName("PlaceOrderOnProductPath"));
-        group.MapGet(OrderRoutes.Profile, ListOrders).WithName("ListOrders");
+        group.MapGet(OrderRoutes.Profile, ListOrders).WithName("ListOrders").Replies<List<OrderStatusRecord>>("The account's orders with their status and results");
     }
+
+    // "/service/img-processing/doodle-to-img" -> "ImgProcessingDoodleToImg"
+    private static string PascalName(string path) =>
+        string.Concat(path.Split('/', '-', '_').Skip(2).Where(w => w.Length > 0).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
 
     private static void Order(RouteHandlerBuilder route) =>
         route
             .WithMetadata(new BodySizeLimit(MaxRequestBytes))
             .WithFormOptions(multipartBodyLengthLimit: MaxRequestBytes)
             .AddEndpointFilter<OrderUploadFilter>()
-            .AddEndpointFilter<IdempotencyFilter>();
+            .Idempotent()
+            .Replies<OrderStatusRecord>("Places an order: a multipart form with the product id and its photos", 400, 402, 403, 404, 413);
 
     /// <summary>Books an order: checks product and photos, takes the price or a free use, stores the photos and queues the job.</summary>
     internal static async Task<IResult> PlaceOrder(

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
@@ -15,8 +16,8 @@ internal static class PushApi
     public static RouteGroupBuilder MapPushApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/push").WithTags("Push");
-        group.MapPost("/register", Register).WithName("RegisterPushDevice");
-        group.MapGet("/stream", Stream).WithName("PushStream");
+        group.MapPost("/register", Register).WithName("RegisterPushDevice").Replies<PushRegistration>("Registers a device and hands out its push token");
+        group.MapGet("/stream", Stream).WithName("PushStream").RepliesWith("The device's messages as server-sent events", "text/event-stream").WithMetadata(PushTokenEndpoint.Instance);
         return group;
     }
 

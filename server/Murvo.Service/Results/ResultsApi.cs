@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 namespace Murvo.Service.ResultFiles;
 
 /// <summary>"/results": finished pictures as plain GETs; the unguessable name is the only key.</summary>
@@ -10,7 +11,7 @@ internal static class ResultsApi
     public static RouteGroupBuilder MapResultsApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/results").WithTags("Results");
-        group.MapGet("/{name}", GetResult).WithName("GetResult");
+        group.MapGet("/{name}", GetResult).WithName("GetResult").RepliesWith("A picture that an order produced", "image/png", StatusCodes.Status404NotFound);
         return group;
     }
 

@@ -1,3 +1,4 @@
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Api;
 
 namespace Murvo.Service.VersionRecord;
@@ -9,7 +10,7 @@ internal static class VersionRecordApi
     public static RouteGroupBuilder MapVersionRecordApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/versionrecord").WithTags("Version record stand-in");
-        group.MapGet("/versionInfo.json", ReadNode).WithName("GetVersionRecord");
+        group.MapGet("/versionInfo.json", ReadNode).WithName("GetVersionRecord").Replies<IReadOnlyDictionary<string, string>>("The version record: minimum build, maintenance and announcement texts", StatusCodes.Status503ServiceUnavailable);
         return group;
     }
 
