@@ -57,6 +57,20 @@ internal sealed class Database : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>Opens a connection that proves the store is reachable now: on SQLite a fresh one that never creates the file.</summary>
+    public async ValueTask<DbConnection> OpenProbeAsync(CancellationToken ct)
+    {
+        if (_postgres is not null)
+        {
+            return await _postgres.OpenConnectionAsync(ct).ConfigureAwait(false);
+        }
+
+        var probe = new SqliteConnectionStringBuilder(_sqliteConnectionString) { Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
+        var connection = new SqliteConnection(probe);
+        await connection.OpenAsync(ct).ConfigureAwait(false);
+        return connection;
+    }
+
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {

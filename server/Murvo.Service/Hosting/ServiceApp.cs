@@ -1,3 +1,4 @@
+using Murvo.Service.Hosting.Health;
 using Murvo.Service.Api.Contract;
 using Murvo.Service.Ads;
 using Murvo.Service.Api;
@@ -84,6 +85,7 @@ internal static class ServiceApp
         services.AddHostedService<FreeThemePushWatcher>();
         // after the start-up tasks, so workers start on a migrated store
         services.AddJobEngine(storage, orders);
+        services.AddServiceHealthChecks();
         services.AddOpenApi(o =>
         {
             o.AddDocumentTransformer<ContractTransformer>();
@@ -96,6 +98,7 @@ internal static class ServiceApp
         app.UseRateLimiter();
         app.MapGet("/health", Health).WithTags("Service").WithName("Health")
             .Replies<SuccessReply>("Whether the service is up and its database answers", StatusCodes.Status503ServiceUnavailable);
+        app.MapServiceHealthChecks();
         if (workerOnly)
         {
             return app;
