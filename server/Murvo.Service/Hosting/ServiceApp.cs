@@ -1,3 +1,4 @@
+using Murvo.Service.Telemetry;
 using Murvo.Service.Hosting.Health;
 using Murvo.Service.Api.Contract;
 using Murvo.Service.Ads;
@@ -86,6 +87,7 @@ internal static class ServiceApp
         // after the start-up tasks, so workers start on a migrated store
         services.AddJobEngine(storage, orders);
         services.AddServiceHealthChecks();
+        services.AddServiceTelemetry(config);
         services.AddOpenApi(o =>
         {
             o.AddDocumentTransformer<ContractTransformer>();
@@ -95,6 +97,7 @@ internal static class ServiceApp
 
         var app = builder.Build();
         app.UseMiddleware<ErrorHandlingMiddleware>();
+        app.UseMetricsEndpoint(orders);
         app.UseRateLimiter();
         app.MapGet("/health", Health).WithTags("Service").WithName("Health")
             .Replies<SuccessReply>("Whether the service is up and its database answers", StatusCodes.Status503ServiceUnavailable);

@@ -38,10 +38,23 @@ internal static class OrderApi
     private static string PascalName(string path) =>
         string.Concat(path.Split('/', '-', '_').Skip(2).Where(w => w.Length > 0).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
 
+    // outermost, so the photo checks' refusals count too
+    private static async ValueTask<object?> CountRefusals(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var result = await next(context).ConfigureAwait(false);
+        if (result is IStatusCodeHttpResult { StatusCode: >= 400 and var status })
+        {
+            Telemetry.ServiceMetrics.OrderRefused(status);
+        }
+
+        return result;
+    }
+
     private static void Order(RouteHandlerBuilder route) =>
         route
             .WithMetadata(new BodySizeLimit(MaxRequestBytes))
             .WithFormOptions(multipartBodyLengthLimit: MaxRequestBytes)
+            .AddEndpointFilter(CountRefusals)
             .AddEndpointFilter<OrderUploadFilter>()
             .Idempotent()
             .Replies<OrderStatusRecord>("Places an order: a multipart form with the product id and its photos", 400, 402, 403, 404, 413);
@@ -161,6 +174,7 @@ internal static class OrderApi
                 return refusal;
             }
 
+            Telemetry.ServiceMetrics.OrderAccepted(order.Kind);
             return Results.Json(ToRecord(order, http, accountId), ServiceJsonContext.Default.OrderStatusRecord);
         }
         catch
