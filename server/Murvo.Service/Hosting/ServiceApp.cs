@@ -43,6 +43,20 @@ internal static class ServiceApp
         }
 
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        var jsonLogs = config.GetValue("Logging:Json", false);
+        if (jsonLogs)
+        {
+            // one JSON object a line, each with the request id of the request it belongs to
+            builder.Logging.ClearProviders();
+            builder.Logging.AddJsonConsole(o =>
+            {
+                o.IncludeScopes = true;
+                o.UseUtcTimestamp = true;
+                o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+                o.JsonWriterOptions = new System.Text.Json.JsonWriterOptions { Indented = false };
+            });
+        }
+
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
 
         var services = builder.Services;
@@ -96,6 +110,7 @@ internal static class ServiceApp
         configureServices?.Invoke(services);
 
         var app = builder.Build();
+        app.UseMiddleware<RequestLogMiddleware>(jsonLogs);
         app.UseMiddleware<ErrorHandlingMiddleware>();
         app.UseMetricsEndpoint(orders);
         app.UseRateLimiter();
