@@ -42,7 +42,9 @@ internal static class OrderApi
     private static async ValueTask<object?> CountRefusals(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var result = await next(context).ConfigureAwait(false);
-        if (result is IStatusCodeHttpResult { StatusCode: >= 400 and var status })
+        // an idempotent call has already written its reply and hands back an empty result
+        var status = result is IStatusCodeHttpResult { StatusCode: { } code } ? code : context.HttpContext.Response.StatusCode;
+        if (status >= 400)
         {
             Telemetry.ServiceMetrics.OrderRefused(status);
         }

@@ -27,7 +27,8 @@ internal static class TelemetryServices
                 m.AddAspNetCoreInstrumentation()
                     .AddHttpClientInstrumentation()
                     .AddMeter(ServiceMetrics.MeterName, ServiceMetrics.MeterName + ".Jobs")
-                    .AddPrometheusExporter();
+                    // every scrape reads the instruments afresh; scrapes are rare and need the operator key
+                    .AddPrometheusExporter(o => o.ScrapeResponseCacheDurationMilliseconds = 0);
                 if (otlp is not null)
                 {
                     m.AddOtlpExporter(o => o.Endpoint = new Uri(otlp));

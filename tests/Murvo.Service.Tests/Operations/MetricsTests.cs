@@ -28,9 +28,13 @@ public sealed class MetricsTests
         var (session, _) = await service.NewAccountAsync();
         var id = await AcceptedIdAsync(await PostOneAsync(service, session, "paid_10"));
         Assert.Equal("COMPLETE", (await WaitForEndAsync(service, session, id)).GetProperty("status").GetString());
+        var before = Refused404(await ScrapeAsync(service, new AuthenticationHeaderValue("Bearer", Key), HttpStatusCode.OK));
         Assert.Equal(HttpStatusCode.NotFound, (await PostOneAsync(service, session, "no_such_product")).StatusCode);
+        // with an Idempotency-Key the reply is written before the refusal is seen; it still counts
+        Assert.Equal(HttpStatusCode.NotFound, (await PostOneAsync(service, session, "no_such_product", idempotencyKey: Guid.NewGuid().ToString())).StatusCode);
 
         var text = await ScrapeAsync(service, new AuthenticationHeaderValue("Bearer", Key), HttpStatusCode.OK);
+        Assert.True(Refused404(text) >= before + 2, $"refused 404 went from {before} to {Refused404(text)}");
         Assert.Matches(@"murvo_orders_accepted_total\{[^}]*kind=""[A-Za-z]+""[^}]*\} [1-9]", text);
         Assert.Matches(@"murvo_orders_refused_total\{[^}]*status=""404""[^}]*\} [1-9]", text);
         Assert.Matches(@"murvo_generation_duration_seconds_bucket\{[^}]*outcome=""ok""", text);
@@ -60,6 +64,10 @@ public sealed class MetricsTests
         await using var open = await TestService.StartAsync(postgres: false);
         await ScrapeAsync(open, new AuthenticationHeaderValue("Bearer", ""), HttpStatusCode.NotFound);
     }
+
+    private static double Refused404(string scrape) =>
+        System.Text.RegularExpressions.Regex.Matches(scrape, @"^murvo_orders_refused_total\{[^}]*status=""404""[^}]*\} (\S+)", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Sum(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
 
     private static async Task<string> ScrapeAsync(TestService service, AuthenticationHeaderValue? auth, HttpStatusCode expected)
     {

@@ -118,7 +118,7 @@ internal sealed partial class ContractTransformer : IOpenApiDocumentTransformer,
 
         if (metadata.OfType<IdempotentEndpoint>().Any())
         {
-            operation.Parameters.Add(Header("Idempotency-Key", "Makes a retry replay the first reply instead of running again (8 to 128 visible characters).", required: false));
+            operation.Parameters.Add(Header("Idempotency-Key", "Makes a retry replay the first reply instead of running again (1 to 128 visible characters).", required: false));
             refusals.UnionWith([400, 409, 422]);
         }
 
