@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Api.Contract;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
@@ -26,7 +27,7 @@ internal static class AuthApi
     }
 
     /// <summary>Creates the account on first sign-in, keeps the device token, answers the user id.</summary>
-    internal static async Task<IResult> SignIn(HttpContext http, AccountRepository accounts, IOptions<EconomyOptions> economy)
+    internal static async Task<Results<JsonHttpResult<SignInReply>, ErrorReply>> SignIn(HttpContext http, AccountRepository accounts, IOptions<EconomyOptions> economy)
     {
         if (!RequestValidation.TryGetSingle(http.Request, "devicetoken", out var deviceToken) || !RequestValidation.IsDeviceToken(deviceToken))
         {
@@ -37,11 +38,11 @@ internal static class AuthApi
         var outcome = await accounts.SignInAsync(caller, deviceToken, economy.Value.WelcomeRubies, http.RequestAborted).ConfigureAwait(false);
         return outcome.AccountId is null
             ? ApiErrors.Unauthorized("this account was cancelled; sign in again")
-            : Results.Json(new SignInReply(outcome.AccountId), ServiceJsonContext.Default.SignInReply);
+            : TypedResults.Json(new SignInReply(outcome.AccountId), ServiceJsonContext.Default.SignInReply);
     }
 
     /// <summary>Deletes the account and its data; its tokens stop working.</summary>
-    internal static async Task<IResult> SignOut(HttpContext http, AccountRepository accounts, OrderRepository orders, MediaStore media)
+    internal static async Task<Results<JsonHttpResult<SuccessReply>, ErrorReply>> SignOut(HttpContext http, AccountRepository accounts, OrderRepository orders, MediaStore media)
     {
         var caller = http.Features.GetRequiredFeature<CallerIdentity>();
         var ct = http.RequestAborted;
@@ -65,6 +66,6 @@ internal static class AuthApi
         }
 
         media.Delete(inputs, results);
-        return Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
+        return TypedResults.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
     }
 }

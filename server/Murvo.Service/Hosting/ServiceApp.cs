@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Telemetry;
 using Murvo.Service.Hosting.Health;
 using Murvo.Service.Api.Contract;
@@ -141,12 +142,12 @@ internal static class ServiceApp
         return app;
     }
 
-    private static async Task<IResult> Health(DbSession db, HttpContext http)
+    private static async Task<Results<JsonHttpResult<SuccessReply>, ErrorReply>> Health(DbSession db, HttpContext http)
     {
         try
         {
             await db.ScalarAsync("SELECT 1", http.RequestAborted).ConfigureAwait(false);
-            return Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
+            return TypedResults.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
         }
         catch (System.Data.Common.DbException)
         {

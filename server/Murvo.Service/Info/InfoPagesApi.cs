@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Api.Contract;
 using System.Net;
 
@@ -42,7 +43,7 @@ internal static class InfoPagesApi
         foreach (var (path, language, title, paragraphs) in Pages)
         {
             var html = Render(language, title, paragraphs);
-            routes.MapGet(path, () => Results.Content(html, "text/html; charset=utf-8")).WithTags("Info").WithName("Info" + path.Trim('/').Replace("_", "", StringComparison.Ordinal))
+            routes.MapGet(path, () => TypedResults.Content(html, "text/html; charset=utf-8")).WithTags("Info").WithName("Info" + path.Trim('/').Replace("_", "", StringComparison.Ordinal))
                 .RepliesWith(title, "text/html");
         }
 

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Api.Contract;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
@@ -25,7 +26,7 @@ internal static class OfferwallApi
     }
 
     /// <summary>The offers in the asked language ("lang=en"; Korean otherwise) with the caller's finished ones marked.</summary>
-    internal static async Task<IResult> ListOffers(HttpContext http, AccountRepository accounts, OfferwallRepository records, IOptions<OfferwallOptions> options)
+    internal static async Task<Results<JsonHttpResult<OfferwallOfferReply[]>, ErrorReply>> ListOffers(HttpContext http, AccountRepository accounts, OfferwallRepository records, IOptions<OfferwallOptions> options)
     {
         var (accountId, refusal) = await OwnAccountAsync(http, accounts).ConfigureAwait(false);
         if (accountId is null)
@@ -38,11 +39,11 @@ internal static class OfferwallApi
         var list = options.Value.Effective
             .Select(o => new OfferwallOfferReply(o.Id, english && o.TitleEn.Length > 0 ? o.TitleEn : o.Title, o.Points, done.Contains(o.Id)))
             .ToArray();
-        return Results.Json(list, ServiceJsonContext.Default.OfferwallOfferReplyArray);
+        return TypedResults.Json(list, ServiceJsonContext.Default.OfferwallOfferReplyArray);
     }
 
     /// <summary>Finishes an offer: its points are held at the offerwall; a second finish of the same offer earns nothing.</summary>
-    internal static async Task<IResult> CompleteOffer(string offerId, HttpContext http, AccountRepository accounts, OfferwallRepository records, IOptions<OfferwallOptions> options)
+    internal static async Task<Results<JsonHttpResult<OfferwallPointsReply>, ErrorReply>> CompleteOffer(string offerId, HttpContext http, AccountRepository accounts, OfferwallRepository records, IOptions<OfferwallOptions> options)
     {
         var (accountId, refusal) = await OwnAccountAsync(http, accounts).ConfigureAwait(false);
         if (accountId is null)
@@ -61,11 +62,11 @@ internal static class OfferwallApi
             return ApiErrors.Conflict("this offer was already finished");
         }
 
-        return Results.Json(new OfferwallPointsReply(offer.Points, ""), ServiceJsonContext.Default.OfferwallPointsReply);
+        return TypedResults.Json(new OfferwallPointsReply(offer.Points, ""), ServiceJsonContext.Default.OfferwallPointsReply);
     }
 
     /// <summary>The points held for the caller.</summary>
-    internal static async Task<IResult> QueryPoints(HttpContext http, AccountRepository accounts, OfferwallRepository records)
+    internal static async Task<Results<JsonHttpResult<OfferwallPointsReply>, ErrorReply>> QueryPoints(HttpContext http, AccountRepository accounts, OfferwallRepository records)
     {
         var (accountId, refusal) = await OwnAccountAsync(http, accounts).ConfigureAwait(false);
         if (accountId is null)
@@ -74,11 +75,11 @@ internal static class OfferwallApi
         }
 
         var points = await records.PointsAsync(accountId, http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new OfferwallPointsReply(points, ""), ServiceJsonContext.Default.OfferwallPointsReply);
+        return TypedResults.Json(new OfferwallPointsReply(points, ""), ServiceJsonContext.Default.OfferwallPointsReply);
     }
 
     /// <summary>Withdraws every held point into one withdrawal whose id the backend credits against; 0 points when none are held.</summary>
-    internal static async Task<IResult> Withdraw(HttpContext http, AccountRepository accounts, OfferwallRepository records)
+    internal static async Task<Results<JsonHttpResult<OfferwallPointsReply>, ErrorReply>> Withdraw(HttpContext http, AccountRepository accounts, OfferwallRepository records)
     {
         var (accountId, refusal) = await OwnAccountAsync(http, accounts).ConfigureAwait(false);
         if (accountId is null)
@@ -87,13 +88,13 @@ internal static class OfferwallApi
         }
 
         var withdrawal = await records.WithdrawAsync(accountId, http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(
+        return TypedResults.Json(
             withdrawal is { } w ? new OfferwallPointsReply(w.Points, w.Id) : new OfferwallPointsReply(0, ""),
             ServiceJsonContext.Default.OfferwallPointsReply);
     }
 
     // the offerwall user named by the call must be the caller's own backend account
-    private static async Task<(string? AccountId, IResult? Refusal)> OwnAccountAsync(HttpContext http, AccountRepository accounts)
+    private static async Task<(string? AccountId, ErrorReply? Refusal)> OwnAccountAsync(HttpContext http, AccountRepository accounts)
     {
         if (!RequestValidation.TryGetSingle(http.Request, "user", out var user) || user.Length == 0)
         {

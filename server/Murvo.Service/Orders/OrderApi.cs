@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Api.Contract;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -42,8 +43,9 @@ internal static class OrderApi
     private static async ValueTask<object?> CountRefusals(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var result = await next(context).ConfigureAwait(false);
+        var reply = result is INestedHttpResult nested ? nested.Result : result;
         // an idempotent call has already written its reply and hands back an empty result
-        var status = result is IStatusCodeHttpResult { StatusCode: { } code } ? code : context.HttpContext.Response.StatusCode;
+        var status = reply is IStatusCodeHttpResult { StatusCode: { } code } ? code : context.HttpContext.Response.StatusCode;
         if (status >= 400)
         {
             Telemetry.ServiceMetrics.OrderRefused(status);
@@ -62,7 +64,7 @@ internal static class OrderApi
             .Replies<OrderStatusRecord>("Places an order: a multipart form with the product id and its photos", 400, 402, 403, 404, 413);
 
     /// <summary>Books an order: checks product and photos, takes the price or a free use, stores the photos and queues the job.</summary>
-    internal static async Task<IResult> PlaceOrder(
+    internal static async Task<Results<JsonHttpResult<OrderStatusRecord>, ErrorReply>> PlaceOrder(
         HttpContext http,
         AccountRepository accounts,
         OrderRepository orders,
@@ -177,7 +179,7 @@ internal static class OrderApi
             }
 
             Telemetry.ServiceMetrics.OrderAccepted(order.Kind);
-            return Results.Json(ToRecord(order, http, accountId), ServiceJsonContext.Default.OrderStatusRecord);
+            return TypedResults.Json(ToRecord(order, http, accountId), ServiceJsonContext.Default.OrderStatusRecord);
         }
         catch
         {
@@ -187,7 +189,7 @@ internal static class OrderApi
     }
 
     /// <summary>The caller's orders as flat status records, newest first.</summary>
-    internal static async Task<IResult> ListOrders(HttpContext http, AccountRepository accounts, OrderRepository orders)
+    internal static async Task<Results<JsonHttpResult<List<OrderStatusRecord>>, ErrorReply>> ListOrders(HttpContext http, AccountRepository accounts, OrderRepository orders)
     {
         var ct = http.RequestAborted;
         var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), ct).ConfigureAwait(false);
@@ -198,7 +200,7 @@ internal static class OrderApi
 
         var list = await orders.ForAccountAsync(accountId, MaxListedOrders, ct).ConfigureAwait(false);
         var records = list.Select(o => ToRecord(o, http, accountId)).ToList();
-        return Results.Json(records, ServiceJsonContext.Default.ListOrderStatusRecord);
+        return TypedResults.Json(records, ServiceJsonContext.Default.ListOrderStatusRecord);
     }
 
     /// <summary>The flat record of an order, with result URLs on the address the caller used.</summary>

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Api.Contract;
 using System.Globalization;
 using Microsoft.Extensions.Options;
@@ -22,11 +23,11 @@ internal static class PushApi
     }
 
     /// <summary>Issues a new device token; the app sends it as its "devicetoken" from then on.</summary>
-    internal static async Task<IResult> Register(HttpContext http, DbSession db, TimeProvider time)
+    internal static async Task<JsonHttpResult<PushRegistration>> Register(HttpContext http, DbSession db, TimeProvider time)
     {
         var token = PushTokens.Create();
         await new PushStore(db).RegisterAsync(PushTokens.Hash(token), time.GetUtcNow().ToUnixTimeMilliseconds(), http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new PushRegistration(token), PushJsonContext.Default.PushRegistration);
+        return TypedResults.Json(new PushRegistration(token), PushJsonContext.Default.PushRegistration);
     }
 
     /// <summary>Server-sent events: the device's messages after "Last-Event-ID", then each new one as it is stored.</summary>

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Api.Contract;
 using Murvo.Service.Api;
 
@@ -15,8 +16,8 @@ internal static class VersionRecordApi
     }
 
     /// <summary>The "versionInfo" node; 503 when the operators' file is unreadable.</summary>
-    internal static IResult ReadNode(VersionRecordFile file) =>
+    internal static Results<ContentHttpResult, ErrorReply> ReadNode(VersionRecordFile file) =>
         file.Read() is { } json
-            ? Results.Text(json, "application/json; charset=utf-8")
+            ? TypedResults.Text(json, "application/json; charset=utf-8")
             : ApiErrors.Make(StatusCodes.Status503ServiceUnavailable, "version record unavailable");
 }

@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Metadata;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
 using Murvo.Service.Tests.Generation;
 using Murvo.Service.Tests.Support;
 
@@ -10,6 +14,8 @@ namespace Murvo.Service.Tests.Contract;
 /// <summary>The published OpenAPI document describes every operation fully, and the standard linter accepts it.</summary>
 public sealed class OpenApiContractTests
 {
+    private const string ErrorRef = "#/components/schemas/ErrorBody";
+    private const string OperatorKey = "operator-key-for-contract-tests";
     private static readonly string[] Methods = ["get", "post", "put", "delete", "patch"];
 
     [Fact]
@@ -63,7 +69,10 @@ public sealed class OpenApiContractTests
 
                 foreach (var (status, reply) in responses.Where(r => r.Key[0] is '4' or '5'))
                 {
-                    if (reply!["content"]?["application/json"]?["schema"]?["$ref"]?.GetValue<string>() != "#/components/schemas/ErrorBody")
+                    // the error itself, or a reply that is the error and more (an unhealthy report)
+                    var schema = reply!["content"]?["application/json"]?["schema"];
+                    var parts = schema?["allOf"]?.AsArray().Select(p => p) ?? [schema];
+                    if (!parts.Any(p => p?["$ref"]?.GetValue<string>() == ErrorRef))
                     {
                         faults.Add(where + $": {status} is not the JSON error");
                     }
@@ -111,6 +120,43 @@ public sealed class OpenApiContractTests
     }
 
     [Fact]
+    public async Task Every_mapped_endpoint_is_published_and_replies_with_a_typed_result()
+    {
+        await using var service = await StartAsync();
+        var doc = JsonNode.Parse(await service.Http.GetStringAsync("/openapi/v1.json"))!;
+        var paths = doc["paths"]!.AsObject();
+        var endpoints = await service.WithScopeAsync(sp => Task.FromResult(sp.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>().ToList()));
+        var faults = new List<string>();
+        foreach (var endpoint in endpoints.Where(e => e.Metadata.GetMetadata<IExcludeFromDescriptionMetadata>() is not { ExcludeFromDescription: true }))
+        {
+            // "{**rest}" and "{name:constraint}" are "{rest}" and "{name}" in the document
+            var path = System.Text.RegularExpressions.Regex.Replace(endpoint.RoutePattern.RawText ?? "", @"\{\*{0,2}([A-Za-z]+)[^}]*\}", "{$1}");
+            foreach (var method in endpoint.Metadata.GetMetadata<IHttpMethodMetadata>()?.HttpMethods ?? ["GET"])
+            {
+                if (paths[path]?[method.ToLowerInvariant()] is null)
+                {
+                    faults.Add($"{method} {path} is mapped but not published");
+                }
+            }
+
+            // a handler that hands back a bare IResult says nothing about its reply
+            if (endpoint.Metadata.GetMetadata<System.Reflection.MethodInfo>() is { } handler)
+            {
+                var reply = handler.ReturnType.IsGenericType && handler.ReturnType.GetGenericTypeDefinition() is var g && (g == typeof(Task<>) || g == typeof(ValueTask<>))
+                    ? handler.ReturnType.GetGenericArguments()[0]
+                    : handler.ReturnType;
+                if (reply == typeof(IResult) || reply == typeof(object))
+                {
+                    faults.Add($"{path}: {handler.Name} replies with an untyped {reply.Name}");
+                }
+            }
+        }
+
+        Assert.True(endpoints.Count > 30, $"only {endpoints.Count} endpoints were found");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public async Task The_linter_accepts_the_document_with_its_recommended_rules()
     {
         var tool = Path.Combine(PeoplePhotos.RepoRoot, "tools", "openapi-lint");
@@ -138,7 +184,7 @@ public sealed class OpenApiContractTests
     }
 
     private static Task<TestService> StartAsync() =>
-        TestService.StartAsync(postgres: false, new Dictionary<string, string?> { ["Identity:GoogleStandIn"] = "true" });
+        TestService.StartAsync(postgres: false, new Dictionary<string, string?> { ["Identity:GoogleStandIn"] = "true", ["Orders:OperatorKey"] = OperatorKey });
 
     private static async Task<HttpStatusCode> ProbeAsync(TestService service, string method, string path)
     {

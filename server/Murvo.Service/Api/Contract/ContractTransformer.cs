@@ -1,12 +1,14 @@
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.OpenApi;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.Options;
 using Microsoft.OpenApi;
+using Murvo.Service.Orders;
 
 namespace Murvo.Service.Api.Contract;
 
 /// <summary>Completes the published document: security schemes, the errors every endpoint can answer, tag texts.</summary>
-internal sealed partial class ContractTransformer : IOpenApiDocumentTransformer, IOpenApiOperationTransformer
+internal sealed partial class ContractTransformer(IOptions<OrderOptions> orders) : IOpenApiDocumentTransformer, IOpenApiOperationTransformer
 {
     /// <summary>The scheme of the account's identity token.</summary>
     public const string BearerScheme = "bearer";
@@ -33,6 +35,7 @@ internal sealed partial class ContractTransformer : IOpenApiDocumentTransformer,
         ["Google stand-in"] = "The Google account chooser stand-in and its signing keys.",
         ["Version record stand-in"] = "The operator's version record: minimum build, maintenance and announcement texts.",
         ["Info"] = "The terms of service and privacy policy pages.",
+        [OperatorPaths.Tag] = "The operators' paths: liveness and readiness, metrics and the job dashboard.",
     };
 
     private static readonly Dictionary<int, string> ErrorTexts = new()
@@ -52,7 +55,7 @@ internal sealed partial class ContractTransformer : IOpenApiDocumentTransformer,
     };
 
     /// <inheritdoc/>
-    public Task TransformAsync(OpenApiDocument document, OpenApiDocumentTransformerContext context, CancellationToken cancellationToken)
+    public async Task TransformAsync(OpenApiDocument document, OpenApiDocumentTransformerContext context, CancellationToken cancellationToken)
     {
         document.Info.Description = "The Murvo backend: accounts, the catalogue, portrait orders and their results, and the stand-ins for the outside services the app uses.";
         foreach (var server in document.Servers ?? [])
@@ -61,6 +64,9 @@ internal sealed partial class ContractTransformer : IOpenApiDocumentTransformer,
         }
 
         EnsureSchemes(document);
+        var error = await ErrorSchemaAsync(document, context.GetOrCreateSchemaAsync, cancellationToken).ConfigureAwait(false);
+        var key = orders.Value.OperatorKey;
+        OperatorPaths.AddTo(document, error, string.IsNullOrEmpty(key) ? null : orders.Value.DashboardPath);
         var used = (document.Paths ?? [])
             .SelectMany(p => p.Value.Operations ?? [])
             .SelectMany(o => o.Value.Tags ?? new HashSet<OpenApiTagReference>())
@@ -80,8 +86,6 @@ internal sealed partial class ContractTransformer : IOpenApiDocumentTransformer,
                 tag.Description = text;
             }
         }
-
-        return Task.CompletedTask;
     }
 
     /// <inheritdoc/>
@@ -141,7 +145,7 @@ internal sealed partial class ContractTransformer : IOpenApiDocumentTransformer,
             }
         }
 
-        var error = await ErrorSchemaAsync(document, context, cancellationToken).ConfigureAwait(false);
+        var error = await ErrorSchemaAsync(document, context.GetOrCreateSchemaAsync, cancellationToken).ConfigureAwait(false);
         foreach (var status in refusals)
         {
             var key = status.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -164,12 +168,13 @@ internal sealed partial class ContractTransformer : IOpenApiDocumentTransformer,
         }
     }
 
-    private static async Task<IOpenApiSchema> ErrorSchemaAsync(OpenApiDocument document, OpenApiOperationTransformerContext context, CancellationToken ct)
+    private static async Task<IOpenApiSchema> ErrorSchemaAsync(
+        OpenApiDocument document, Func<Type, Microsoft.AspNetCore.Mvc.ApiExplorer.ApiParameterDescription?, CancellationToken, Task<OpenApiSchema>> schemaOf, CancellationToken ct)
     {
         const string id = nameof(ErrorBody);
         if (document.Components?.Schemas is not { } schemas || !schemas.ContainsKey(id))
         {
-            document.AddComponent(id, await context.GetOrCreateSchemaAsync(typeof(ErrorBody), null, ct).ConfigureAwait(false));
+            document.AddComponent(id, await schemaOf(typeof(ErrorBody), null, ct).ConfigureAwait(false));
         }
 
         return new OpenApiSchemaReference(id, document);

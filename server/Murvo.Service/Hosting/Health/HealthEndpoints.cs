@@ -40,6 +40,13 @@ internal static class HealthEndpoints
         json.WriteStartObject();
         json.WriteString("status", report.Status.ToString());
         json.WriteNumber("durationMs", Math.Round(report.TotalDuration.TotalMilliseconds, 1));
+        if (report.Status == HealthStatus.Unhealthy)
+        {
+            // the shared error field, so a client that reads only errors still learns why
+            var failed = report.Entries.Where(e => e.Value.Status == HealthStatus.Unhealthy).Select(e => e.Key);
+            json.WriteString("error", "not ready: " + string.Join(", ", failed));
+        }
+
         json.WriteStartObject("checks");
         foreach (var (name, entry) in report.Entries)
         {
