@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.Metrics;
 using Hangfire;
 
@@ -6,24 +7,34 @@ namespace Murvo.Service.Telemetry;
 /// <summary>The generation queue's depth, read from the job storage at each collection.</summary>
 internal sealed class QueueDepthGauge : IDisposable
 {
-    private readonly Meter _meter;
+    // one instrument for the process: a meter per service would end the shared metric stream of every
+    // service in the process when one of them stops
+    private static readonly ConcurrentDictionary<QueueDepthGauge, byte> Live = new();
+    private static readonly Meter Meter = new(ServiceMetrics.MeterName + ".Jobs");
+    private static readonly ObservableGauge<long> Gauge =
+        Meter.CreateObservableGauge("murvo.jobs.queue_depth", () => Live.Keys.SelectMany(g => g.Read()), "{job}", "Jobs waiting in each queue, and jobs being processed");
 
-    /// <summary>Creates the gauge in this service's meter factory; the job storage is read only when collected.</summary>
-    public QueueDepthGauge(IMeterFactory meters, IServiceProvider services, ILogger<QueueDepthGauge> log)
+    private readonly IServiceProvider _services;
+    private readonly ILogger<QueueDepthGauge> _log;
+
+    /// <summary>Adds this service's job storage to the gauge; the storage is read only when collected.</summary>
+    public QueueDepthGauge(IServiceProvider services, ILogger<QueueDepthGauge> log)
     {
-        _meter = meters.Create(ServiceMetrics.MeterName + ".Jobs");
-        _meter.CreateObservableGauge("murvo.jobs.queue_depth", () => Read(services, log), "{job}", "Jobs waiting in each queue, and jobs being processed");
+        _services = services;
+        _log = log;
+        _ = Gauge;
+        Live[this] = 0;
     }
 
     /// <inheritdoc />
-    public void Dispose() => _meter.Dispose();
+    public void Dispose() => Live.TryRemove(this, out _);
 
     // the storage is made on first use, after start-up has made the data folder
-    private static IEnumerable<Measurement<long>> Read(IServiceProvider services, ILogger log)
+    private List<Measurement<long>> Read()
     {
         try
         {
-            var monitor = services.GetRequiredService<JobStorage>().GetMonitoringApi();
+            var monitor = _services.GetRequiredService<JobStorage>().GetMonitoringApi();
             var list = monitor.Queues().Select(q => new Measurement<long>(q.Length, new KeyValuePair<string, object?>("queue", q.Name))).ToList();
             list.Add(new Measurement<long>(monitor.ProcessingCount(), new KeyValuePair<string, object?>("queue", "processing")));
             return list;
@@ -31,7 +42,7 @@ internal sealed class QueueDepthGauge : IDisposable
         catch (Exception e)
         {
             // a collection must not fail because the storage is away; health shows that
-            log.LogDebug("queue depth unavailable: {Reason}", e.Message);
+            _log.LogDebug("queue depth unavailable: {Reason}", e.Message);
             return [];
         }
     }

@@ -8,6 +8,12 @@ using static Murvo.Service.Tests.Orders.OrderClient;
 
 namespace Murvo.Service.Tests.Operations;
 
+// alone: services in one process share meters by name, and a service that stops meanwhile ends the
+// shared streams (the request metrics among them) for the others
+[CollectionDefinition(nameof(MetricsTests), DisableParallelization = true)]
+public sealed class MetricsCollection;
+
+[Collection(nameof(MetricsTests))]
 public sealed class MetricsTests
 {
     private const string Key = "operator-key-for-metrics-tests";
