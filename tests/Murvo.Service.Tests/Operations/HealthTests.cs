@@ -63,6 +63,98 @@ public sealed class HealthSqliteTests : HealthTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task Ready_turns_unhealthy_while_the_database_file_is_unreadable_and_recovers()
+    {
+        // the open connections keep reading the file, so the service must notice the mode itself; root reads
+        // whatever the mode, so as root the service process runs as nobody
+        var root = GetEuid() == 0;
+        var dir = Directory.CreateTempSubdirectory("murvo-unreadable-");
+        File.SetUnixFileMode(dir.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        var data = Path.Combine(dir.FullName, "data");
+        var start = new System.Diagnostics.ProcessStartInfo(root ? "setpriv" : Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (root)
+        {
+            Assert.Equal(0, Chown(dir.FullName, Nobody, Nobody));
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", Environment.ProcessPath ?? "dotnet" })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Murvo.Service.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", data })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["HOME"] = dir.FullName;
+        start.Environment["DOTNET_CLI_HOME"] = dir.FullName;
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(await ListeningAddressAsync(process, errors)), Timeout = TimeSpan.FromSeconds(30) };
+            var file = Path.Combine(data, "murvo-service.db");
+            Assert.Equal("Healthy", (await ReadyAsync(http, HttpStatusCode.OK)).GetProperty("status").GetString());
+            var mode = File.GetUnixFileMode(file);
+            File.SetUnixFileMode(file, UnixFileMode.None);
+            try
+            {
+                var body = await ReadyAsync(http, HttpStatusCode.ServiceUnavailable);
+                Assert.Equal("Unhealthy", body.GetProperty("checks").GetProperty("database").GetProperty("status").GetString());
+                Assert.Equal("not ready: database", body.GetProperty("error").GetString());
+            }
+            finally
+            {
+                File.SetUnixFileMode(file, mode);
+            }
+
+            Assert.Equal("Healthy", (await ReadyAsync(http, HttpStatusCode.OK)).GetProperty("status").GetString());
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private const uint Nobody = 65534;
+
+    private static async Task<JsonElement> ReadyAsync(HttpClient http, HttpStatusCode expected)
+    {
+        using var reply = await http.GetAsync("/health/ready");
+        var text = await reply.Content.ReadAsStringAsync();
+        Assert.True(reply.StatusCode == expected, $"{(int)reply.StatusCode}: {text}");
+        return JsonDocument.Parse(text).RootElement.Clone();
+    }
+
+    // the host prints the address it bound when asked for port 0
+    private static async Task<string> ListeningAddressAsync(System.Diagnostics.Process process, Task<string> errors)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        {
+            var at = line.IndexOf("Now listening on: ", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                // the rest of the log is not needed; keep the pipe drained
+                _ = process.StandardOutput.ReadToEndAsync();
+                return line[(at + "Now listening on: ".Length)..].Trim();
+            }
+        }
+
+        await process.WaitForExitAsync();
+        throw new InvalidOperationException($"the service did not start (exit {process.ExitCode}): {await errors}");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint GetEuid();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "chown", SetLastError = true, CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false)]
+    private static extern int Chown(string path, uint owner, uint group);
+
+    [Fact]
     public async Task Ready_is_unhealthy_on_a_store_that_lacks_a_schema_step()
     {
         await using var service = await StartAsync();

@@ -30,7 +30,7 @@ internal sealed class DatabaseHealthCheck(Database database, ILogger<DatabaseHea
                 ? HealthCheckResult.Healthy("reachable and migrated", data)
                 : HealthCheckResult.Unhealthy($"schema steps missing: {string.Join(", ", missing)}", data: data);
         }
-        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             // the reason goes to the log only: it may name hosts, users or paths
             log.LogWarning("database health check failed: {Reason}", e.Message);
