@@ -136,7 +136,6 @@ public sealed class FrameFreePic : FrameBase
                 continue;
             }
 
-            tile.Name = "FreeTheme" + i.ToString(CultureInfo.InvariantCulture);
             tile.Rect.Scale = new System.Numerics.Vector2(TileScale, TileScale);
             tile.Rect.Position = slot.Rect.Position;
             slot.Destroy();
@@ -144,6 +143,8 @@ public sealed class FrameFreePic : FrameBase
             _transformTheme[i] = tile;
             var index = i;
             tile.GetComponent<HomeEntry>()?.InitEntry(record, true, () => ClickTheme(index));
+            // named after the entry has named itself by its theme, so scripts find the slot
+            tile.Name = "FreeTheme" + i.ToString(CultureInfo.InvariantCulture);
         }
     }
 
