@@ -71,22 +71,22 @@ public sealed class TilesAndPopupTests
             using (var app = new BrowseApp(clock: clock, dataDir: dir).OnHome())
             {
                 var popup = app.Frame._popupHot!;
-                app.Frame.CheckAndShowPopupHotCore();
+                app.Frame.CheckAndShowPopupHot();
                 Assert.True(popup.Node.ActiveSelf);
                 var hot = app.Core.GetProductDataListHasTag(ProductData.TagHot);
                 Assert.Equal(hot.Count, popup._transformTabBasic!.ChildCount);
                 Assert.Equal("2025-03-01", app.Services.Store.GetString(KVProfileFrame.LastHotPopupDateKey));
                 popup.ClosePopup();
-                app.Frame.CheckAndShowPopupHotCore();
+                app.Frame.CheckAndShowPopupHot();
                 Assert.False(popup.Node.ActiveSelf);
             }
 
             using (var app = new BrowseApp(clock: clock, dataDir: dir).OnHome())
             {
-                app.Frame.CheckAndShowPopupHotCore();
+                app.Frame.CheckAndShowPopupHot();
                 Assert.False(app.Frame._popupHot!.Node.ActiveSelf);
                 clock.Now = clock.Now.AddHours(2);
-                app.Frame.CheckAndShowPopupHotCore();
+                app.Frame.CheckAndShowPopupHot();
                 Assert.True(app.Frame._popupHot.Node.ActiveSelf);
             }
         }
@@ -128,7 +128,7 @@ public sealed class TilesAndPopupTests
     {
         using var app = new BrowseApp().OnHome();
         var popup = app.Frame._popupHot!;
-        app.Frame.CheckAndShowPopupHotCore();
+        app.Frame.CheckAndShowPopupHot();
         app.Host.Step();
         var entry = popup._transformTabBasic!.Children[0].GetComponent<HomeEntry>()!;
         entry._buttonClickMe!.Click();

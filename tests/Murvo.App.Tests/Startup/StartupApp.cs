@@ -73,7 +73,7 @@ internal sealed class StartupApp : IDisposable
         Host.Step();
         if (!Frame.StartupRoutineStarted)
         {
-            Frame.StartRoutine(Frame.InitFirebaseProcessCore());
+            Frame.StartRoutine(Frame.InitFirebaseProcess());
         }
 
         return this;
@@ -91,8 +91,8 @@ internal sealed class StartupApp : IDisposable
             }
 
             Host.Step();
-            Frame.UpdateAndCheckFreeThemeRemainTimeCore();
-            Frame.UpdateAndCheckDailyRemainTimeCore();
+            Frame.UpdateAndCheckFreeThemeRemainTime();
+            Frame.UpdateAndCheckDailyRemainTime();
             Thread.Sleep(1);
         }
 
@@ -106,8 +106,8 @@ internal sealed class StartupApp : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Host.Step();
-            Frame.UpdateAndCheckFreeThemeRemainTimeCore();
-            Frame.UpdateAndCheckDailyRemainTimeCore();
+            Frame.UpdateAndCheckFreeThemeRemainTime();
+            Frame.UpdateAndCheckDailyRemainTime();
         }
     }
 
