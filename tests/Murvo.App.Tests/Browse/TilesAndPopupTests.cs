@@ -64,7 +64,7 @@ public sealed class TilesAndPopupTests
     [Fact]
     public void Hot_popup_shows_once_per_utc_day()
     {
-        var clock = new FixedClock(new DateTimeOffset(2025, 3, 1, 23, 0, 0, TimeSpan.Zero));
+        var clock = Support.TestClock.WallOnly(new DateTimeOffset(2025, 3, 1, 23, 0, 0, TimeSpan.Zero));
         var dir = Path.Combine(Path.GetTempPath(), "murvo-browse-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -51,7 +51,7 @@ internal sealed class StartupApp : IDisposable
 
     public AppServices Services { get; }
 
-    public ManualClock Clock { get; } = new();
+    public Support.TestClock Clock { get; } = Support.TestClock.WallOnly(new(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
 
     public CountingHandler Handler { get; } = new();
 
