@@ -95,6 +95,11 @@ internal class TestApp : IDisposable
         Frame.versionCheckProcess = 99;
     }
 
+    /// <summary>Closes what a harness added on top, first.</summary>
+    protected virtual void DisposeParts()
+    {
+    }
+
     public static void DeleteFolder(string dir)
     {
         try
@@ -108,6 +113,7 @@ internal class TestApp : IDisposable
 
     public void Dispose()
     {
+        DisposeParts();
         Services.Store?.Dispose();
         AppLog.Install(null, null, null, false);
         AppScene.Current = null;
