@@ -63,7 +63,7 @@ public sealed class FrameFreePic : FrameBase
     protected override void OnStart()
     {
         base.OnStart();
-        Wire(_buttonCopyUrl, () =>
+        _buttonCopyUrl.Wire(() =>
         {
             if (KVProfileFrame.Instance is not { } frame)
             {
@@ -82,9 +82,9 @@ public sealed class FrameFreePic : FrameBase
 
             frame.ShowClipboardCopyMessage();
         });
-        Wire(_buttonBack, Back);
-        Wire(_buttonGoTheme, ClickGoTheme);
-        Wire(_buttonGenerate, ClickGenerate);
+        _buttonBack.Wire(Back);
+        _buttonGoTheme.Wire(ClickGoTheme);
+        _buttonGenerate.Wire(ClickGenerate);
         AppEventManager.Instance.AddListener<AppEventFreeThemeUpdated>(OnAppEvent);
     }
 
