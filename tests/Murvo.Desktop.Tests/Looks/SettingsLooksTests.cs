@@ -15,7 +15,7 @@ public sealed class SettingsLooksTests
     public void The_settings_page_signed_out_and_signed_in(string language)
     {
         var dir = Path.Combine(Path.GetTempPath(), "murvo-looks-" + Guid.NewGuid().ToString("N"));
-        var services = new AppServices { Identity = new UnansweredIdentity() };
+        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
         try
         {
             using var host = WindowTestSupport.OpenHost();
