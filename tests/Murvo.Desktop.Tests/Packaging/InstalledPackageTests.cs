@@ -43,7 +43,7 @@ public sealed class InstalledPackageTests
         }
         finally
         {
-            Run("dpkg", ["-r", "murvo"], home.FullName, TimeSpan.FromMinutes(2));
+            Run("dpkg", ["--purge", "murvo"], home.FullName, TimeSpan.FromMinutes(2));
             home.Delete(recursive: true);
         }
 
