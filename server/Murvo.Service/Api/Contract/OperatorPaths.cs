@@ -8,8 +8,11 @@ namespace Murvo.Service.Api.Contract;
 /// </summary>
 internal static class OperatorPaths
 {
-    /// <summary>The scheme of the operator key.</summary>
+    /// <summary>The scheme of the operator key as a basic password.</summary>
     public const string OperatorScheme = "operatorKey";
+
+    /// <summary>The scheme of the operator key as a bearer token, which /metrics takes too.</summary>
+    public const string OperatorBearerScheme = "operatorBearer";
 
     /// <summary>The tag of these paths.</summary>
     public const string Tag = "Operations";
@@ -65,11 +68,16 @@ internal static class OperatorPaths
         document.Components.SecuritySchemes!.TryAdd(OperatorScheme, new OpenApiSecurityScheme
         {
             Type = SecuritySchemeType.Http, Scheme = "basic",
-            Description = "Any user name and the operator key as the password; /metrics also takes the key as a bearer token.",
+            Description = "Any user name and the operator key as the password.",
+        });
+        document.Components.SecuritySchemes!.TryAdd(OperatorBearerScheme, new OpenApiSecurityScheme
+        {
+            Type = SecuritySchemeType.Http, Scheme = "bearer", Description = "The operator key as a bearer token.",
         });
         var keyed = new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(OperatorScheme, document)] = [] };
+        var keyedBearer = new OpenApiSecurityRequirement { [new OpenApiSecuritySchemeReference(OperatorBearerScheme, document)] = [] };
         Add(document, "/metrics", Operation(
-            "Metrics", "Metrics in the Prometheus text format: requests, orders, generation time, queue depth, rubies booked", [keyed],
+            "Metrics", "Metrics in the Prometheus text format: requests, orders, generation time, queue depth, rubies booked", [keyed, keyedBearer],
             Reply("text/plain", new OpenApiSchema { Type = JsonSchemaType.String }), ("401", Error(error, "The operator key is missing or wrong.")), ("500", Error(error))));
         Add(document, dashboardPath, Operation(
             "JobDashboard", "The job dashboard: queued, running, failed and finished generation jobs", [keyed],
