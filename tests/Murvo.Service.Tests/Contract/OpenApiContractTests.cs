@@ -180,7 +180,8 @@ public sealed class OpenApiContractTests
         await lint.WaitForExitAsync();
         var all = await output + await errors;
         Assert.True(lint.ExitCode == 0, all);
-        Assert.DoesNotContain("warning", (await output).ToLowerInvariant());
+        // a problem line reads "  LINE:COL  warning  RULE  TEXT"; notices about the tool itself are no problems
+        Assert.DoesNotMatch(new System.Text.RegularExpressions.Regex(@"^\s*\d+:\d+\s+(warning|error)\s", System.Text.RegularExpressions.RegexOptions.Multiline), all);
     }
 
     private static Task<TestService> StartAsync() =>
