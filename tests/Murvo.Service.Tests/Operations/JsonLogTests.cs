@@ -3,6 +3,9 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Murvo.Service.Tests.Operations;
 
@@ -68,6 +71,42 @@ public sealed class JsonLogTests
             process.Kill(entireProcessTree: true);
             await process.WaitForExitAsync();
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_failed_request_is_logged_by_its_route_not_by_the_names_in_its_path()
+    {
+        var logs = new CapturingLogs();
+        await using var service = await Murvo.Service.Tests.Support.TestService.StartAsync(
+            postgres: false,
+            mapExtra: app => app.MapGet("/probe-fault/{name}", Fault),
+            services: s => s.AddSingleton<Microsoft.Extensions.Logging.ILoggerProvider>(logs));
+        using var reply = await service.Http.GetAsync("/probe-fault/result-name-that-is-a-key.png?devicetoken=secret-device-token");
+        Assert.Equal(HttpStatusCode.InternalServerError, reply.StatusCode);
+
+        var failed = Assert.Single(logs.Messages, m => m.Contains("failed", StringComparison.Ordinal));
+        Assert.Equal("request GET /probe-fault/{name} failed", failed);
+        Assert.DoesNotContain(logs.Messages, m => m.Contains("result-name-that-is-a-key", StringComparison.Ordinal) || m.Contains("secret-device-token", StringComparison.Ordinal));
+    }
+
+    private static string Fault(string name) => throw new InvalidOperationException("no reply for a name of " + name.Length + " characters");
+
+    private sealed class CapturingLogs : Microsoft.Extensions.Logging.ILoggerProvider, Microsoft.Extensions.Logging.ILogger
+    {
+        public ConcurrentQueue<string> Messages { get; } = new();
+
+        public Microsoft.Extensions.Logging.ILogger CreateLogger(string categoryName) => this;
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            Messages.Enqueue(formatter(state, exception));
+
+        public void Dispose()
+        {
         }
     }
 
