@@ -23,6 +23,9 @@ public sealed class ResultDownloader
         _http = http;
     }
 
+    /// <summary>The base URL of the service the app talks to now; a result of this machine's own service is fetched from there.</summary>
+    public Func<string?>? CurrentService { get; init; }
+
     /// <summary>Time-out of one download.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(100);
 
@@ -52,6 +55,22 @@ public sealed class ResultDownloader
         return uri.Scheme == Uri.UriSchemeHttp && (!live || uri.IsLoopback);
     }
 
+    /// <summary>
+    /// <paramref name="url"/> with the port of <paramref name="serviceBase"/> when both name this machine over the same scheme:
+    /// the embedded service may answer on another port after a restart, and results kept waiting still name the old one.
+    /// Any other address is returned as it is.
+    /// </summary>
+    public static string OnCurrentService(string url, string? serviceBase)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var result) || !Uri.TryCreate(serviceBase, UriKind.Absolute, out var service)
+            || !result.IsLoopback || !service.IsLoopback || result.Scheme != service.Scheme || result.Port == service.Port)
+        {
+            return url;
+        }
+
+        return new UriBuilder(result) { Host = service.Host, Port = service.Port }.Uri.AbsoluteUri;
+    }
+
     /// <summary>True when <paramref name="bytes"/> begin like a file of <paramref name="kind"/>.</summary>
     public static bool HasSignature(ReadOnlySpan<byte> bytes, Kind kind) => kind switch
     {
@@ -69,6 +88,7 @@ public sealed class ResultDownloader
             throw new InvalidDataException("a result address must be an http(s) URL");
         }
 
+        url = OnCurrentService(url, CurrentService?.Invoke());
         var cap = kind == Kind.Png ? MaxImageBytes : MaxVideoBytes;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timeout.CancelAfter(Timeout);

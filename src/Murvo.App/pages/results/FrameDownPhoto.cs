@@ -104,7 +104,7 @@ public sealed class FrameDownPhoto : FrameBase
 
     private static KVProfileFrame Frame => KVProfileFrame.Instance ?? throw new InvalidOperationException("no app controller");
 
-    private ResultDownloader Downloader => _downloader ??= new ResultDownloader(Frame.Services.Http ?? BackendHttpClient.Shared);
+    private ResultDownloader Downloader => _downloader ??= new ResultDownloader(Frame.Services.Http ?? BackendHttpClient.Shared) { CurrentService = () => CoreManager.baseURL };
 
     /// <inheritdoc/>
     protected override void OnStart()

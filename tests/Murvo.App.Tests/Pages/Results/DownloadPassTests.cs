@@ -51,6 +51,20 @@ public sealed class DownloadPassTests
     }
 
     [Fact]
+    public async Task A_result_named_under_an_earlier_port_of_this_machines_service_comes_from_its_port_now()
+    {
+        await using var server = ResultServer(out var pngs);
+        using var app = new ServedApp(server);
+        var port = new Uri(server.BaseUrl).Port;
+        app.Core.genphotoStr.Add($"http://127.0.0.1:{(port == 9 ? 10 : 9)}/r/0.png");
+
+        app.Frame.StartDownload();
+        Assert.True(app.StepUntil(() => !app.Frame._frameDownPhoto!.IsDownloading()));
+        Assert.Equal(pngs[0], File.ReadAllBytes(Path.Combine(app.AlbumFolder, $"murvo{Stamp}0.png")));
+        Assert.Empty(app.Core.genphotoStr);
+    }
+
+    [Fact]
     public async Task Four_pictures_give_an_even_grid_height()
     {
         await using var server = ResultServer(out _);

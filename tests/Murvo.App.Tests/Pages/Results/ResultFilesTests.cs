@@ -58,6 +58,17 @@ public sealed class ResultFilesTests : IDisposable
         Assert.Equal(allowed, ResultDownloader.IsAllowedUrl(url, live));
 
     [Theory]
+    [InlineData("http://127.0.0.1:5000/r/a.png", "http://127.0.0.1:6000", "http://127.0.0.1:6000/r/a.png")]
+    [InlineData("http://localhost:5000/r/a.png?x=1", "http://127.0.0.1:6000/", "http://127.0.0.1:6000/r/a.png?x=1")]
+    [InlineData("http://127.0.0.1:5000/r/a.png", "http://127.0.0.1:5000", "http://127.0.0.1:5000/r/a.png")]
+    [InlineData("http://results.example:5000/r/a.png", "http://127.0.0.1:6000", "http://results.example:5000/r/a.png")]
+    [InlineData("http://127.0.0.1:5000/r/a.png", "https://murvo.example", "http://127.0.0.1:5000/r/a.png")]
+    [InlineData("https://127.0.0.1:5000/r/a.png", "http://127.0.0.1:6000", "https://127.0.0.1:5000/r/a.png")]
+    [InlineData("http://127.0.0.1:5000/r/a.png", "", "http://127.0.0.1:5000/r/a.png")]
+    public void Only_results_of_this_machines_service_follow_it_to_its_port_now(string url, string service, string expected) =>
+        Assert.Equal(expected, ResultDownloader.OnCurrentService(url, service));
+
+    [Theory]
     [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0 }, ResultDownloader.Kind.Png, true)]
     [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 0, 0, 0, 0 }, ResultDownloader.Kind.Png, false)]
     [InlineData(new byte[] { 0, 0, 0, 24, 0x66, 0x74, 0x79, 0x70, 0x69, 0x73, 0x6F, 0x6D }, ResultDownloader.Kind.Mp4, true)]
