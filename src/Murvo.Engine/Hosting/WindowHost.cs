@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Murvo.Engine.Diagnostics;
 using Murvo.Engine.Loop;
 using Murvo.Engine.Rendering;
@@ -118,6 +120,10 @@ public sealed class WindowHost : IDisposable
         FramesRun++;
         var last = Loop.QuitRequested || (_options.MaxFrames > 0 && FramesRun >= _options.MaxFrames);
         Draw(capture: last && _options.ScreenshotPath is not null);
+        if (FramesRun == 1)
+        {
+            Loop.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
+        }
         if (last)
         {
             Finished = true;
