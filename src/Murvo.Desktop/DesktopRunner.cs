@@ -147,6 +147,10 @@ public static class DesktopRunner
 
         using (host)
         {
+            // the logo page is on screen before the app behind it is built
+            var splash = DesktopScene.BuildSplash(host.Loop);
+            host.Present();
+            splash.Destroy();
             var app = DesktopApp.Build(host, settings, serviceUrl, log);
             var runner = script is null ? null : new QaScriptRunner(script, host.Loop, host.RequestScreenshot).Attach();
             if (runner is not null)

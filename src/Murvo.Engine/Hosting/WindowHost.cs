@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions _options;
     private readonly List<string> _screenshotRequests = [];
     private bool _everFocused;
+    private bool _drawn;
     private int _appliedFrameRate = -1;
     private bool _disposed;
 
@@ -31,6 +32,8 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("a window is already open in this process");
         }
 
+        // before the first picture is decoded or uploaded
+        Murvo.Engine.Imaging.NativeHeap.KeepLargeBlocksSeparate();
         try
         {
             Loop = new GameLoop(log);
@@ -120,10 +123,6 @@ public sealed class WindowHost : IDisposable
         FramesRun++;
         var last = Loop.QuitRequested || (_options.MaxFrames > 0 && FramesRun >= _options.MaxFrames);
         Draw(capture: last && _options.ScreenshotPath is not null);
-        if (FramesRun == 1)
-        {
-            Loop.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
-        }
         if (last)
         {
             Finished = true;
@@ -131,6 +130,13 @@ public sealed class WindowHost : IDisposable
         }
 
         return !last;
+    }
+
+    /// <summary>Draws and shows the scene as it stands without advancing the loop (a first frame while the rest is built).</summary>
+    public void Present()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Draw(capture: false);
     }
 
     /// <summary>Draws the current state again without advancing the loop and returns its pixels.</summary>
@@ -190,6 +196,11 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        if (!_drawn)
+        {
+            _drawn = true;
+            Loop.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
+        }
     }
 
     private void WriteFinalScreenshot()

@@ -8,7 +8,8 @@ namespace Murvo.Engine.Rendering;
 
 /// <summary>
 /// GPU copies of textures, uploaded on first draw (keyed by id, again when the version changes) and unloaded
-/// when the texture is disposed or has not been drawn for a while. Needs an open Raylib window.
+/// when the texture is disposed or has not been drawn for a while; the CPU pixels of reloadable textures are released
+/// after upload. Needs an open Raylib window.
 /// </summary>
 public sealed class GpuTextureCache : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class GpuTextureCache : IDisposable
     private readonly Dictionary<int, Entry> _entries = [];
     private readonly List<int> _stale = [];
     private byte[] _scratch = [];
+    private bool _released;
 
     /// <summary>Creates an empty cache.</summary>
     public GpuTextureCache(EngineLog log)
@@ -31,12 +33,19 @@ public sealed class GpuTextureCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The GPU copy of a texture, uploaded now if needed; null when it has no pixels.</summary>
-    public RlTexture? Get(EngineTexture texture, long frame, bool mipmaps)
+    public RlTexture? Get(EngineTexture texture, long frame, bool mipmaps) => Get(texture, frame, mipmaps, 0);
+
+    /// <summary>
+    /// The GPU copy of a texture drawn at most <paramref name="neededWidth"/> pixels wide (0 = full size): a reloadable
+    /// texture is uploaded halved as often as that width allows, and again in more detail when a later draw needs it.
+    /// </summary>
+    public RlTexture? Get(EngineTexture texture, long frame, bool mipmaps, float neededWidth)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        var halvings = Halvings(texture, neededWidth);
         if (_entries.TryGetValue(texture.Id, out var entry))
         {
-            if (entry.Version == texture.Version && !texture.IsDisposed)
+            if (entry.Version == texture.Version && !texture.IsDisposed && entry.Halvings <= halvings)
             {
                 entry.LastUsed = frame;
                 return entry.Gpu;
@@ -61,13 +70,17 @@ public sealed class GpuTextureCache : IDisposable
             return null;
         }
 
-        var gpu = Upload(bitmap, texture.Name, mipmaps);
+        var gpu = Upload(bitmap, texture.Name, mipmaps, halvings);
         if (gpu is null)
         {
             return null;
         }
 
-        _entries[texture.Id] = new Entry(texture, gpu.Value, texture.Version) { LastUsed = frame };
+        _entries[texture.Id] = new Entry(texture, gpu.Value, texture.Version) { LastUsed = frame, Halvings = halvings };
+
+        // art that can be decoded again lives on the GPU only; a later upload decodes it anew
+        _released |= texture.CanReload;
+        texture.ReleaseCpuCopy();
         return gpu;
     }
 
@@ -87,6 +100,12 @@ public sealed class GpuTextureCache : IDisposable
         {
             Raylib.UnloadTexture(_entries[id].Gpu);
             _entries.Remove(id);
+        }
+
+        if (_stale.Count > 0 || _released)
+        {
+            _released = false;
+            Murvo.Engine.Imaging.NativeHeap.Trim();
         }
     }
 
@@ -124,13 +143,41 @@ public sealed class GpuTextureCache : IDisposable
         }
     }
 
-    private unsafe RlTexture? Upload(SKBitmap bitmap, string name, bool mipmaps)
+    // only art that can be decoded again is held reduced; its full pixels are a decode away
+    private static int Halvings(EngineTexture texture, float neededWidth)
+    {
+        if (!texture.CanReload || neededWidth <= 0)
+        {
+            return 0;
+        }
+
+        var halvings = 0;
+        while (halvings < 4 && (texture.Width >> (halvings + 1)) >= neededWidth && (texture.Height >> (halvings + 1)) >= 1)
+        {
+            halvings++;
+        }
+
+        return halvings;
+    }
+
+    private unsafe RlTexture? Upload(SKBitmap bitmap, string name, bool mipmaps, int halvings)
     {
         SKBitmap? resized = null;
         try
         {
             var source = bitmap;
-            if (bitmap.Width > MaxSide || bitmap.Height > MaxSide)
+            if (halvings > 0)
+            {
+                var info = new SKImageInfo(Math.Max(1, bitmap.Width >> halvings), Math.Max(1, bitmap.Height >> halvings), SKColorType.Rgba8888, SKAlphaType.Premul);
+                resized = bitmap.Resize(info, new SKSamplingOptions(SKCubicResampler.Mitchell));
+                if (resized is null)
+                {
+                    return null;
+                }
+
+                source = resized;
+            }
+            else if (bitmap.Width > MaxSide || bitmap.Height > MaxSide)
             {
                 // larger than any GPU takes: draw a reduced copy rather than nothing
                 var f = MaxSide / (float)Math.Max(bitmap.Width, bitmap.Height);
@@ -197,5 +244,7 @@ public sealed class GpuTextureCache : IDisposable
         public int Version { get; set; } = version;
 
         public long LastUsed { get; set; }
+
+        public int Halvings { get; set; }
     }
 }
