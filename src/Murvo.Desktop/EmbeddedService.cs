@@ -26,13 +26,15 @@ public sealed class EmbeddedService : IAsyncDisposable
     /// <summary>Completes when the service listens; faults with the reason it could not start.</summary>
     public Task<RunningService> Started { get; }
 
-    /// <summary>Reserves a free loopback port and starts the service on it on a pool thread.</summary>
-    public static EmbeddedService Begin(string serviceDataFolder)
+    /// <summary>Reserves loopback <paramref name="port"/> (0 = any free port) and starts the service on it on a pool thread.</summary>
+    public static EmbeddedService Begin(string serviceDataFolder, int port = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
             socket.Listen(512);
         }
         catch
@@ -61,6 +63,8 @@ public sealed class EmbeddedService : IAsyncDisposable
                     ["Products:SeedCatalogPath"] = catalogue,
                     // one person's orders: each order already makes its pictures on every core
                     ["Orders:WorkerCount"] = "2",
+                    // the person models and the image library behind them load with the first order, not with the app
+                    ["Generation:ReadModelsAtStart"] = "false",
                 },
             },
             ct);

@@ -37,7 +37,6 @@ public static class AppChild
             else if (message.StartsWith("screenshot written", StringComparison.Ordinal))
             {
                 Console.WriteLine(ProcessMemory.Read().ToLine());
-                if (Environment.GetEnvironmentVariable("XX_SMAPS") is { } dump) File.Copy("/proc/self/smaps", dump, true);
             }
             else if (level >= LogLevel.Error)
             {
