@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Murvo.Engine.Diagnostics;
 using Raylib_cs;
 using SkiaSharp;
@@ -194,44 +195,92 @@ public sealed class GpuTextureCache : IDisposable
 
             var w = source.Width;
             var h = source.Height;
-
-            // raylib blends straight alpha; the CPU side keeps premultiplied pixels
-            var pixels = new byte[w * h * 4];
-            fixed (byte* p = pixels)
+            var levels = mipmaps ? MipLevelCount(w, h) : 1;
+            long total = 0;
+            for (var i = 0; i < levels; i++)
             {
-                using var pixmap = source.PeekPixels();
-                var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-                if (pixmap is null || !pixmap.ReadPixels(straight, (nint)p, w * 4, 0, 0))
+                total += LevelBytes(w, h, i);
+            }
+
+            // all levels in one native block, returned to the system at once (no large managed array per upload)
+            var pixels = (byte*)NativeMemory.Alloc((nuint)total);
+            try
+            {
+                if (!WriteLevels(source, pixels, levels))
                 {
                     _log.ErrorOnce($"texture '{name}' could not be read for upload");
                     return null;
                 }
 
-                var id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                var id = Rlgl.LoadTexture(pixels, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
                 if (id == 0)
                 {
                     _log.ErrorOnce($"texture '{name}' ({w}x{h}) could not be uploaded to the GPU");
                     return null;
                 }
 
-                var gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                if (mipmaps)
-                {
-                    Raylib.GenTextureMipmaps(ref gpu);
-                    Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-                }
-                else
-                {
-                    Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-                }
-
+                var gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
                 return gpu;
+            }
+            finally
+            {
+                NativeMemory.Free(pixels);
             }
         }
         finally
         {
             resized?.Dispose();
+        }
+    }
+
+    /// <summary>Levels of a full mipmap chain down to 1x1, as GL counts them.</summary>
+    internal static int MipLevelCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(1, Math.Max(width, height)));
+
+    private static long LevelBytes(int width, int height, int level) => Math.Max(1L, width >> level) * Math.Max(1L, height >> level) * 4;
+
+    // each level is the previous one halved (2x2 average in premultiplied space), stored straight-alpha as raylib blends;
+    // made here because a software GL driver builds a shader the first time it generates mipmaps itself
+    private static unsafe bool WriteLevels(SKBitmap source, byte* target, int levels)
+    {
+        var offset = 0L;
+        SKBitmap? previous = null;
+        try
+        {
+            var current = source;
+            for (var i = 0; i < levels; i++)
+            {
+                if (i > 0)
+                {
+                    var info = new SKImageInfo(Math.Max(1, source.Width >> i), Math.Max(1, source.Height >> i), SKColorType.Rgba8888, SKAlphaType.Premul);
+                    var next = new SKBitmap(info);
+                    if (!current.ScalePixels(next, new SKSamplingOptions(SKFilterMode.Linear)))
+                    {
+                        next.Dispose();
+                        return false;
+                    }
+
+                    previous?.Dispose();
+                    previous = next;
+                    current = next;
+                }
+
+                using var pixmap = current.PeekPixels();
+                var straight = new SKImageInfo(current.Width, current.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                if (pixmap is null || !pixmap.ReadPixels(straight, (nint)(target + offset), current.Width * 4, 0, 0))
+                {
+                    return false;
+                }
+
+                offset += LevelBytes(source.Width, source.Height, i);
+            }
+
+            return true;
+        }
+        finally
+        {
+            previous?.Dispose();
         }
     }
 
