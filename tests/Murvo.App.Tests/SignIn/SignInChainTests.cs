@@ -162,12 +162,15 @@ public sealed class SignInChainTests : IAsyncLifetime
         using var app = Started(new GoogleSignInAccount("cancel@example.com", "Cancel"));
         app.Frame.SettingLogIn();
         Assert.True(app.StepUntil(() => app.Core.UserData is not null));
+
+        // the calls that follow a sign-in end first, so only the cancellation carries the forged token
+        app.Settle(500);
         app.Frame.fbIdToken = "forged";
         app.Frame.lastTokenTime = app.Clock.Now.UtcDateTime;
 
         app.Frame.SettingCancelMemberYes();
         Assert.True(app.Frame.forceQuit);
-        Assert.True(app.StepUntil(() => app.Frame.popupNetworkErr?.ActiveInHierarchy == true));
+        Assert.True(app.StepUntil(() => app.Frame.popupNetworkErr?.ActiveInHierarchy == true && !CoreManager.bSendCall));
 
         Assert.False(app.Frame.forceQuit);
         Assert.True(app.Core.logindone);
