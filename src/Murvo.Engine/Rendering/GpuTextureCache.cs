@@ -71,7 +71,7 @@ public sealed class GpuTextureCache : IDisposable
             return null;
         }
 
-        var gpu = Upload(bitmap, texture.Name, mipmaps, halvings);
+        var gpu = Upload(bitmap, texture.Name, mipmaps, halvings, rewritten: texture.Version > 0);
         if (gpu is null)
         {
             return null;
@@ -161,7 +161,9 @@ public sealed class GpuTextureCache : IDisposable
         return halvings;
     }
 
-    private unsafe RlTexture? Upload(SKBitmap bitmap, string name, bool mipmaps, int halvings)
+    // pixels rewritten again and again (video frames) get their mip levels from the GPU, which is quick on real hardware;
+    // pictures uploaded once get them here, as a software GL driver builds a shader the first time it makes them itself
+    private unsafe RlTexture? Upload(SKBitmap bitmap, string name, bool mipmaps, int halvings, bool rewritten)
     {
         SKBitmap? resized = null;
         try
@@ -195,7 +197,7 @@ public sealed class GpuTextureCache : IDisposable
 
             var w = source.Width;
             var h = source.Height;
-            var levels = mipmaps ? MipLevelCount(w, h) : 1;
+            var levels = mipmaps && !rewritten ? MipLevelCount(w, h) : 1;
             long total = 0;
             for (var i = 0; i < levels; i++)
             {
@@ -220,6 +222,11 @@ public sealed class GpuTextureCache : IDisposable
                 }
 
                 var gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                if (mipmaps && rewritten)
+                {
+                    Raylib.GenTextureMipmaps(ref gpu);
+                }
+
                 Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
                 return gpu;
@@ -240,8 +247,7 @@ public sealed class GpuTextureCache : IDisposable
 
     private static long LevelBytes(int width, int height, int level) => Math.Max(1L, width >> level) * Math.Max(1L, height >> level) * 4;
 
-    // each level is the previous one halved (2x2 average in premultiplied space), stored straight-alpha as raylib blends;
-    // made here because a software GL driver builds a shader the first time it generates mipmaps itself
+    // each level is the previous one halved (2x2 average in premultiplied space), stored straight-alpha as raylib blends
     private static unsafe bool WriteLevels(SKBitmap source, byte* target, int levels)
     {
         var offset = 0L;

@@ -8,8 +8,11 @@ namespace Murvo.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class MipmapWindowTests
 {
-    [Fact]
-    public void A_picture_drawn_much_smaller_than_its_pixels_shows_their_average_and_keeps_its_colours_in_place()
+    // a picture uploaded once has its levels made on the CPU; one whose pixels were rewritten has them made by the GPU
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_drawn_much_smaller_than_its_pixels_shows_their_average_and_keeps_its_colours_in_place(bool rewritten)
     {
         // left half: a one-pixel black and white checkerboard; right half: solid blue
         var bitmap = new SKBitmap(new SKImageInfo(256, 256, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -26,7 +29,13 @@ public sealed class MipmapWindowTests
         var node = host.Scene.Add(new Node("Picture"));
         node.Rect.Stretch();
         var picture = node.CreateChild("Small", 500, 900, 80, 80);
-        picture.AddComponent<Image>().Sprite = Sprite.Whole(new Texture2D(bitmap, "checker"));
+        var texture = rewritten ? Texture2D.Solid(256, 256, SKColors.Red, "checker") : new Texture2D(bitmap, "checker");
+        if (rewritten)
+        {
+            texture.Replace(bitmap);
+        }
+
+        picture.AddComponent<Image>().Sprite = Sprite.Whole(texture);
         host.Step();
         var frame = host.CaptureFrame();
         var viewport = host.Renderer.Viewport;
