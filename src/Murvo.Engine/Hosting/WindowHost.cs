@@ -37,17 +37,21 @@ public sealed class WindowHost : IDisposable
         try
         {
             Loop = new GameLoop(log);
-            var font = FontLocator.Locate(Loop.Log, _options.FontPath);
-            Loop.Log.Info($"text font: {font.FamilyName} ({font.FilePath ?? "built-in"})");
+            var gameLog = Loop.Log;
 
+            // the font lookup (a fontconfig query and a font file) runs while the window opens
+            var fontLookup = Task.Run(() => FontLocator.Locate(gameLog, _options.FontPath));
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+            var font = fontLookup.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
                 font.Dispose();
                 throw new InvalidOperationException("could not open a window (no display? set DISPLAY or run under Xvfb)");
             }
+
+            gameLog.Info($"text font: {font.FamilyName} ({font.FilePath ?? "built-in"})");
 
             // escape is the app's back key, not raylib's quit key
             Raylib.SetExitKey(KeyboardKey.Null);
