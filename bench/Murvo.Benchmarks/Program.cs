@@ -3,7 +3,7 @@ using Murvo.Benchmarks.Browse;
 
 namespace Murvo.Benchmarks;
 
-/// <summary>Runs the benchmarks picked on the command line (see --filter), or a console mode: render-home, tab-split, pick-frames, album-scroll.</summary>
+/// <summary>Runs the benchmarks picked on the command line (see --filter), or a console mode: render-home, tab-split, pick-frames, album-scroll, startup.</summary>
 public static class BenchProgram
 {
     /// <summary>Entry point.</summary>
@@ -23,6 +23,21 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] == "tab-split")
         {
             return HomeTabSplitRun.Run();
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return Startup.StartupRun.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "startup-bare")
+        {
+            return Startup.BareWindowChild.Run(frames: 300);
+        }
+
+        if (args.Length > 0 && args[0] == "startup-app" && args.Length == 2)
+        {
+            return Startup.AppChild.Run(args[1]);
         }
 
         if (args.Length > 0 && args[0] == "pick-frames")

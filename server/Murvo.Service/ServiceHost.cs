@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Murvo.Service.Hosting;
@@ -32,7 +33,16 @@ public static class ServiceHost
         }
 
         builder.Configuration.AddInMemoryCollection(values);
-        builder.WebHost.UseUrls(options.Urls);
+        if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } socket)
+        {
+            builder.WebHost.UseUrls($"http://{bound}");
+            builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = _ => socket);
+        }
+        else
+        {
+            builder.WebHost.UseUrls(options.Urls);
+        }
+
         var app = ServiceApp.Build(builder, options.TimeProvider, options.ConfigureServices);
         options.MapExtra?.Invoke(app);
         try

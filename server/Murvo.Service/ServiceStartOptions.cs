@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+
 namespace Murvo.Service;
 
 /// <summary>How to start the service inside another process.</summary>
@@ -8,6 +10,12 @@ public sealed class ServiceStartOptions
 
     /// <summary>Addresses to listen on; port 0 picks a free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>
+    /// A loopback socket already bound (and listening) that the service takes over in place of <see cref="Urls"/>:
+    /// callers know the address before the service is up, and connections made meanwhile wait in its backlog.
+    /// </summary>
+    public Socket? ListenSocket { get; init; }
 
     /// <summary>A PostgreSQL connection string; null or empty means SQLite in the data folder.</summary>
     public string? PostgresConnectionString { get; init; }

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Murvo.App;
 using Murvo.Engine.Diagnostics;
 using Murvo.Service;
@@ -8,6 +9,9 @@ namespace Murvo.Desktop;
 /// <summary>Opens the window with the app's scene and runs it as the options say.</summary>
 public static class DesktopRunner
 {
+    private const string CannotStartTitle = "Murvo cannot start";
+    private static readonly TimeSpan StartWait = TimeSpan.FromSeconds(60);
+
     /// <summary>Runs until the window closes, the app quits, the frames run out or the script ends; returns the exit code.</summary>
     public static int Run(DesktopOptions options, EngineLog log, string dataDir)
     {
@@ -38,25 +42,22 @@ public static class DesktopRunner
             }
         }
 
-        RunningService? service = null;
+        EmbeddedService? embedded = null;
         var serviceUrl = options.ServiceUrl;
         if (serviceUrl is null)
         {
             try
             {
-                service = EmbeddedService.StartAsync(new DataPaths(dataDir).ServiceDataFolder).GetAwaiter().GetResult();
-                serviceUrl = service.BaseUrl;
-                log.Info($"embedded service listening on {serviceUrl}");
+                // the service comes up in the background while the window already shows the logo page
+                embedded = EmbeddedService.Begin(new DataPaths(dataDir).ServiceDataFolder);
+                serviceUrl = embedded.BaseUrl;
+                _ = embedded.Started.ContinueWith(
+                    t => log.Info($"embedded service listening on {t.Result.BaseUrl}"),
+                    CancellationToken.None,
+                    TaskContinuationOptions.OnlyOnRanToCompletion,
+                    TaskScheduler.Default);
             }
-            catch (DamagedDataException ex)
-            {
-                // nothing is deleted: say which file and what to do, in the window and on the console
-                log.Error(ex.Message);
-                Console.Error.WriteLine($"murvo: {ex.Message}");
-                ShowFatalWindow(options, log, "Murvo cannot start", $"This file is damaged:<br>{ex.FilePath}<br><br>{ex.Advice}<br><br>Nothing was deleted.");
-                return 1;
-            }
-            catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException)
+            catch (SocketException ex)
             {
                 log.Error($"the embedded service could not start: {ex.Message}");
                 Console.Error.WriteLine($"murvo: the embedded service could not start: {ex.Message}");
@@ -66,12 +67,37 @@ public static class DesktopRunner
 
         try
         {
-            return RunWindow(options, log, script, settings, serviceUrl);
+            var code = RunWindow(options, log, script, settings, serviceUrl, embedded?.Started);
+            if (code is { } done)
+            {
+                return done;
+            }
+
+            // the service did not start: the app's window is closed, this one says why
+            var failure = embedded!.Started.Exception!.GetBaseException();
+            var (title, message) = DescribeFailure(failure, log);
+            ShowFatalWindow(options, log, title, message);
+            return 1;
         }
         finally
         {
-            service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    // nothing is deleted: say which file and what to do, in the window and on the console
+    private static (string Title, string Message) DescribeFailure(Exception failure, EngineLog log)
+    {
+        if (failure is DamagedDataException damaged)
+        {
+            log.Error(damaged.Message);
+            Console.Error.WriteLine($"murvo: {damaged.Message}");
+            return (CannotStartTitle, $"This file is damaged:<br>{damaged.FilePath}<br><br>{damaged.Advice}<br><br>Nothing was deleted.");
+        }
+
+        log.Error($"the embedded service could not start: {failure.Message}");
+        Console.Error.WriteLine($"murvo: the embedded service could not start: {failure.Message}");
+        return (CannotStartTitle, $"The built-in service could not start:<br>{failure.Message}<br><br>Nothing was deleted.");
     }
 
     // the message stays up until the window is closed, Escape is pressed or the frames run out
@@ -98,7 +124,8 @@ public static class DesktopRunner
         }
     }
 
-    private static int RunWindow(DesktopOptions options, EngineLog log, QaScript? script, AppSettings settings, string serviceUrl)
+    // null when the embedded service failed to start (the caller shows why), else the exit code
+    private static int? RunWindow(DesktopOptions options, EngineLog log, QaScript? script, AppSettings settings, string serviceUrl, Task<RunningService>? serviceStart)
     {
         WindowHost host;
         try
@@ -120,6 +147,10 @@ public static class DesktopRunner
 
         using (host)
         {
+            // the logo page is on screen before the app behind it is built
+            var splash = DesktopScene.BuildSplash(host.Loop);
+            host.Present();
+            splash.Destroy();
             var app = DesktopApp.Build(host, settings, serviceUrl, log);
             var runner = script is null ? null : new QaScriptRunner(script, host.Loop, host.RequestScreenshot).Attach();
             if (runner is not null)
@@ -129,6 +160,11 @@ public static class DesktopRunner
 
             while (host.Step())
             {
+                if (serviceStart is { IsFaulted: true })
+                {
+                    break;
+                }
+
                 if (runner is { Finished: true } && !host.Loop.QuitRequested)
                 {
                     // one more frame after the script so the final screenshot shows its end state
@@ -141,6 +177,17 @@ public static class DesktopRunner
             if (Raylib_cs.Raylib.IsAudioDeviceReady())
             {
                 Raylib_cs.Raylib.CloseAudioDevice();
+            }
+
+            // a run shorter than the service's start still learns whether it started
+            if (serviceStart is not null && !serviceStart.IsCompleted)
+            {
+                ((IAsyncResult)serviceStart).AsyncWaitHandle.WaitOne(StartWait);
+            }
+
+            if (serviceStart is { IsFaulted: true })
+            {
+                return null;
             }
 
             if (runner?.Failure is { } failure)

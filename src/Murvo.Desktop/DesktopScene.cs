@@ -15,4 +15,11 @@ public static class DesktopScene
         page.AddComponent<QuitOnEscape>();
         return page;
     }
+
+    /// <summary>The logo page alone, drawn as the window's first frame while the app is built; the app's own logo page replaces it.</summary>
+    public static Node BuildSplash(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        return loop.Scene.Add(LogoPage.Build(loop.Assets));
+    }
 }

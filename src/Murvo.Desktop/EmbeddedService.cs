@@ -5,25 +5,80 @@ using Murvo.Service;
 
 namespace Murvo.Desktop;
 
-/// <summary>Starts the Murvo service inside the app on a loopback port, with its data under the app's data folder.</summary>
-public static class EmbeddedService
+/// <summary>
+/// The Murvo service inside the app, started in the background: its loopback address is reserved at once (a bound,
+/// listening socket), so the window and the app can start while keys, database and job server come up; the app's
+/// requests wait in the socket's backlog until the service answers them.
+/// </summary>
+public sealed class EmbeddedService : IAsyncDisposable
 {
     /// <summary>The file in the service's data folder that keeps the port of the last start.</summary>
     public const string PortFileName = "embedded-port";
 
-    /// <summary>Starts the service on <see cref="ChoosePort"/>; the catalogue shipped with the app seeds its product file on first start.</summary>
-    public static async Task<RunningService> StartAsync(string serviceDataFolder, CancellationToken ct = default)
+    private readonly Socket _socket;
+
+    private EmbeddedService(Socket socket, Task<RunningService> started)
     {
-        var port = ChoosePort(serviceDataFolder);
+        _socket = socket;
+        Started = started;
+        BaseUrl = $"http://{socket.LocalEndPoint}";
+    }
+
+    /// <summary>The address the service answers on, known before it has started.</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>Completes when the service listens; faults with the reason it could not start.</summary>
+    public Task<RunningService> Started { get; }
+
+    /// <summary>Reserves the port of <see cref="ChoosePort"/> and starts the service on it on a pool thread.</summary>
+    public static EmbeddedService Begin(string serviceDataFolder)
+    {
         try
         {
-            return await StartOnAsync(serviceDataFolder, port, ct).ConfigureAwait(false);
+            return Begin(serviceDataFolder, ChoosePort(serviceDataFolder));
+        }
+        catch (SocketException)
+        {
+            // another program took the port between the check and the bind
+            ForgetPort(serviceDataFolder);
+            return Begin(serviceDataFolder, ChoosePort(serviceDataFolder));
+        }
+    }
+
+    /// <summary>Reserves loopback <paramref name="port"/> (0 = any free port) and starts the service on it on a pool thread.</summary>
+    public static EmbeddedService Begin(string serviceDataFolder, int port)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            socket.Listen(512);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+
+        // key generation, migrations and the job server all run off the window's thread
+        var started = Task.Run(() => Start(serviceDataFolder, socket, 0, CancellationToken.None));
+        return new EmbeddedService(socket, started);
+    }
+
+    /// <summary>Starts the service on the port of <see cref="ChoosePort"/> and waits until it listens.</summary>
+    public static async Task<RunningService> StartAsync(string serviceDataFolder, CancellationToken ct = default)
+    {
+        try
+        {
+            return await Start(serviceDataFolder, null, ChoosePort(serviceDataFolder), ct).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is IOException or InvalidOperationException)
         {
             // another program took the port between the check and the bind
-            File.Delete(Path.Combine(serviceDataFolder, PortFileName));
-            return await StartOnAsync(serviceDataFolder, ChoosePort(serviceDataFolder), ct).ConfigureAwait(false);
+            ForgetPort(serviceDataFolder);
+            return await Start(serviceDataFolder, null, ChoosePort(serviceDataFolder), ct).ConfigureAwait(false);
         }
     }
 
@@ -53,7 +108,26 @@ public static class EmbeddedService
         return port;
     }
 
-    private static Task<RunningService> StartOnAsync(string serviceDataFolder, int port, CancellationToken ct)
+    /// <summary>Waits for the start to end, stops a started service and frees the reserved port.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            var service = await Started.ConfigureAwait(false);
+            await service.DisposeAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // a start that failed was already reported by whoever looked at Started
+        }
+        finally
+        {
+            _socket.Dispose();
+        }
+    }
+
+    // on the reserved socket when there is one, else on the port; the shipped catalogue seeds the product file on first start
+    private static Task<RunningService> Start(string serviceDataFolder, Socket? socket, int port, CancellationToken ct)
     {
         var catalogue = Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "productData.json");
         return ServiceHost.StartAsync(
@@ -61,14 +135,28 @@ public static class EmbeddedService
             {
                 DataDir = serviceDataFolder,
                 Urls = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture),
+                ListenSocket = socket,
                 Configuration = new Dictionary<string, string?>
                 {
                     ["Products:SeedCatalogPath"] = catalogue,
                     // one person's orders: each order already makes its pictures on every core
                     ["Orders:WorkerCount"] = "2",
+                    // the person models and the image library behind them load with the first order, not with the app
+                    ["Generation:ReadModelsAtStart"] = "false",
                 },
             },
             ct);
+    }
+
+    private static void ForgetPort(string serviceDataFolder)
+    {
+        try
+        {
+            File.Delete(Path.Combine(serviceDataFolder, PortFileName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     // the port a listener on 127.0.0.1 got, or null when it is taken

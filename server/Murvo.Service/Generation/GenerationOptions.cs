@@ -11,6 +11,9 @@ internal sealed class GenerationOptions
     /// <summary>Folder holding the person models; empty means the "models" folder beside the service's binaries.</summary>
     public string ModelsFolder { get; set; } = "";
 
+    /// <summary>Reads the person models when the service starts (a missing one is reported at once); false reads them at the first order.</summary>
+    public bool ReadModelsAtStart { get; set; } = true;
+
     /// <summary>zlib level of the result PNGs (0-9); 1 keeps encoding fast at a modest size.</summary>
     public int PngZlibLevel { get; set; } = 1;
 

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Options;
 using Murvo.Service.Generation.Analysis;
 using Murvo.Service.Generation.Img2Img;
 using Murvo.Service.Generation.Looks;
@@ -35,11 +36,16 @@ public static class GenerationServices
     }
 
     // reads the models at start, so a missing one is reported when the service starts rather than at the first order
-    private sealed class PersonModelsCheck(PersonModels models) : IHostedService
+    private sealed class PersonModelsCheck(PersonModels models, IOptions<GenerationOptions> options) : IHostedService
     {
         public Task StartAsync(CancellationToken cancellationToken)
         {
-            _ = models.Segmenter;
+            // an app's own service leaves the models, and the image library behind them, until someone orders
+            if (options.Value.ReadModelsAtStart)
+            {
+                _ = models.Segmenter;
+            }
+
             return Task.CompletedTask;
         }
 

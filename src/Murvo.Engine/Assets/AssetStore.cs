@@ -105,7 +105,8 @@ public sealed class AssetStore
                 return MissingTexture;
             }
 
-            var texture = new Texture2D(bitmap, key);
+            // once on the GPU the pixels are dropped and read from the file again when needed
+            var texture = new Texture2D(bitmap, key, () => DecodeAgain(key, path));
             _textures[key] = texture;
             return texture;
         }
@@ -199,7 +200,31 @@ public sealed class AssetStore
             freed++;
         }
 
+        if (freed > 0)
+        {
+            NativeHeap.Trim();
+        }
+
         return freed;
+    }
+
+    private SKBitmap? DecodeAgain(string key, string path)
+    {
+        try
+        {
+            var bitmap = SKBitmap.Decode(path);
+            if (bitmap is null)
+            {
+                _log.ErrorOnce($"image '{key}' could not be decoded again");
+            }
+
+            return bitmap;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _log.ErrorOnce($"image '{key}' could not be read again: {ex.Message}");
+            return null;
+        }
     }
 
     private string? ResolveImage(string key)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Murvo.Engine.Diagnostics;
 using Murvo.Engine.Loop;
 using Murvo.Engine.Rendering;
@@ -17,6 +19,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions _options;
     private readonly List<string> _screenshotRequests = [];
     private bool _everFocused;
+    private bool _drawn;
     private int _appliedFrameRate = -1;
     private bool _disposed;
 
@@ -29,20 +32,26 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("a window is already open in this process");
         }
 
+        // before the first picture is decoded or uploaded
+        Murvo.Engine.Imaging.NativeHeap.KeepLargeBlocksSeparate();
         try
         {
             Loop = new GameLoop(log);
-            var font = FontLocator.Locate(Loop.Log, _options.FontPath);
-            Loop.Log.Info($"text font: {font.FamilyName} ({font.FilePath ?? "built-in"})");
+            var gameLog = Loop.Log;
 
+            // the font lookup (a fontconfig query and a font file) runs while the window opens
+            var fontLookup = Task.Run(() => FontLocator.Locate(gameLog, _options.FontPath));
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+            var font = fontLookup.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
                 font.Dispose();
                 throw new InvalidOperationException("could not open a window (no display? set DISPLAY or run under Xvfb)");
             }
+
+            gameLog.Info($"text font: {font.FamilyName} ({font.FilePath ?? "built-in"})");
 
             // escape is the app's back key, not raylib's quit key
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -127,6 +136,13 @@ public sealed class WindowHost : IDisposable
         return !last;
     }
 
+    /// <summary>Draws and shows the scene as it stands without advancing the loop (a first frame while the rest is built).</summary>
+    public void Present()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Draw(capture: false);
+    }
+
     /// <summary>Draws the current state again without advancing the loop and returns its pixels.</summary>
     public FrameCapture CaptureFrame()
     {
@@ -184,6 +200,11 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        if (!_drawn)
+        {
+            _drawn = true;
+            Loop.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
+        }
     }
 
     private void WriteFinalScreenshot()

@@ -2,11 +2,16 @@ using SkiaSharp;
 
 namespace Murvo.Engine.Imaging;
 
-/// <summary>A picture held on the CPU; the renderer uploads it to the GPU lazily and drops the upload when it is disposed.</summary>
+/// <summary>
+/// A picture held on the CPU; the renderer uploads it to the GPU lazily and drops the upload when it is disposed.
+/// A texture that can decode its pixels again (art from a file) lets its CPU copy go once it is on the GPU.
+/// </summary>
 public sealed class Texture2D : IDisposable
 {
     private static int s_nextId;
     private SKBitmap? _bitmap;
+    private Func<SKBitmap?>? _reload;
+    private bool _disposed;
 
     /// <summary>Wraps a bitmap; the texture owns it from now on.</summary>
     public Texture2D(SKBitmap bitmap, string name = "")
@@ -19,6 +24,14 @@ public sealed class Texture2D : IDisposable
         Height = _bitmap.Height;
         Name = name;
         Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    /// <summary>Wraps a bitmap that <paramref name="reload"/> can decode again, so the CPU copy may be released after upload.</summary>
+    public Texture2D(SKBitmap bitmap, string name, Func<SKBitmap?> reload)
+        : this(bitmap, name)
+    {
+        ArgumentNullException.ThrowIfNull(reload);
+        _reload = reload;
     }
 
     /// <summary>Unique id, used by the renderer to key its GPU copies.</summary>
@@ -34,13 +47,19 @@ public sealed class Texture2D : IDisposable
     public int Height { get; }
 
     /// <summary>True once disposed; the renderer then frees its GPU copy.</summary>
-    public bool IsDisposed => _bitmap is null;
+    public bool IsDisposed => _disposed;
+
+    /// <summary>True when the pixels can be decoded again after <see cref="ReleaseCpuCopy"/>.</summary>
+    public bool CanReload => _reload is not null && !_disposed;
+
+    /// <summary>True while the CPU pixels are held (false after <see cref="ReleaseCpuCopy"/> until they are needed again).</summary>
+    public bool HasCpuCopy => _bitmap is not null;
 
     /// <summary>Bumped whenever the pixels change so the renderer re-uploads.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The CPU pixels (RGBA 8888, premultiplied); null once disposed.</summary>
-    public SKBitmap? Bitmap => _bitmap;
+    /// <summary>The CPU pixels (RGBA 8888, premultiplied), decoded again when they were released; null once disposed or when that decode fails.</summary>
+    public SKBitmap? Bitmap => _bitmap ?? Reload();
 
     /// <summary>A texture of one colour, for defaults and tests.</summary>
     public static Texture2D Solid(int width, int height, SKColor color, string name = "solid")
@@ -54,13 +73,15 @@ public sealed class Texture2D : IDisposable
     public void Replace(SKBitmap bitmap)
     {
         ArgumentNullException.ThrowIfNull(bitmap);
-        ObjectDisposedException.ThrowIf(_bitmap is null, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         var converted = bitmap.ColorType == SKColorType.Rgba8888 ? bitmap : ConvertToRgba(bitmap);
         if (!ReferenceEquals(converted, _bitmap))
         {
-            _bitmap.Dispose();
+            _bitmap?.Dispose();
         }
 
+        // the file no longer holds these pixels
+        _reload = null;
         _bitmap = converted;
         Version++;
     }
@@ -68,15 +89,53 @@ public sealed class Texture2D : IDisposable
     /// <summary>Says the pixels were written in place (a video frame), so the renderer uploads them again.</summary>
     public void MarkPixelsChanged()
     {
-        ObjectDisposedException.ThrowIf(_bitmap is null, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         Version++;
+    }
+
+    /// <summary>Frees the CPU pixels of a texture that can decode them again; the GPU copy stays. Others keep theirs.</summary>
+    public void ReleaseCpuCopy()
+    {
+        if (!CanReload)
+        {
+            return;
+        }
+
+        _bitmap?.Dispose();
+        _bitmap = null;
     }
 
     /// <summary>Frees the CPU pixels.</summary>
     public void Dispose()
     {
+        _disposed = true;
+        _reload = null;
         _bitmap?.Dispose();
         _bitmap = null;
+    }
+
+    private SKBitmap? Reload()
+    {
+        if (_disposed || _reload is not { } reload)
+        {
+            return null;
+        }
+
+        var decoded = reload();
+        if (decoded is null)
+        {
+            return null;
+        }
+
+        if (decoded.Width != Width || decoded.Height != Height)
+        {
+            // the file changed under us: sprite regions are in the old size, so draw nothing rather than wrong
+            decoded.Dispose();
+            return null;
+        }
+
+        _bitmap = decoded.ColorType == SKColorType.Rgba8888 && decoded.AlphaType != SKAlphaType.Unpremul ? decoded : ConvertToRgba(decoded);
+        return _bitmap;
     }
 
     private static SKBitmap ConvertToRgba(SKBitmap source)

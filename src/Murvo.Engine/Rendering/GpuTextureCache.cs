@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Murvo.Engine.Diagnostics;
 using Raylib_cs;
 using SkiaSharp;
@@ -8,7 +9,8 @@ namespace Murvo.Engine.Rendering;
 
 /// <summary>
 /// GPU copies of textures, uploaded on first draw (keyed by id, again when the version changes) and unloaded
-/// when the texture is disposed or has not been drawn for a while. Needs an open Raylib window.
+/// when the texture is disposed or has not been drawn for a while; the CPU pixels of reloadable textures are released
+/// after upload. Needs an open Raylib window.
 /// </summary>
 public sealed class GpuTextureCache : IDisposable
 {
@@ -17,6 +19,7 @@ public sealed class GpuTextureCache : IDisposable
     private readonly Dictionary<int, Entry> _entries = [];
     private readonly List<int> _stale = [];
     private byte[] _scratch = [];
+    private bool _released;
 
     /// <summary>Creates an empty cache.</summary>
     public GpuTextureCache(EngineLog log)
@@ -31,12 +34,19 @@ public sealed class GpuTextureCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The GPU copy of a texture, uploaded now if needed; null when it has no pixels.</summary>
-    public RlTexture? Get(EngineTexture texture, long frame, bool mipmaps)
+    public RlTexture? Get(EngineTexture texture, long frame, bool mipmaps) => Get(texture, frame, mipmaps, 0);
+
+    /// <summary>
+    /// The GPU copy of a texture drawn at most <paramref name="neededWidth"/> pixels wide (0 = full size): a reloadable
+    /// texture is uploaded halved as often as that width allows, and again in more detail when a later draw needs it.
+    /// </summary>
+    public RlTexture? Get(EngineTexture texture, long frame, bool mipmaps, float neededWidth)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        var halvings = Halvings(texture, neededWidth);
         if (_entries.TryGetValue(texture.Id, out var entry))
         {
-            if (entry.Version == texture.Version && !texture.IsDisposed)
+            if (entry.Version == texture.Version && !texture.IsDisposed && entry.Halvings <= halvings)
             {
                 entry.LastUsed = frame;
                 return entry.Gpu;
@@ -61,13 +71,17 @@ public sealed class GpuTextureCache : IDisposable
             return null;
         }
 
-        var gpu = Upload(bitmap, texture.Name, mipmaps);
+        var gpu = Upload(bitmap, texture.Name, mipmaps, halvings, rewritten: texture.Version > 0);
         if (gpu is null)
         {
             return null;
         }
 
-        _entries[texture.Id] = new Entry(texture, gpu.Value, texture.Version) { LastUsed = frame };
+        _entries[texture.Id] = new Entry(texture, gpu.Value, texture.Version) { LastUsed = frame, Halvings = halvings };
+
+        // art that can be decoded again lives on the GPU only; a later upload decodes it anew
+        _released |= texture.CanReload;
+        texture.ReleaseCpuCopy();
         return gpu;
     }
 
@@ -87,6 +101,12 @@ public sealed class GpuTextureCache : IDisposable
         {
             Raylib.UnloadTexture(_entries[id].Gpu);
             _entries.Remove(id);
+        }
+
+        if (_stale.Count > 0 || _released)
+        {
+            _released = false;
+            Murvo.Engine.Imaging.NativeHeap.Trim();
         }
     }
 
@@ -124,13 +144,43 @@ public sealed class GpuTextureCache : IDisposable
         }
     }
 
-    private unsafe RlTexture? Upload(SKBitmap bitmap, string name, bool mipmaps)
+    // only art that can be decoded again is held reduced; its full pixels are a decode away
+    private static int Halvings(EngineTexture texture, float neededWidth)
+    {
+        if (!texture.CanReload || neededWidth <= 0)
+        {
+            return 0;
+        }
+
+        var halvings = 0;
+        while (halvings < 4 && (texture.Width >> (halvings + 1)) >= neededWidth && (texture.Height >> (halvings + 1)) >= 1)
+        {
+            halvings++;
+        }
+
+        return halvings;
+    }
+
+    // pixels rewritten again and again (video frames) get their mip levels from the GPU, which is quick on real hardware;
+    // pictures uploaded once get them here, as a software GL driver builds a shader the first time it makes them itself
+    private unsafe RlTexture? Upload(SKBitmap bitmap, string name, bool mipmaps, int halvings, bool rewritten)
     {
         SKBitmap? resized = null;
         try
         {
             var source = bitmap;
-            if (bitmap.Width > MaxSide || bitmap.Height > MaxSide)
+            if (halvings > 0)
+            {
+                var info = new SKImageInfo(Math.Max(1, bitmap.Width >> halvings), Math.Max(1, bitmap.Height >> halvings), SKColorType.Rgba8888, SKAlphaType.Premul);
+                resized = bitmap.Resize(info, new SKSamplingOptions(SKCubicResampler.Mitchell));
+                if (resized is null)
+                {
+                    return null;
+                }
+
+                source = resized;
+            }
+            else if (bitmap.Width > MaxSide || bitmap.Height > MaxSide)
             {
                 // larger than any GPU takes: draw a reduced copy rather than nothing
                 var f = MaxSide / (float)Math.Max(bitmap.Width, bitmap.Height);
@@ -147,44 +197,96 @@ public sealed class GpuTextureCache : IDisposable
 
             var w = source.Width;
             var h = source.Height;
-
-            // raylib blends straight alpha; the CPU side keeps premultiplied pixels
-            var pixels = new byte[w * h * 4];
-            fixed (byte* p = pixels)
+            var levels = mipmaps && !rewritten ? MipLevelCount(w, h) : 1;
+            long total = 0;
+            for (var i = 0; i < levels; i++)
             {
-                using var pixmap = source.PeekPixels();
-                var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-                if (pixmap is null || !pixmap.ReadPixels(straight, (nint)p, w * 4, 0, 0))
+                total += LevelBytes(w, h, i);
+            }
+
+            // all levels in one native block, returned to the system at once (no large managed array per upload)
+            var pixels = (byte*)NativeMemory.Alloc((nuint)total);
+            try
+            {
+                if (!WriteLevels(source, pixels, levels))
                 {
                     _log.ErrorOnce($"texture '{name}' could not be read for upload");
                     return null;
                 }
 
-                var id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                var id = Rlgl.LoadTexture(pixels, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
                 if (id == 0)
                 {
                     _log.ErrorOnce($"texture '{name}' ({w}x{h}) could not be uploaded to the GPU");
                     return null;
                 }
 
-                var gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                if (mipmaps)
+                var gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                if (mipmaps && rewritten)
                 {
                     Raylib.GenTextureMipmaps(ref gpu);
-                    Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-                }
-                else
-                {
-                    Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
                 }
 
+                Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
                 return gpu;
+            }
+            finally
+            {
+                NativeMemory.Free(pixels);
             }
         }
         finally
         {
             resized?.Dispose();
+        }
+    }
+
+    /// <summary>Levels of a full mipmap chain down to 1x1, as GL counts them.</summary>
+    internal static int MipLevelCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(1, Math.Max(width, height)));
+
+    private static long LevelBytes(int width, int height, int level) => Math.Max(1L, width >> level) * Math.Max(1L, height >> level) * 4;
+
+    // each level is the previous one halved (2x2 average in premultiplied space), stored straight-alpha as raylib blends
+    private static unsafe bool WriteLevels(SKBitmap source, byte* target, int levels)
+    {
+        var offset = 0L;
+        SKBitmap? previous = null;
+        try
+        {
+            var current = source;
+            for (var i = 0; i < levels; i++)
+            {
+                if (i > 0)
+                {
+                    var info = new SKImageInfo(Math.Max(1, source.Width >> i), Math.Max(1, source.Height >> i), SKColorType.Rgba8888, SKAlphaType.Premul);
+                    var next = new SKBitmap(info);
+                    if (!current.ScalePixels(next, new SKSamplingOptions(SKFilterMode.Linear)))
+                    {
+                        next.Dispose();
+                        return false;
+                    }
+
+                    previous?.Dispose();
+                    previous = next;
+                    current = next;
+                }
+
+                using var pixmap = current.PeekPixels();
+                var straight = new SKImageInfo(current.Width, current.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                if (pixmap is null || !pixmap.ReadPixels(straight, (nint)(target + offset), current.Width * 4, 0, 0))
+                {
+                    return false;
+                }
+
+                offset += LevelBytes(source.Width, source.Height, i);
+            }
+
+            return true;
+        }
+        finally
+        {
+            previous?.Dispose();
         }
     }
 
@@ -197,5 +299,7 @@ public sealed class GpuTextureCache : IDisposable
         public int Version { get; set; } = version;
 
         public long LastUsed { get; set; }
+
+        public int Halvings { get; set; }
     }
 }

@@ -249,15 +249,8 @@ public sealed class RaylibRenderer : IDisposable
 
     private void DrawSprite(Sprite sprite, Image image, PixelRect px, RlColor color)
     {
-        if (Textures.Get(sprite.Texture, _frame, mipmaps: true) is not { } gpu)
-        {
-            return;
-        }
-
-        // sprite regions are in the texture's pixels; the GPU copy may have been reduced
-        var fx = gpu.Width / (float)Math.Max(1, sprite.Texture.Width);
-        var fy = gpu.Height / (float)Math.Max(1, sprite.Texture.Height);
-        var src = new PixelRect(sprite.X * fx, sprite.Y * fy, sprite.Width * fx, sprite.Height * fy);
+        // sprite regions are in the texture's pixels
+        var src = new PixelRect(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         var dst = px;
         if (image.CropToFill)
         {
@@ -268,7 +261,19 @@ public sealed class RaylibRenderer : IDisposable
             dst = ImageFit.Fit(px, src.Width, src.Height);
         }
 
-        DrawTexture(gpu, src, dst, color);
+        // the whole texture's width at this draw's scale: the GPU copy needs no more detail than that
+        var needed = src.Width > 0 && src.Height > 0
+            ? sprite.Texture.Width * MathF.Max(dst.Width / src.Width, dst.Height / src.Height)
+            : 0;
+        if (Textures.Get(sprite.Texture, _frame, mipmaps: true, needed) is not { } gpu)
+        {
+            return;
+        }
+
+        // the GPU copy may have been reduced
+        var fx = gpu.Width / (float)Math.Max(1, sprite.Texture.Width);
+        var fy = gpu.Height / (float)Math.Max(1, sprite.Texture.Height);
+        DrawTexture(gpu, new PixelRect(src.X * fx, src.Y * fy, src.Width * fx, src.Height * fy), dst, color);
     }
 
     private void DrawRawImage(RawImage raw, PixelRect px, float alpha)

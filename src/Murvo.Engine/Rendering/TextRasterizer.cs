@@ -23,6 +23,16 @@ public sealed class TextRasterizer : IDisposable
     public TextRaster Rasterize(IReadOnlyList<string> lines, float pixelSize, float pitch, float alignX, bool bold)
     {
         ArgumentNullException.ThrowIfNull(lines);
+        var kept = lines.ToArray();
+        var (bitmap, pad, blockWidth, blockHeight) = Draw(kept, pixelSize, pitch, alignX, bold);
+
+        // once uploaded the pixels are dropped; the same call draws them again if the GPU copy goes
+        var texture = new Texture2D(bitmap, "text", () => Draw(kept, pixelSize, pitch, alignX, bold).Bitmap);
+        return new TextRaster(texture, pad, blockWidth, blockHeight);
+    }
+
+    private (SKBitmap Bitmap, int Pad, float BlockWidth, float BlockHeight) Draw(IReadOnlyList<string> lines, float pixelSize, float pitch, float alignX, bool bold)
+    {
         _font.Size = pixelSize;
         _font.Embolden = bold;
         var widths = new float[lines.Count];
@@ -63,7 +73,7 @@ public sealed class TextRasterizer : IDisposable
             }
         }
 
-        return new TextRaster(new Texture2D(bitmap, "text"), pad, blockWidth, blockHeight);
+        return (bitmap, pad, blockWidth, blockHeight);
     }
 
     /// <summary>Frees the font and paint.</summary>
