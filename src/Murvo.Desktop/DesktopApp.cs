@@ -12,15 +12,18 @@ public static class DesktopApp
     public static (AppSettings Settings, IReadOnlyList<string> Problems) CreateSettings(DesktopOptions options, string dataDir, Func<string, string?>? environment = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        environment ??= Environment.GetEnvironmentVariable;
         var settings = new AppSettings();
-        settings.ApplyShellEnvironment(environment);
+        var problems = new List<string>(settings.ApplyEnvironment(environment));
         settings.DataDir = dataDir;
         settings.AlbumFolder = DataPaths.ResolveAlbumFolder(dataDir, options.DataDir is not null, environment);
-        var problems = new List<string>();
-        problems.AddRange(settings.ApplyBackendEnvironment(environment));
-        settings.ApplyPopupsEnvironment(environment);
-        var startupArgs = options.Permissions is { } p ? new[] { "--permissions", p } : [];
-        problems.AddRange(settings.ApplyStartupOptions(startupArgs, environment));
+        IEnumerable<KeyValuePair<string, string>> startup = options.StartupSettings;
+        if (options.Permissions is { } p)
+        {
+            startup = startup.Prepend(new("--permissions", p));
+        }
+
+        problems.AddRange(settings.ApplyStartupOptions(startup));
         return (settings, problems);
     }
 

@@ -2,7 +2,11 @@ using System.Globalization;
 
 namespace Murvo.Desktop;
 
-/// <summary>The desktop app's command line: <c>--data-dir</c>, <c>--service-url</c>, <c>--permissions</c>, <c>--frames</c>, <c>--screenshot</c>, <c>--script</c>, <c>--help</c>.</summary>
+/// <summary>
+/// The desktop app's one command-line parser: <c>--data-dir</c>, <c>--service-url</c>, <c>--permissions</c>, <c>--frames</c>,
+/// <c>--screenshot</c>, <c>--script</c>, <c>--help</c> and the start-up settings (<c>--api-level</c>, <c>--version-name</c>,
+/// <c>--identity-url</c>, <c>--database-url</c>, <c>--web-client-id</c>).
+/// </summary>
 public sealed class DesktopOptions
 {
     /// <summary>What <c>--help</c> prints.</summary>
@@ -43,9 +47,17 @@ public sealed class DesktopOptions
                                  drag X1 Y1 X2 Y2 [FRAMES]  press, move over FRAMES frames, release
                                  scroll X Y AMOUNT          turn the wheel (positive = up)
                                A failed waitfor stops the script with exit code 1.
+          --api-level N        The API level the permission layer reports (1 to 99, default 33).
+          --version-name TEXT  The app's version name (default 1.0.0).
+          --identity-url URL   The identity service (default: the one of the service in use).
+          --database-url URL   The realtime database (default: the service's version record).
+          --web-client-id ID   The OAuth web client id sign-in tokens are issued for.
           -h, --help           Show this text.
 
-        Environment: MURVO_FONT names a font file for all text (else fontconfig's Korean font).
+        Environment: MURVO_FONT names a font file for all text (else fontconfig's Korean font);
+        MURVO_DATA_DIR is the data folder when --data-dir is not given (results still go to
+        the Pictures folder); MURVO_PERMISSIONS, MURVO_API_LEVEL and MURVO_VERSION_NAME stand
+        for their options (an option wins over its variable).
         Exit codes: 0 done, 1 the window or the script failed, 2 bad options.
         """;
 
@@ -67,6 +79,9 @@ public sealed class DesktopOptions
     /// <summary>QA script to play, or null.</summary>
     public string? ScriptPath { get; private init; }
 
+    /// <summary>The start-up settings given, by option name, in command-line order (see <c>AppSettings.StartupOptionNames</c>).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> StartupSettings { get; private init; } = [];
+
     /// <summary>True when help was asked for.</summary>
     public bool ShowHelp { get; private init; }
 
@@ -77,6 +92,7 @@ public sealed class DesktopOptions
         string? dataDir = null, screenshot = null, script = null, serviceUrl = null, permissions = null;
         var frames = 0;
         var help = false;
+        var startup = new List<KeyValuePair<string, string>>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
@@ -100,7 +116,8 @@ public sealed class DesktopOptions
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--script" or "--service-url" or "--permissions"))
+            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--script" or "--service-url" or "--permissions")
+                && !Murvo.App.AppSettings.StartupOptionNames.Contains(name))
             {
                 throw new DesktopOptionsException($"unknown option '{arg}'");
             }
@@ -165,8 +182,12 @@ public sealed class DesktopOptions
 
                     screenshot = value;
                     break;
-                default:
+                case "--script":
                     script = value;
+                    break;
+                default:
+                    // the settings check these values and report what they cannot take
+                    startup.Add(new(name, value));
                     break;
             }
         }
@@ -179,10 +200,19 @@ public sealed class DesktopOptions
             Frames = frames,
             ScreenshotPath = screenshot,
             ScriptPath = script,
+            StartupSettings = startup,
             ShowHelp = help,
         };
     }
 
     /// <summary>The default data folder: $XDG_DATA_HOME/murvo when absolute, else $HOME/.local/share/murvo.</summary>
     public static string DefaultDataDir(Func<string, string?> environment) => Murvo.App.DataPaths.DefaultRoot(environment);
+
+    /// <summary>The data folder of this run: --data-dir, else $MURVO_DATA_DIR, else the default; full path.</summary>
+    public string ResolveDataDir(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var fromEnvironment = environment(Murvo.App.AppSettings.DataDirVariable);
+        return Path.GetFullPath(DataDir ?? (string.IsNullOrWhiteSpace(fromEnvironment) ? DefaultDataDir(environment) : fromEnvironment));
+    }
 }

@@ -18,7 +18,7 @@ if (options.ShowHelp)
     return 0;
 }
 
-var dataDir = Path.GetFullPath(options.DataDir ?? DesktopOptions.DefaultDataDir(Environment.GetEnvironmentVariable));
+var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
 EngineLogFile logFile;
 try
 {

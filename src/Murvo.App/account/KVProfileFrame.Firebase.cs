@@ -39,7 +39,7 @@ public sealed partial class KVProfileFrame
     private bool _startupSignInFailureShown;
 
     /// <summary>The start-up routine: platform check, sign-in, version record, then the permission sequence.</summary>
-    public IEnumerator InitFirebaseProcessCore()
+    public IEnumerator InitFirebaseProcess()
     {
         StartupRoutineStarted = true;
         CheckFirebaseDependencies();

@@ -178,7 +178,13 @@ public sealed partial class KVProfileFrame
 
         if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title))
         {
-            _pushBanner?.Show(title, message.Data.GetValueOrDefault("body") ?? "", () => Services?.Push?.Open(message));
+            var body = message.Data.GetValueOrDefault("body") ?? "";
+            _pushBanner?.Show(title, body, () => Services?.Push?.Open(message));
+            // away from the window the desktop shows it too; ready results are announced by the status check this starts
+            if (Loop is { Focused: false } && !string.Equals(type, "photo-complete", StringComparison.Ordinal))
+            {
+                Services?.Notifier?.Notify(title, body);
+            }
         }
 
         if (!appStarted || loginProcessing || _isGoFreeThemeWhenStartApp)

@@ -8,6 +8,15 @@ namespace Murvo.App;
 /// <summary>Google sign-in, the identity-service token, the server sign-in, log-out and membership cancellation.</summary>
 public sealed partial class KVProfileFrame
 {
+    /// <summary>Sign-in runs.</summary>
+    public bool loginProcessing;
+
+    /// <summary>The signed-in identity user (user id); empty when nobody is signed in.</summary>
+    public string? fbUser;
+
+    /// <summary>The identity token of the signed-in user.</summary>
+    public string fbIdToken = "";
+
     /// <summary>Seconds an identity token is used before a call refreshes it.</summary>
     public const double TokenMaxAgeSeconds = 600;
 

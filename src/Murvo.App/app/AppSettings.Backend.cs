@@ -65,38 +65,6 @@ public sealed partial class AppSettings
     /// <summary>Where analytics events are posted besides the local file; empty posts nowhere.</summary>
     public string AnalyticsEndpoint { get; set; } = "";
 
-    /// <summary>Applies the backend settings' environment overrides; returns the errors of values it could not take.</summary>
-    public IReadOnlyList<string> ApplyBackendEnvironment(Func<string, string?>? getEnvironment = null)
-    {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
-        var errors = new List<string>();
-        LiveServiceUrl = Url(getEnvironment(LiveUrlVariable), LiveUrlVariable, LiveServiceUrl, errors);
-        BetaServiceUrl = Url(getEnvironment(BetaUrlVariable), BetaUrlVariable, BetaServiceUrl, errors);
-        DevServiceUrl = Url(getEnvironment(DevUrlVariable), DevUrlVariable, DevServiceUrl, errors);
-        StoreUrl = Url(getEnvironment(StoreUrlVariable), StoreUrlVariable, StoreUrl, errors);
-        AnalyticsEndpoint = Url(getEnvironment(AnalyticsUrlVariable), AnalyticsUrlVariable, AnalyticsEndpoint, errors);
-
-        var timeout = getEnvironment(RequestTimeoutVariable);
-        if (!string.IsNullOrWhiteSpace(timeout))
-        {
-            if (double.TryParse(timeout, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= 3600)
-            {
-                // the setting bounds every call of the app, GETs too
-                RequestTimeout = TimeSpan.FromSeconds(seconds);
-                GetRequestTimeout = RequestTimeout;
-            }
-            else
-            {
-                errors.Add($"{RequestTimeoutVariable}: expected seconds between 0 and 3600");
-            }
-        }
-
-        AttributionAppToken = Text(getEnvironment(AttributionTokenVariable), AttributionAppToken);
-        SocialAppId = Text(getEnvironment(SocialAppIdVariable), SocialAppId);
-        SocialClientToken = Text(getEnvironment(SocialClientTokenVariable), SocialClientToken);
-        return errors;
-    }
-
     /// <summary>True when <paramref name="value"/> is an absolute http or https address.</summary>
     public static bool IsHttpUrl(string? value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);

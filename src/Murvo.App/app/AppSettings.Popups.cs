@@ -17,21 +17,4 @@ public sealed partial class AppSettings
 
     /// <summary>The scene starts with the test-server choice shown (test builds only).</summary>
     public bool ShowTestServerPopup { get; set; }
-
-    /// <summary>Applies the popup settings' environment overrides.</summary>
-    public void ApplyPopupsEnvironment(Func<string, string?>? getEnvironment = null)
-    {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
-        var mail = getEnvironment(SupportMailVariable);
-        if (!string.IsNullOrWhiteSpace(mail))
-        {
-            SupportMailAddress = mail.Trim();
-        }
-
-        var site = getEnvironment(InfoSiteVariable);
-        if (Uri.TryCreate(site?.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
-        {
-            InfoSiteUrl = uri.ToString().TrimEnd('/');
-        }
-    }
 }

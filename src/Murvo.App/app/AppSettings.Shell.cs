@@ -25,21 +25,4 @@ public sealed partial class AppSettings
 
     /// <summary>The data folder in use.</summary>
     public string ResolveDataDir() => string.IsNullOrWhiteSpace(DataDir) ? DataPaths.DefaultRoot() : DataDir;
-
-    /// <summary>Applies the shell's environment overrides (the data folder and the language).</summary>
-    public void ApplyShellEnvironment(Func<string, string?>? getEnvironment = null)
-    {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
-        var dir = getEnvironment(DataDirVariable);
-        if (!string.IsNullOrWhiteSpace(dir))
-        {
-            DataDir = dir;
-        }
-
-        var language = getEnvironment(LanguageVariable);
-        if (!string.IsNullOrWhiteSpace(language))
-        {
-            SystemLanguage = language.Trim();
-        }
-    }
 }

@@ -44,34 +44,23 @@ public sealed partial class AppSettings
         _ => null,
     };
 
-    /// <summary>
-    /// Applies the start-up options ("--permissions", "--api-level", "--version-name", "--identity-url",
-    /// "--database-url", "--web-client-id", each "--name value" or "--name=value") after the environment
-    /// variables; returns the errors of values it could not take.
-    /// </summary>
-    public IReadOnlyList<string> ApplyStartupOptions(IReadOnlyList<string> args, Func<string, string?>? getEnvironment = null)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        getEnvironment ??= Environment.GetEnvironmentVariable;
-        var errors = new List<string>();
-        Apply("--permissions", getEnvironment(PermissionsVariable), errors);
-        Apply("--api-level", getEnvironment(ApiLevelVariable), errors);
-        Apply("--version-name", getEnvironment(VersionNameVariable), errors);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            var name = eq > 0 ? arg[..eq] : arg;
-            if (!IsStartupOption(name))
-            {
-                continue;
-            }
+    /// <summary>The start-up options that set one of these settings, by their command-line names.</summary>
+    public static readonly IReadOnlyList<string> StartupOptionNames =
+        ["--permissions", "--api-level", "--version-name", "--identity-url", "--database-url", "--web-client-id"];
 
-            string? value = eq > 0 ? arg[(eq + 1)..] : (i + 1 < args.Count ? args[++i] : null);
-            if (value is null)
+    /// <summary>
+    /// Applies start-up options already split into name and value (names from <see cref="StartupOptionNames"/>),
+    /// after the environment overrides; returns the errors of values it could not take.
+    /// </summary>
+    public IReadOnlyList<string> ApplyStartupOptions(IEnumerable<KeyValuePair<string, string>> options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var errors = new List<string>();
+        foreach (var (name, value) in options)
+        {
+            if (!StartupOptionNames.Contains(name))
             {
-                errors.Add($"{name} needs a value");
-                continue;
+                throw new ArgumentException($"{name} is not a start-up option", nameof(options));
             }
 
             Apply(name, value, errors);
@@ -79,9 +68,6 @@ public sealed partial class AppSettings
 
         return errors;
     }
-
-    private static bool IsStartupOption(string name) =>
-        name is "--permissions" or "--api-level" or "--version-name" or "--identity-url" or "--database-url" or "--web-client-id";
 
     private void Apply(string name, string? value, List<string> errors)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Murvo.Engine.Imaging;
 using Murvo.Engine.Scene;
 
@@ -166,42 +165,4 @@ public sealed partial class KVProfileFrame : Component
         ArgumentNullException.ThrowIfNull(texture);
         return new Sprite(texture, 0, 0, texture.Width, texture.Height, new System.Numerics.Vector2(0.5f, 0.5f));
     }
-
-    // ---- placeholders: members that the loop and start-up call and later features own ----
-
-    /// <summary>An order is being submitted.</summary>
-    public bool sendingPhoto;
-
-    /// <summary>The photo picker or camera is open.</summary>
-    public bool choosingPhoto;
-
-    /// <summary>Sign-in runs.</summary>
-    public bool loginProcessing;
-
-    /// <summary>The signed-in identity user (user id); empty when nobody is signed in.</summary>
-    public string? fbUser;
-
-    /// <summary>The identity token of the signed-in user.</summary>
-    public string fbIdToken = "";
-
-    /// <summary>State of the generation-status check.</summary>
-    public int AIWorking;
-
-    /// <summary>The ruby balance has been fetched once.</summary>
-    public bool getUserRubyFirst;
-
-    /// <summary>Asks the server for the ruby balance.</summary>
-    public void GetUserRuby() => GetUserRubyCore();
-
-    /// <summary>Shows the hot-theme popup at most once a UTC day.</summary>
-    public void CheckAndShowPopupHot() => CheckAndShowPopupHotCore();
-
-    /// <summary>Advances the free-theme countdown.</summary>
-    public void UpdateAndCheckFreeThemeRemainTime() => UpdateAndCheckFreeThemeRemainTimeCore();
-
-    /// <summary>Advances the daily free-view countdown.</summary>
-    public void UpdateAndCheckDailyRemainTime() => UpdateAndCheckDailyRemainTimeCore();
-
-    /// <summary>The identity start-up routine.</summary>
-    public IEnumerator InitFirebaseProcess() => InitFirebaseProcessCore();
 }

@@ -63,7 +63,7 @@ public sealed class FrameFreePic : FrameBase
     protected override void OnStart()
     {
         base.OnStart();
-        Wire(_buttonCopyUrl, () =>
+        _buttonCopyUrl.Wire(() =>
         {
             if (KVProfileFrame.Instance is not { } frame)
             {
@@ -82,9 +82,9 @@ public sealed class FrameFreePic : FrameBase
 
             frame.ShowClipboardCopyMessage();
         });
-        Wire(_buttonBack, Back);
-        Wire(_buttonGoTheme, ClickGoTheme);
-        Wire(_buttonGenerate, ClickGenerate);
+        _buttonBack.Wire(Back);
+        _buttonGoTheme.Wire(ClickGoTheme);
+        _buttonGenerate.Wire(ClickGenerate);
         AppEventManager.Instance.AddListener<AppEventFreeThemeUpdated>(OnAppEvent);
     }
 
@@ -136,7 +136,6 @@ public sealed class FrameFreePic : FrameBase
                 continue;
             }
 
-            tile.Name = "FreeTheme" + i.ToString(CultureInfo.InvariantCulture);
             tile.Rect.Scale = new System.Numerics.Vector2(TileScale, TileScale);
             tile.Rect.Position = slot.Rect.Position;
             slot.Destroy();
@@ -144,6 +143,8 @@ public sealed class FrameFreePic : FrameBase
             _transformTheme[i] = tile;
             var index = i;
             tile.GetComponent<HomeEntry>()?.InitEntry(record, true, () => ClickTheme(index));
+            // named after the entry has named itself by its theme, so scripts find the slot
+            tile.Name = "FreeTheme" + i.ToString(CultureInfo.InvariantCulture);
         }
     }
 

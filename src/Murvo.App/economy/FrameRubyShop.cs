@@ -18,7 +18,7 @@ public sealed class FrameRubyShop : FrameBase
     protected override void OnStart()
     {
         base.OnStart();
-        Wire(_buttonClickOfferwall, () => CoreManager.Instance.OpenOfferWall());
+        _buttonClickOfferwall.Wire(() => CoreManager.Instance.OpenOfferWall());
     }
 
     /// <summary>Sets the offerwall texts in the current language.</summary>

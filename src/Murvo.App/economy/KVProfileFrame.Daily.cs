@@ -40,7 +40,7 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>The daily countdown step, run second in every fixed step.</summary>
-    public void UpdateAndCheckDailyRemainTimeCore()
+    public void UpdateAndCheckDailyRemainTime()
     {
         var now = Time.UnscaledTime;
         var elapsed = double.IsNaN(_dailyLastStep) ? 0 : now - _dailyLastStep;

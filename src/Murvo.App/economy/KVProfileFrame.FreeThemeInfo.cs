@@ -33,7 +33,7 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>The free-theme countdown step, run first in every fixed step.</summary>
-    public void UpdateAndCheckFreeThemeRemainTimeCore()
+    public void UpdateAndCheckFreeThemeRemainTime()
     {
         var now = Time.UnscaledTime;
         var elapsed = double.IsNaN(_freeThemeLastStep) ? 0 : now - _freeThemeLastStep;

@@ -6,6 +6,9 @@ namespace Murvo.App;
 /// <summary>The ruby balance (request and reply) and the way to the ruby page, also when signed out.</summary>
 public sealed partial class KVProfileFrame
 {
+    /// <summary>The ruby balance has been fetched once.</summary>
+    public bool getUserRubyFirst;
+
     /// <summary>Controller of the ruby page.</summary>
     public FrameRubyShop? _frameRubyShop;
 
@@ -16,7 +19,7 @@ public sealed partial class KVProfileFrame
     public ContentSizeFitter? _rubyContentSizeFitter;
 
     /// <summary>Asks the server for the balance on the main thread; nothing without a signed-in user and token.</summary>
-    public void GetUserRubyCore()
+    public void GetUserRuby()
     {
         if (string.IsNullOrEmpty(fbUser) || string.IsNullOrEmpty(fbIdToken))
         {

@@ -12,6 +12,9 @@ namespace Murvo.App;
 /// </summary>
 public sealed partial class KVProfileFrame
 {
+    /// <summary>The photo picker or camera is open.</summary>
+    public bool choosingPhoto;
+
     /// <summary>File types the gallery and the document picker offer.</summary>
     public static readonly IReadOnlyList<string> PickExtensions = ["jpg", "jpeg", "png"];
 

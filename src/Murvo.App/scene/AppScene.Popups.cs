@@ -183,8 +183,7 @@ public static partial class AppScene
         background.Color = PopupButtonColor;
         background.CornerRadius = ButtonHeight / 2;
         var button = node.AddComponent<Button>();
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(onClick);
+        button.Wire(onClick);
         var labelNode = node.CreateChild("Text");
         labelNode.Rect.Stretch(12, 0, 12, 0);
         var label = labelNode.AddComponent<Text>();

@@ -88,6 +88,12 @@ public static class SettingsPage
         s._textVersionInfo = TemplatesUi.Label(content, "Version", Left, y, Width, 70, "", 30, TemplatesUi.Grey, TextAnchor.MiddleCenter);
         y += 110;
         content.Rect.Size = new System.Numerics.Vector2(1080, y);
+        // the account-only parts hide while signed out, and the cards below close up
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new Padding(Left, 40, Left, 40);
+        column.Spacing = 30;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        content.AddComponent<ContentSizeFitter>().FitHeight = true;
 
         NavigationBar.Build(page, s, assets, selected: 3);
         BuildCancelMemberPopup(popupLayer, frame);
@@ -136,7 +142,8 @@ public static class SettingsPage
 
     private static (Button Button, Image Check) LanguageRow(Node card, string name, float y, string labelKey)
     {
-        var button = TemplatesUi.Button(card, name, 0, y, Width, 100, Color.White, 0);
+        // see-through, so the card's rounded corners stay round under the last row
+        var button = TemplatesUi.Button(card, name, 0, y, Width, 100, new Color(1, 1, 1, 0), 0);
         TemplatesUi.Box(button.Node, "Line", Inner, 0, Width - (2 * Inner), 2, Line);
         TemplatesUi.Localized(button.Node, "Label", Inner, 0, 700, 100, labelKey, 36, TemplatesUi.Ink, TextAnchor.MiddleLeft);
         var check = TemplatesUi.Box(button.Node, "Check", Width - Inner - 64, 18, 64, 64).AddComponent<Image>();

@@ -2,46 +2,32 @@ using System.Diagnostics;
 using System.Globalization;
 using Murvo.App;
 using Murvo.App.Tests.Popups;
-using Murvo.Engine.Hosting;
 using SkiaSharp;
 
 namespace Murvo.App.Tests.Album;
 
 /// <summary>The whole app on a headless host with storage permissions granted, a temp data folder and helpers to fill its album.</summary>
-internal sealed class AlbumApp : IDisposable
+internal sealed class AlbumApp : Support.TestApp
 {
     private static readonly DateTime Base = new(2025, 12, 20, 4, 15, 30, DateTimeKind.Local);
 
     public AlbumApp(string? dataDir = null, string language = "ko", IVideoPlayerFactory? videos = null)
+        : base(new Support.TestAppOptions
+        {
+            Language = language,
+            DataDir = dataDir,
+            DataDirPrefix = "murvo-album-",
+            Settings = s => s.Permissions = PermissionMode.Granted,
+            Services = s => s.VideoPlayers = videos,
+            BeforeBuild = app => app.Services.UrlOpener = ((AlbumApp)app).Opener,
+        })
     {
-        AppConst.ResetToBuilt();
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "murvo-album-" + Guid.NewGuid().ToString("N"));
-        OwnsDataDir = dataDir is null;
-        Host = new HeadlessHost();
-        Services = new AppServices { Identity = new Support.UnansweredIdentity(), UrlOpener = Opener, VideoPlayers = videos };
-        App = MurvoApp.Build(Host.Loop, new AppSettings { DataDir = DataDir, SystemLanguage = language, Permissions = PermissionMode.Granted }, Services);
-        Host.Step();
-        Frame.permissionChecking = false;
-        Frame.versionCheckProcess = 99;
+        StepAndOpenGate();
         Frame.ChangePage(KVProfileFrame.PageHome, true);
         Host.Step(2);
     }
 
-    public string DataDir { get; }
-
-    public bool OwnsDataDir { get; }
-
-    public HeadlessHost Host { get; }
-
-    public AppServices Services { get; }
-
     public RecordingUrlOpener Opener { get; } = new();
-
-    public MurvoAppHandles App { get; }
-
-    public KVProfileFrame Frame => App.Frame;
-
-    public CoreManager Core => App.Core;
 
     public string Folder => Services.Paths.AlbumFolder;
 
@@ -130,25 +116,5 @@ internal sealed class AlbumApp : IDisposable
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, Frame.nowPage);
     }
 
-    public void Dispose()
-    {
-        Frame.videos?.Dispose();
-        Services.Store?.Dispose();
-        AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
-        AppConst.ResetToBuilt();
-        if (!OwnsDataDir)
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    protected override void DisposeParts() => Frame.videos?.Dispose();
 }

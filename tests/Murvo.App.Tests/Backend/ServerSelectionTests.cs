@@ -84,7 +84,7 @@ public sealed class ServerSelectionTests
         };
         var settings = new AppSettings();
 
-        var errors = settings.ApplyBackendEnvironment(k => env.GetValueOrDefault(k));
+        var errors = settings.ApplyEnvironment(k => env.GetValueOrDefault(k));
 
         Assert.Equal("http://10.0.0.5:9000", settings.LiveServiceUrl);
         Assert.Equal("http://127.0.0.1:3325", settings.DevServiceUrl);

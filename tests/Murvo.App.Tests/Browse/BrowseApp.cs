@@ -1,48 +1,17 @@
 using Murvo.App;
-using Murvo.Engine.Hosting;
 
 namespace Murvo.App.Tests.Browse;
 
 /// <summary>The whole app on a headless host with the browsing pages laid out; its own temp data folder.</summary>
-internal sealed class BrowseApp : IDisposable
+internal sealed class BrowseApp(string systemLanguage = "ko", TimeProvider? clock = null, string? dataDir = null)
+    : Support.TestApp(new Support.TestAppOptions { Language = systemLanguage, Clock = clock, DataDir = dataDir, DataDirPrefix = "murvo-browse-" })
 {
-    public BrowseApp(string systemLanguage = "ko", TimeProvider? clock = null, string? dataDir = null)
-    {
-        AppConst.ResetToBuilt();
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "murvo-browse-" + Guid.NewGuid().ToString("N"));
-        OwnsDataDir = dataDir is null;
-        Host = new HeadlessHost();
-        Services = new AppServices { Identity = new Support.UnansweredIdentity() };
-        if (clock is not null)
-        {
-            Services.Clock = clock;
-        }
-
-        App = MurvoApp.Build(Host.Loop, new AppSettings { DataDir = DataDir, SystemLanguage = systemLanguage }, Services);
-    }
-
-    public string DataDir { get; }
-
-    public bool OwnsDataDir { get; }
-
-    public HeadlessHost Host { get; }
-
-    public AppServices Services { get; }
-
-    public MurvoAppHandles App { get; }
-
-    public KVProfileFrame Frame => App.Frame;
-
-    public CoreManager Core => App.Core;
-
     public FrameHome Home => Frame._frameHome!;
 
     /// <summary>Runs the first frame, opens the loop's gate and shows the home page.</summary>
     public BrowseApp OnHome()
     {
-        Host.Step();
-        Frame.permissionChecking = false;
-        Frame.versionCheckProcess = 99;
+        StepAndOpenGate();
         Frame.ChangePage(KVProfileFrame.PageHome, true);
         Host.Step(2);
         return this;
@@ -52,25 +21,6 @@ internal sealed class BrowseApp : IDisposable
     public void UseCatalogue(params ProductData[] records)
     {
         Core._productDataMap = records.ToDictionary(r => r.pid, StringComparer.Ordinal);
-    }
-
-    public void Dispose()
-    {
-        Services.Store?.Dispose();
-        AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
-        AppConst.ResetToBuilt();
-        if (OwnsDataDir)
-        {
-            try
-            {
-                Directory.Delete(DataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 
     public static ProductData Record(string pid, string category, string[]? tags = null, string[]? attributes = null, bool useBig = false,

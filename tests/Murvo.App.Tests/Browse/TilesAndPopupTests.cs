@@ -64,29 +64,29 @@ public sealed class TilesAndPopupTests
     [Fact]
     public void Hot_popup_shows_once_per_utc_day()
     {
-        var clock = new FixedClock(new DateTimeOffset(2025, 3, 1, 23, 0, 0, TimeSpan.Zero));
+        var clock = Support.TestClock.WallOnly(new DateTimeOffset(2025, 3, 1, 23, 0, 0, TimeSpan.Zero));
         var dir = Path.Combine(Path.GetTempPath(), "murvo-browse-" + Guid.NewGuid().ToString("N"));
         try
         {
             using (var app = new BrowseApp(clock: clock, dataDir: dir).OnHome())
             {
                 var popup = app.Frame._popupHot!;
-                app.Frame.CheckAndShowPopupHotCore();
+                app.Frame.CheckAndShowPopupHot();
                 Assert.True(popup.Node.ActiveSelf);
                 var hot = app.Core.GetProductDataListHasTag(ProductData.TagHot);
                 Assert.Equal(hot.Count, popup._transformTabBasic!.ChildCount);
                 Assert.Equal("2025-03-01", app.Services.Store.GetString(KVProfileFrame.LastHotPopupDateKey));
                 popup.ClosePopup();
-                app.Frame.CheckAndShowPopupHotCore();
+                app.Frame.CheckAndShowPopupHot();
                 Assert.False(popup.Node.ActiveSelf);
             }
 
             using (var app = new BrowseApp(clock: clock, dataDir: dir).OnHome())
             {
-                app.Frame.CheckAndShowPopupHotCore();
+                app.Frame.CheckAndShowPopupHot();
                 Assert.False(app.Frame._popupHot!.Node.ActiveSelf);
                 clock.Now = clock.Now.AddHours(2);
-                app.Frame.CheckAndShowPopupHotCore();
+                app.Frame.CheckAndShowPopupHot();
                 Assert.True(app.Frame._popupHot.Node.ActiveSelf);
             }
         }
@@ -128,7 +128,7 @@ public sealed class TilesAndPopupTests
     {
         using var app = new BrowseApp().OnHome();
         var popup = app.Frame._popupHot!;
-        app.Frame.CheckAndShowPopupHotCore();
+        app.Frame.CheckAndShowPopupHot();
         app.Host.Step();
         var entry = popup._transformTabBasic!.Children[0].GetComponent<HomeEntry>()!;
         entry._buttonClickMe!.Click();

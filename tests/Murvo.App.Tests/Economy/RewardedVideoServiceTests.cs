@@ -1,5 +1,6 @@
 using Murvo.App;
 using Murvo.App.Tests.Startup;
+using Murvo.App.Tests.Support;
 
 namespace Murvo.App.Tests.Economy;
 

@@ -111,7 +111,7 @@ public sealed partial class OrderSubmissionTests
         Assert.Equal(app.Core.GetString("THEME_TXT_05"), app.Frame._themeCompleteMessage!.Content);
         foreach (var file in kind.RecentFiles)
         {
-            Assert.Equal(Jpeg, File.ReadAllBytes(Path.Combine(app.Services.Paths.PersistentDataPath, file)));
+            Assert.Equal(Jpeg, File.ReadAllBytes(Path.Combine(app.Frame.RecentFolder()!, file)));
         }
 
         // the accepted page returns home by itself after its ten seconds

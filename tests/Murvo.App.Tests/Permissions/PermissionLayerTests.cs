@@ -104,19 +104,20 @@ public sealed class PermissionLayerTests : IDisposable
     public void Permission_option_parses(string text, PermissionMode mode)
     {
         var settings = new AppSettings();
-        Assert.Empty(settings.ApplyStartupOptions(["--permissions", text], _ => null));
+        Assert.Empty(settings.ApplyStartupOptions([new("--permissions", text)]));
         Assert.Equal(mode, settings.Permissions);
     }
 
     [Fact]
-    public void Startup_options_take_both_forms_and_report_bad_values()
+    public void Startup_options_win_over_the_environment_and_report_bad_values()
     {
         var settings = new AppSettings();
         Assert.Equal(PermissionMode.Ask, settings.Permissions);
         Assert.Equal(33, settings.ApiLevel);
         var env = new Dictionary<string, string> { [AppSettings.PermissionsVariable] = "denied", [AppSettings.ApiLevelVariable] = "30" };
 
-        var errors = settings.ApplyStartupOptions(["--api-level=32", "--version-name", "2.0.1", "--permissions", "maybe"], k => env.GetValueOrDefault(k));
+        Assert.Empty(settings.ApplyEnvironment(k => env.GetValueOrDefault(k)));
+        var errors = settings.ApplyStartupOptions([new("--api-level", "32"), new("--version-name", "2.0.1"), new("--permissions", "maybe")]);
 
         Assert.Equal(32, settings.ApiLevel);
         Assert.Equal("2.0.1", settings.AppVersionName);

@@ -1,49 +1,36 @@
 using Murvo.App;
 using Murvo.App.Tests.Popups;
-using Murvo.Engine.Hosting;
 
 namespace Murvo.App.Tests.Photos;
 
 /// <summary>The whole app on a headless host with a scripted picker, granted permissions and its own temp data folder.</summary>
-internal sealed class PhotoApp : IDisposable
+internal sealed class PhotoApp : Support.TestApp
 {
     public PhotoApp(PermissionMode permissions = PermissionMode.Granted, string language = "ko")
-    {
-        AppConst.ResetToBuilt();
-        DataDir = Path.Combine(Path.GetTempPath(), "murvo-photos-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost();
-        Services = new AppServices
+        : base(new Support.TestAppOptions
         {
-            Identity = new Support.UnansweredIdentity(),
-            PhotoPicker = Picker,
-            Camera = Picker,
-            CrashReporter = Crash,
-        };
-        App = MurvoApp.Build(Host.Loop, new AppSettings { DataDir = DataDir, SystemLanguage = language, Permissions = permissions }, Services);
-        Host.Step();
-        Frame.permissionChecking = false;
-        Frame.versionCheckProcess = 99;
+            Language = language,
+            DataDirPrefix = "murvo-photos-",
+            Settings = s => s.Permissions = permissions,
+            BeforeBuild = app =>
+            {
+                var self = (PhotoApp)app;
+                app.Services.PhotoPicker = self.Picker;
+                app.Services.Camera = self.Picker;
+                app.Services.CrashReporter = self.Crash;
+            },
+        })
+    {
+        StepAndOpenGate();
         Frame.ChangePage(KVProfileFrame.PageHome, true);
         Host.Step(2);
     }
 
-    public string DataDir { get; }
-
     public string PhotoDir => Path.Combine(DataDir, "photos");
-
-    public HeadlessHost Host { get; }
-
-    public AppServices Services { get; }
 
     public ScriptedPicker Picker { get; } = new();
 
     public RecordingCrashReporter Crash { get; } = new();
-
-    public MurvoAppHandles App { get; }
-
-    public KVProfileFrame Frame => App.Frame;
-
-    public CoreManager Core => App.Core;
 
     public ProductData Theme(string pid) => Core.GetProductData(pid) ?? throw new InvalidOperationException(pid);
 
@@ -83,21 +70,5 @@ internal sealed class PhotoApp : IDisposable
         Frame.ClickTheme(Theme(pid));
         Frame.ClickSelectPhoto(Theme(pid));
         Host.Step();
-    }
-
-    public void Dispose()
-    {
-        Services.Store?.Dispose();
-        AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
-        AppConst.ResetToBuilt();
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

@@ -13,7 +13,7 @@ public sealed class PopupSettingsTests
         var settings = new AppSettings();
         var environment = new Dictionary<string, string?> { [AppSettings.SupportMailVariable] = mail };
 
-        settings.ApplyPopupsEnvironment(name => environment.GetValueOrDefault(name));
+        settings.ApplyEnvironment(name => environment.GetValueOrDefault(name));
 
         Assert.Equal(expectedMail, settings.SupportMailAddress);
     }

@@ -132,7 +132,7 @@ public sealed class DownloadPassTests
     {
         await using var server = ResultServer(out _);
         using var app = new ServedApp(server);
-        var players = new FakeVideoPlayers();
+        var players = new FakeVideoPlayers(requireFile: true, seconds: 1);
         app.Services.VideoPlayers = players;
         app.Core.genphotoStr.Add($"{server.BaseUrl}/r/0.png");
         app.Core.genvideoStr.Add($"{server.BaseUrl}/v/0.mp4");
@@ -162,7 +162,7 @@ public sealed class DownloadPassTests
     public void Nothing_waiting_closes_the_page_and_no_saved_video_plays_nothing()
     {
         using var app = new Browse.BrowseApp("en").OnHome();
-        var players = new FakeVideoPlayers();
+        var players = new FakeVideoPlayers(requireFile: true, seconds: 1);
         app.Services.VideoPlayers = players;
 
         app.Frame.StartDownload();

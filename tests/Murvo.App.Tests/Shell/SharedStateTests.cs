@@ -137,14 +137,9 @@ public sealed class SharedStateTests
         Assert.Equal(1709641815, frame.DateTimeToTimeStamp(local));
         Assert.Equal(1709641815, frame.DateTimeToTimeStamp(DateTime.SpecifyKind(local, DateTimeKind.Unspecified)));
 
-        using var app = new ShellApp(configure: s => s.Clock = new FixedClock(new DateTimeOffset(2024, 12, 31, 23, 59, 59, TimeSpan.FromHours(-5))));
+        using var app = new ShellApp(configure: s => s.Clock = Support.TestClock.WallOnly(new DateTimeOffset(2024, 12, 31, 23, 59, 59, TimeSpan.FromHours(-5))));
         Assert.Equal("2025-01-01", app.Frame.GetCurrentUTCDate());
         Assert.Equal(1735707599, app.Frame.GetCurrentTimeStamp());
-    }
-
-    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now.ToUniversalTime();
     }
 
     private sealed class ColorComparer : IEqualityComparer<Murvo.Engine.Ui.Color>

@@ -87,18 +87,20 @@ public sealed class PushTests : IAsyncLifetime
     }
 
     /// <summary>A push message and what it leads to.</summary>
-    public sealed record MessageCase(bool Opened, string PushType, int FreeViews, bool Started, bool GoFreeTheme, bool Banner)
+    public sealed record MessageCase(bool Opened, string PushType, int FreeViews, bool Started, bool GoFreeTheme, bool Banner, int Page = KVProfileFrame.PageHome, bool Checks = false)
     {
-        public override string ToString() => $"{(Opened ? "opened" : "arrived")} {PushType} views {FreeViews}{(Started ? "" : " before start-up")}";
+        public override string ToString() => $"{(Opened ? "opened" : "arrived")} {PushType} views {FreeViews}{(Started ? "" : " before start-up")} on page {Page}";
     }
 
     public static TheoryData<MessageCase> Messages() => new()
     {
         new(true, "free-theme", 2, true, true, false),
-        new(true, "free-theme", 3, true, false, false),
+        new(true, "free-theme", 3, true, false, false, Checks: true),
+        new(true, "free-theme", 3, true, false, false, KVProfileFrame.PageSetting),
         new(true, "free-theme", 0, false, true, false),
-        new(false, "free-theme", 0, true, false, true),
-        new(true, "photo-complete", 0, true, false, false),
+        new(false, "free-theme", 0, true, false, true, Checks: true),
+        new(true, "photo-complete", 0, true, false, false, Checks: true),
+        new(false, "photo-complete", 0, true, false, true, KVProfileFrame.PageRuby),
         new(false, "photo-complete", 0, false, false, true),
     };
 
@@ -111,13 +113,21 @@ public sealed class PushTests : IAsyncLifetime
         app.Services.Push = push;
         app.Frame.InitializeFCM();
         Assert.True(app.StepUntil(() => push.Started));
+        app.Frame.ChangePage(c.Page, true);
         app.Frame.appStarted = c.Started;
         app.Core.DailyInfo.freePhotoViewCount = c.FreeViews;
+        // past the throttle of unforced checks (a monotonic two seconds), so a check the message starts is seen
+        Thread.Sleep(TimeSpan.FromSeconds(2.1));
+        app.Clock.Now += TimeSpan.FromMinutes(1);
+        var lastCheck = app.Frame.lastAIWorkingCheck;
 
         push.Raise(new PushMessageReceived(new Dictionary<string, string> { ["pushType"] = c.PushType, ["title"] = "T", ["body"] = "B" }, c.Opened));
         app.Host.Step(2);
 
-        Assert.Equal(c.GoFreeTheme, app.Frame._isGoFreeThemeWhenStartApp);
+        // on the home page the frame loop takes the flag at once and opens the free-theme page
+        Assert.Equal(c.GoFreeTheme, app.Frame._isGoFreeThemeWhenStartApp || app.Frame.nowPage == KVProfileFrame.PageFreePic);
+        // only the home page asks at once how the orders are doing
+        Assert.Equal(c.Checks, app.Frame.lastAIWorkingCheck != lastCheck);
         Assert.Equal(c.Banner, app.Frame._pushBanner!.Card!.ActiveSelf);
         if (c.Banner)
         {

@@ -14,7 +14,7 @@ public sealed class HungServiceTests
         var dataDir = Path.Combine(Path.GetTempPath(), "murvo-hung-" + Guid.NewGuid().ToString("N"));
         AppConst.ResetToBuilt();
         var settings = new AppSettings { DataDir = dataDir, SystemLanguage = "en", LiveServiceUrl = hung.Url, BetaServiceUrl = hung.Url };
-        Assert.Empty(settings.ApplyBackendEnvironment(name => name == AppSettings.RequestTimeoutVariable ? "1" : null));
+        Assert.Empty(settings.ApplyEnvironment(name => name == AppSettings.RequestTimeoutVariable ? "1" : null));
         var host = new HeadlessHost();
         var services = new AppServices();
         var app = MurvoApp.Build(host.Loop, settings, services);

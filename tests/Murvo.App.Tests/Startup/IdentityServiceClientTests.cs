@@ -39,13 +39,13 @@ public sealed class IdentityServiceClientTests : IAsyncLifetime
         using var http = new HttpClient(counting);
         var client = new IdentityServiceClient(http, _service.IdentityUrl);
         await client.SignInAnonymouslyAsync();
-        var calls = counting.Count;
+        var calls = counting.Requests.Count;
 
         var cached = await client.GetIdTokenAsync(forceRefresh: false);
-        Assert.Equal(calls, counting.Count);
+        Assert.Equal(calls, counting.Requests.Count);
         var fresh = await client.GetIdTokenAsync(forceRefresh: true);
-        Assert.Equal(calls + 1, counting.Count);
-        Assert.EndsWith("/identity/token", counting.LastPath, StringComparison.Ordinal);
+        Assert.Equal(calls + 1, counting.Requests.Count);
+        Assert.EndsWith("/identity/token", counting.Requests.Last().Path, StringComparison.Ordinal);
         Assert.NotNull(await CurrentUserIdAsync(fresh));
         Assert.NotNull(await CurrentUserIdAsync(cached));
     }
@@ -103,24 +103,5 @@ public sealed class IdentityServiceClientTests : IAsyncLifetime
 
         using var doc = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return doc.RootElement.GetProperty("uid").GetString();
-    }
-
-    private sealed class CountingHandler : DelegatingHandler
-    {
-        public CountingHandler()
-            : base(new HttpClientHandler())
-        {
-        }
-
-        public int Count;
-
-        public string LastPath = "";
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            Interlocked.Increment(ref Count);
-            LastPath = request.RequestUri!.AbsolutePath;
-            return base.SendAsync(request, cancellationToken);
-        }
     }
 }

@@ -1,71 +1,45 @@
 using Murvo.App;
-using Murvo.Engine.Hosting;
 
 namespace Murvo.App.Tests.Startup;
 
 /// <summary>The whole app on a headless host against the real service, with scripted Google accounts and permission answers.</summary>
-internal sealed class StartupApp : IDisposable
+internal sealed class StartupApp : Support.TestApp
 {
     public StartupApp(LocalService service, bool live = true, string language = "en", int apiLevel = 33,
         PermissionMode permissions = PermissionMode.Granted, ScriptedChooser? chooser = null, string? dataDir = null,
         Func<IIdentityService, IIdentityService>? wrapIdentity = null)
-    {
-        AppConst.ResetToBuilt();
-        AppConst.IsLiveServer = live;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "murvo-startup-" + Guid.NewGuid().ToString("N"));
-        OwnsDataDir = dataDir is null;
-        Service = service;
-        Host = new HeadlessHost();
-        Settings = new AppSettings
+        : base(new Support.TestAppOptions
         {
-            DataDir = DataDir,
-            SystemLanguage = language,
-            LiveServiceUrl = service.BaseUrl,
-            BetaServiceUrl = service.BaseUrl.Replace("127.0.0.1", "localhost", StringComparison.Ordinal),
-            ApiLevel = apiLevel,
-            Permissions = permissions,
-        };
-        Http = new HttpClient(Handler);
-        Chooser = chooser ?? new ScriptedChooser();
-        Services = new AppServices { Clock = Clock };
-        IIdentityService identity = new IdentityServiceClient(Http, service.IdentityUrl, Clock);
-        Services.Identity = wrapIdentity?.Invoke(identity) ?? identity;
-        Services.RealtimeDatabase = new RealtimeDatabaseClient(Http, service.DatabaseUrl);
-        Services.GoogleSignIn = new GoogleSignInClient(Http, service.IdentityUrl + "/google", Chooser, new GoogleSignInAccountStore(Path.Combine(DataDir, "google", "accounts.json")));
-        Permissions = new PermissionLayer(apiLevel, permissions, Path.Combine(DataDir, "permissions", "permissions.db"), null, a => Host.Loop.Dispatcher.Post(a));
-        Services.Permissions = Permissions;
-        App = MurvoApp.Build(Host.Loop, Settings, Services);
+            Live = live,
+            Language = language,
+            DataDir = dataDir,
+            DataDirPrefix = "murvo-startup-",
+            Settings = s =>
+            {
+                s.LiveServiceUrl = service.BaseUrl;
+                s.BetaServiceUrl = service.BaseUrl.Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
+                s.ApiLevel = apiLevel;
+                s.Permissions = permissions;
+            },
+            BeforeBuild = app => ((StartupApp)app).Connect(service, apiLevel, permissions, chooser, wrapIdentity),
+        })
+    {
+        Service = service;
         CoreManager.ApplyServerSettings(Settings);
         Core.Http = Http;
     }
 
-    public string DataDir { get; }
-
-    public bool OwnsDataDir { get; }
-
     public LocalService Service { get; }
 
-    public HeadlessHost Host { get; }
-
-    public AppSettings Settings { get; }
-
-    public AppServices Services { get; }
-
-    public ManualClock Clock { get; } = new();
+    public Support.TestClock Clock { get; } = Support.TestClock.WallOnly(new(2026, 3, 1, 9, 0, 0, TimeSpan.Zero));
 
     public CountingHandler Handler { get; } = new();
 
-    public HttpClient Http { get; }
+    public HttpClient Http { get; private set; } = null!;
 
-    public ScriptedChooser Chooser { get; }
+    public ScriptedChooser Chooser { get; private set; } = null!;
 
-    public PermissionLayer Permissions { get; }
-
-    public MurvoAppHandles App { get; }
-
-    public KVProfileFrame Frame => App.Frame;
-
-    public CoreManager Core => App.Core;
+    public PermissionLayer Permissions { get; private set; } = null!;
 
     /// <summary>Runs the first frame and makes sure the identity start-up routine runs.</summary>
     public StartupApp Start()
@@ -73,7 +47,7 @@ internal sealed class StartupApp : IDisposable
         Host.Step();
         if (!Frame.StartupRoutineStarted)
         {
-            Frame.StartRoutine(Frame.InitFirebaseProcessCore());
+            Frame.StartRoutine(Frame.InitFirebaseProcess());
         }
 
         return this;
@@ -91,8 +65,8 @@ internal sealed class StartupApp : IDisposable
             }
 
             Host.Step();
-            Frame.UpdateAndCheckFreeThemeRemainTimeCore();
-            Frame.UpdateAndCheckDailyRemainTimeCore();
+            Frame.UpdateAndCheckFreeThemeRemainTime();
+            Frame.UpdateAndCheckDailyRemainTime();
             Thread.Sleep(1);
         }
 
@@ -106,8 +80,8 @@ internal sealed class StartupApp : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Host.Step();
-            Frame.UpdateAndCheckFreeThemeRemainTimeCore();
-            Frame.UpdateAndCheckDailyRemainTimeCore();
+            Frame.UpdateAndCheckFreeThemeRemainTime();
+            Frame.UpdateAndCheckDailyRemainTime();
         }
     }
 
@@ -136,24 +110,23 @@ internal sealed class StartupApp : IDisposable
         return text;
     }
 
-    public void Dispose()
+    protected override void DisposeParts()
     {
         Permissions.Dispose();
-        Services.Store?.Dispose();
         Http.Dispose();
-        AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
-        AppConst.ResetToBuilt();
-        if (OwnsDataDir)
-        {
-            try
-            {
-                Directory.Delete(DataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+    }
+
+    /// <summary>Points the services at the real service, before the app is built.</summary>
+    private void Connect(LocalService service, int apiLevel, PermissionMode permissions, ScriptedChooser? chooser, Func<IIdentityService, IIdentityService>? wrapIdentity)
+    {
+        Http = new HttpClient(Handler);
+        Chooser = chooser ?? new ScriptedChooser();
+        Services.Clock = Clock;
+        IIdentityService identity = new IdentityServiceClient(Http, service.IdentityUrl, Clock);
+        Services.Identity = wrapIdentity?.Invoke(identity) ?? identity;
+        Services.RealtimeDatabase = new RealtimeDatabaseClient(Http, service.DatabaseUrl);
+        Services.GoogleSignIn = new GoogleSignInClient(Http, service.IdentityUrl + "/google", Chooser, new GoogleSignInAccountStore(Path.Combine(DataDir, "google", "accounts.json")));
+        Permissions = new PermissionLayer(apiLevel, permissions, Path.Combine(DataDir, "permissions", "permissions.db"), null, a => Host.Loop.Dispatcher.Post(a));
+        Services.Permissions = Permissions;
     }
 }

@@ -89,11 +89,12 @@ public sealed class StartupPagesTests
         dialog.Show("android.permission.CAMERA", a => answers.Add(("camera", a)));
         dialog.Show("POST_NOTIFICATIONS", a => answers.Add(("notify", a)));
         Assert.True(dialog.Node.ActiveInHierarchy);
-        Assert.Contains("camera", dialog.Message!.Content, StringComparison.Ordinal);
+        // the words follow whichever language the app runs in
+        Assert.Contains(PermissionDialog.Describe("android.permission.CAMERA"), dialog.Message!.Content, StringComparison.Ordinal);
 
         dialog.DenyForGoodButton!.Click();
         Assert.Equal("POST_NOTIFICATIONS", dialog.ShownPermission);
-        Assert.Contains("notifications", dialog.Message.Content, StringComparison.Ordinal);
+        Assert.Contains(PermissionDialog.Describe("POST_NOTIFICATIONS"), dialog.Message.Content, StringComparison.Ordinal);
         dialog.AllowButton!.Click();
 
         Assert.Equal([("camera", PermissionAnswer.DeniedAndDontAskAgain), ("notify", PermissionAnswer.Granted)], answers);

@@ -20,6 +20,8 @@ internal sealed class ServedApp : IDisposable
         Core.logindone = true;
         Core.language_code = Core.EN;
         Frame.startingDelay = 0;
+        // the once-per-run offerwall settlement is not part of the order road
+        Frame.isOfferwallCalculated = true;
         // the daily countdown would otherwise ask the service at once
         Core.DailyInfo.remainResetSeconds = 1e6f;
     }

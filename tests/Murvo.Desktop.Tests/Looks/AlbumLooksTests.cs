@@ -17,7 +17,7 @@ public sealed class AlbumLooksTests
     public void Album_grid_detail_view_and_delete_question_look_finished(string language)
     {
         var dir = Path.Combine(Path.GetTempPath(), "murvo-looks-" + Guid.NewGuid().ToString("N"));
-        var services = new AppServices { Identity = new UnansweredIdentity() };
+        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
         try
         {
             using var host = WindowTestSupport.OpenHost();

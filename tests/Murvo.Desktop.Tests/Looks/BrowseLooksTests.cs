@@ -16,7 +16,7 @@ public sealed class BrowseLooksTests
     public void Browsing_pages_draw_their_key_colours(string language)
     {
         var dir = Path.Combine(Path.GetTempPath(), "murvo-looks-" + Guid.NewGuid().ToString("N"));
-        var services = new AppServices { Identity = new UnansweredIdentity() };
+        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
         try
         {
             using var host = WindowTestSupport.OpenHost();

@@ -87,7 +87,7 @@ public sealed class EconomyLooksTests
             host.Step();
             if (!frame.StartupRoutineStarted)
             {
-                frame.StartRoutine(frame.InitFirebaseProcessCore());
+                frame.StartRoutine(frame.InitFirebaseProcess());
             }
 
             Assert.True(StepUntil(() => frame.nowPage == KVProfileFrame.PageHome), "the logo page never gave way");

@@ -16,7 +16,7 @@ public sealed class OrderLooksTests
     public void Order_accepted_page_banner_states_and_download_page_draw_as_designed()
     {
         var dir = Path.Combine(Path.GetTempPath(), "murvo-order-looks-" + Guid.NewGuid().ToString("N"));
-        var services = new AppServices { Identity = new UnansweredIdentity() };
+        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
         try
         {
             using var host = WindowTestSupport.OpenHost();

@@ -27,7 +27,7 @@ public sealed class PhotoSourcesLooksTests
             Photo(Path.Combine(pictures, $"photo_{i + 1}.jpg"), i);
         }
 
-        var services = new AppServices { Identity = new UnansweredIdentity() };
+        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
         Func<string, string?> environment = name => name switch
         {
             "HOME" => home,

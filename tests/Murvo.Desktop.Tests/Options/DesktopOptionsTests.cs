@@ -29,6 +29,8 @@ public sealed class DesktopOptionsTests
         { "--service-url not-a-url", "http or https" },
         { "--permissions maybe", "ask, granted or denied" },
         { "stray", "unknown option 'stray'" },
+        { "--web-client-id", "--web-client-id needs a value" },
+        { "--version-name 1 --version-name 2", "more than once" },
     };
 
     [Theory]
@@ -69,9 +71,40 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void StartupSettingOptionsReachTheSettingsInBothForms()
+    {
+        var options = DesktopOptions.Parse(Split("--api-level=30 --version-name 2.0.1 --identity-url http://127.0.0.1:9/identity --database-url=http://127.0.0.1:9/db --web-client-id web-1 --permissions denied"));
+        var (settings, problems) = DesktopApp.CreateSettings(options, "/tmp/m", _ => null);
+
+        Assert.Empty(problems);
+        Assert.Equal(
+            (30, "2.0.1", "http://127.0.0.1:9/identity", "http://127.0.0.1:9/db", "web-1", Murvo.App.PermissionMode.Denied),
+            (settings.ApiLevel, settings.AppVersionName, settings.IdentityServiceUrl, settings.DatabaseUrl, settings.WebClientId, settings.Permissions));
+    }
+
+    [Theory]
+    [InlineData("--api-level 0", "--api-level must be a whole number from 1 to 99")]
+    [InlineData("--api-level=x", "--api-level must be a whole number from 1 to 99")]
+    public void BadStartupSettingsAreProblems(string line, string expected)
+    {
+        var (_, problems) = DesktopApp.CreateSettings(DesktopOptions.Parse(Split(line)), "/tmp/m", _ => null);
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--data-dir /tmp/a", "/tmp/b", "/tmp/a")]
+    [InlineData("", "/tmp/b", "/tmp/b")]
+    [InlineData("", "", "/home/u/.local/share/murvo")]
+    public void DataFolderComesFromTheOptionThenTheVariableThenTheDefault(string line, string variable, string expected)
+    {
+        var env = new Dictionary<string, string> { ["MURVO_DATA_DIR"] = variable, ["HOME"] = "/home/u" };
+        Assert.Equal(expected, DesktopOptions.Parse(Split(line)).ResolveDataDir(k => env.GetValueOrDefault(k)));
+    }
+
+    [Fact]
     public void HelpNamesEveryOption()
     {
-        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--script", "waitfor", "MURVO_FONT" })
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--script", "waitfor", "MURVO_FONT", "--api-level", "--version-name", "--identity-url", "--database-url", "--web-client-id", "MURVO_DATA_DIR" })
         {
             Assert.Contains(option, DesktopOptions.HelpText, StringComparison.Ordinal);
         }

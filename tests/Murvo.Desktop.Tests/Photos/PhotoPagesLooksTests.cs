@@ -17,7 +17,7 @@ public sealed class PhotoPagesLooksTests
     public void Photo_pages_show_their_photos_and_button_states(string language)
     {
         var dir = Directory.CreateTempSubdirectory("murvo-photo-looks-");
-        var services = new AppServices { Identity = new UnansweredIdentity() };
+        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
         try
         {
             TestPhotos.Write(dir.FullName);

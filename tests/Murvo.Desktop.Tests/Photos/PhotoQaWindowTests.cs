@@ -13,7 +13,7 @@ public sealed class PhotoQaWindowTests
     public void The_photo_script_picks_drops_and_swaps_in_the_real_window()
     {
         var dir = Directory.CreateTempSubdirectory("murvo-photo-qa-");
-        var services = new AppServices { Identity = new UnansweredIdentity() };
+        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
         try
         {
             var script = Path.Combine(dir.FullName, "photos.qa");

@@ -46,11 +46,7 @@ public sealed class ButtonStartNormal : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        if (_buttonClickMe is not null)
-        {
-            _buttonClickMe.OnClick.RemoveAllListeners();
-            _buttonClickMe.OnClick.AddListener(ClickStart);
-        }
+        _buttonClickMe.Wire(ClickStart);
     }
 
     /// <summary>Sets label, price and sale display for a record.</summary>

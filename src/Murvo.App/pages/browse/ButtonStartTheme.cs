@@ -74,10 +74,6 @@ public sealed class ButtonStartTheme : Component
 
     private void WireClick()
     {
-        if (_buttonClickMe is not null)
-        {
-            _buttonClickMe.OnClick.RemoveAllListeners();
-            _buttonClickMe.OnClick.AddListener(ClickStart);
-        }
+        _buttonClickMe.Wire(ClickStart);
     }
 }

@@ -24,22 +24,10 @@ public class FrameBase : Component
     /// <summary>Page start-up, once, when the page first becomes active: wires the navigation bar. Subclasses run it first.</summary>
     protected override void OnStart()
     {
-        Wire(_buttonMy, () => KVProfileFrame.Instance?.ClickGoToAlbum());
-        Wire(_buttonHome, () => KVProfileFrame.Instance?.ClickBackTo2());
-        Wire(_buttonRuby, () => KVProfileFrame.Instance?.ClickGoToRubyShop());
-        Wire(_buttonOption, () => KVProfileFrame.Instance?.GotoSettings());
-        Wire(_buttonFree, static () => { });
-    }
-
-    /// <summary>Replaces every action of a present button with one action.</summary>
-    protected static void Wire(Button? button, Action action)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
+        _buttonMy.Wire(() => KVProfileFrame.Instance?.ClickGoToAlbum());
+        _buttonHome.Wire(() => KVProfileFrame.Instance?.ClickBackTo2());
+        _buttonRuby.Wire(() => KVProfileFrame.Instance?.ClickGoToRubyShop());
+        _buttonOption.Wire(() => KVProfileFrame.Instance?.GotoSettings());
+        _buttonFree.Wire(static () => { });
     }
 }

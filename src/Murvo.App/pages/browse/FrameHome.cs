@@ -74,7 +74,7 @@ public sealed class FrameHome : FrameBase
             _testPanel?.SetActive(false);
             if (_buttonFreePic is not null)
             {
-                Wire(_buttonFreePic, () => KVProfileFrame.Instance?.ClickFreePic());
+                _buttonFreePic.Wire(() => KVProfileFrame.Instance?.ClickFreePic());
             }
         }
 
@@ -85,7 +85,7 @@ public sealed class FrameHome : FrameBase
                 var tab = i;
                 if (_buttonTabs[i] is { } button)
                 {
-                    Wire(button, () => ClickTab(tab));
+                    button.Wire(() => ClickTab(tab));
                 }
             }
         }

@@ -51,11 +51,7 @@ public sealed class FrameTheme : Component
     {
         foreach (var button in new[] { _buttonBackBase, _buttonBackOnlyOne, _buttonBackFreeOne })
         {
-            if (button is not null)
-            {
-                button.OnClick.RemoveAllListeners();
-                button.OnClick.AddListener(Back);
-            }
+            button.Wire(Back);
         }
     }
 

@@ -46,17 +46,9 @@ public sealed class FrameThemeFilter : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        if (_buttonApply is not null)
-        {
-            _buttonApply.OnClick.RemoveAllListeners();
-            _buttonApply.OnClick.AddListener(Apply);
-        }
+        _buttonApply.Wire(Apply);
 
-        if (_buttonBack is not null)
-        {
-            _buttonBack.OnClick.RemoveAllListeners();
-            _buttonBack.OnClick.AddListener(Back);
-        }
+        _buttonBack.Wire(Back);
     }
 
     /// <summary>Sets title, example image and description for a filter record.</summary>

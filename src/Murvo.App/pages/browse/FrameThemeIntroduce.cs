@@ -33,31 +33,19 @@ public sealed class FrameThemeIntroduce : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        if (_buttonBack is not null)
-        {
-            _buttonBack.OnClick.RemoveAllListeners();
-            _buttonBack.OnClick.AddListener(Back);
-        }
+        _buttonBack.Wire(Back);
 
-        if (_buttonClickGallery is not null)
+        _buttonClickGallery.Wire(() =>
         {
-            _buttonClickGallery.OnClick.RemoveAllListeners();
-            _buttonClickGallery.OnClick.AddListener(() =>
-            {
-                PrepareBasePhotoOrder();
-                KVProfileFrame.Instance?.ClickGallery();
-            });
-        }
+            PrepareBasePhotoOrder();
+            KVProfileFrame.Instance?.ClickGallery();
+        });
 
-        if (_buttonClickCamera is not null)
+        _buttonClickCamera.Wire(() =>
         {
-            _buttonClickCamera.OnClick.RemoveAllListeners();
-            _buttonClickCamera.OnClick.AddListener(() =>
-            {
-                PrepareBasePhotoOrder();
-                KVProfileFrame.Instance?.ClickCamera();
-            });
-        }
+            PrepareBasePhotoOrder();
+            KVProfileFrame.Instance?.ClickCamera();
+        });
     }
 
     /// <summary>Sets the page up for a record; an absent record is ignored.</summary>

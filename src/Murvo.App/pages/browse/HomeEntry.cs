@@ -44,11 +44,7 @@ public sealed class HomeEntry : Component
 
         // a stable name per theme, so QA scripts can tap a tile wherever the layout puts it
         Node.Name = "Tile_" + productData.pid;
-        if (_buttonClickMe is not null)
-        {
-            _buttonClickMe.OnClick.RemoveAllListeners();
-            _buttonClickMe.OnClick.AddListener(ClickMe);
-        }
+        _buttonClickMe.Wire(ClickMe);
 
         if (_badgeNew is null || _badgeHit is null || _badgeSale is null)
         {

@@ -28,7 +28,7 @@ public sealed partial class KVProfileFrame
     public PopupHot? _popupHot;
 
     /// <summary>Shows the hot-theme popup once a UTC day; the frame loop calls it right after leaving the logo page.</summary>
-    public void CheckAndShowPopupHotCore()
+    public void CheckAndShowPopupHot()
     {
         if (_popupHot is null)
         {

@@ -21,11 +21,7 @@ public sealed class PopupHot : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        if (_buttonClose is not null)
-        {
-            _buttonClose.OnClick.RemoveAllListeners();
-            _buttonClose.OnClick.AddListener(ClosePopup);
-        }
+        _buttonClose.Wire(ClosePopup);
     }
 
     /// <summary>Fills the popup's list.</summary>

@@ -6,6 +6,9 @@ namespace Murvo.App;
 /// <summary>From the confirmed order to the service's answer: sign-in, token, the upload and the accepted key.</summary>
 public sealed partial class KVProfileFrame
 {
+    /// <summary>An order is being submitted.</summary>
+    public bool sendingPhoto;
+
     /// <summary>Times the resend button of the order-failure popup was pressed since the last accepted order.</summary>
     public int pendingResendCount;
 

@@ -15,10 +15,6 @@ public sealed class TwoPersonMaking : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        if (_buttonClickMe is not null)
-        {
-            _buttonClickMe.OnClick.RemoveAllListeners();
-            _buttonClickMe.OnClick.AddListener(() => KVProfileFrame.Instance?.ClickTheme(CoreManager.Instance.GetProductData(ThemePid)));
-        }
+        _buttonClickMe.Wire(() => KVProfileFrame.Instance?.ClickTheme(CoreManager.Instance.GetProductData(ThemePid)));
     }
 }

@@ -110,8 +110,8 @@ public sealed class FrameDownPhoto : FrameBase
     protected override void OnStart()
     {
         base.OnStart();
-        Wire(_buttonClose, () => KVProfileFrame.Instance?.ClickCloseDownload());
-        Wire(_buttonVideoShow, () => KVProfileFrame.Instance?.ClickDownPageVideoShow());
+        _buttonClose.Wire(() => KVProfileFrame.Instance?.ClickCloseDownload());
+        _buttonVideoShow.Wire(() => KVProfileFrame.Instance?.ClickDownPageVideoShow());
     }
 
     /// <summary>True while an image pass runs.</summary>

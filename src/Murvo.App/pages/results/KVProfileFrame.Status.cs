@@ -3,6 +3,9 @@ namespace Murvo.App;
 /// <summary>Generation status: asking the service about the pending orders, collecting finished results and the home banner.</summary>
 public sealed partial class KVProfileFrame
 {
+    /// <summary>State of the generation-status check.</summary>
+    public int AIWorking;
+
     /// <summary>Unforced checks are at most this many seconds apart.</summary>
     public const double StatusThrottleSeconds = 3;
 

@@ -38,11 +38,7 @@ public sealed class CreateAlarm : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        if (_buttonClickMe is not null)
-        {
-            _buttonClickMe.OnClick.RemoveAllListeners();
-            _buttonClickMe.OnClick.AddListener(() => KVProfileFrame.Instance?.ClickToDownpage());
-        }
+        _buttonClickMe.Wire(() => KVProfileFrame.Instance?.ClickToDownpage());
     }
 
     /// <summary>Shows a generation state: -1 hidden, 1 pending, 2 running, 3 complete; any other value changes nothing.</summary>

@@ -98,15 +98,15 @@ public sealed class FrameSetting : FrameBase
     protected override void OnStart()
     {
         base.OnStart();
-        Wire(_buttonCopyUserId, CopyUserId);
-        Wire(_buttonTos, () => OpenInfo("/tos"));
-        Wire(_buttonPP, () => OpenInfo("/pp"));
-        Wire(_buttonCS, SettingCS);
-        Wire(_buttonLangKR, () => ChooseLanguage(CoreManager.Instance.KR));
-        Wire(_buttonLangEn, () => ChooseLanguage(CoreManager.Instance.EN));
-        Wire(_buttonLogin, () => Frame?.SettingLogIn());
-        Wire(_buttonLogOut, () => Frame?.SettingLogOut());
-        Wire(_buttonDeleteAccount, () => Frame?.SettingCancelMember());
+        _buttonCopyUserId.Wire(CopyUserId);
+        _buttonTos.Wire(() => OpenInfo("/tos"));
+        _buttonPP.Wire(() => OpenInfo("/pp"));
+        _buttonCS.Wire(SettingCS);
+        _buttonLangKR.Wire(() => ChooseLanguage(CoreManager.Instance.KR));
+        _buttonLangEn.Wire(() => ChooseLanguage(CoreManager.Instance.EN));
+        _buttonLogin.Wire(() => Frame?.SettingLogIn());
+        _buttonLogOut.Wire(() => Frame?.SettingLogOut());
+        _buttonDeleteAccount.Wire(() => Frame?.SettingCancelMember());
         if (_togglePushPhoto is { } photo)
         {
             photo.OnValueChanged.RemoveAllListeners();
