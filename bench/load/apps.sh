@@ -4,6 +4,7 @@
 # then the status endpoint next to a bare endpoint serving the same reply, at 200 connections, in one run.
 # prints p50/p99, errors, the ledger sum next to what the orders cost, and the status/bare rate.
 # usage: bench/load/apps.sh [seconds] [apps]     (as root: installs wrk; PostgreSQL via scripts/postgres/start.sh)
+#        STORES="sqlite postgres" (default) picks the stores to run.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 DURATION="${1:-60}"
@@ -12,6 +13,7 @@ RATIO_CONNECTIONS="${RATIO_CONNECTIONS:-200}"
 THREADS="${WRK_THREADS:-4}"
 ORDER_RATE="${ORDER_RATE:-4}"
 PRICE=5
+STORES=" ${STORES:-sqlite postgres} "
 command -v wrk >/dev/null || { apt-get update -qq && apt-get install -y -qq wrk; }
 command -v ffmpeg >/dev/null || scripts/setup/apt-install.sh ffmpeg
 
@@ -85,6 +87,7 @@ run_store() { # name, urls...
 }
 
 # SQLite: one process serving and generating
+if [[ "$STORES" == *" sqlite "* ]]; then
 mkdir -p "$WORK/sqlite"
 echo "$PRODUCTS" >"$WORK/sqlite/products.json"
 start 18281 --data-dir "$WORK/sqlite"
@@ -110,6 +113,8 @@ bare_rps="$(awk '/Requests\/sec/ {print $2}' "$WORK/bare.txt")"
 status_rps="$(awk '/Requests\/sec/ {print $2}' "$WORK/status.txt")"
 echo "   service/bare rate: $(python3 -c "print(f'{$status_rps/$bare_rps:.2f}')")"
 stop_all
+fi
+[[ "$STORES" == *" postgres "* ]] || exit 0
 
 # PostgreSQL: two processes serving (no workers) and one --worker-only process, sharing a schema and a data folder
 if [[ -z "${MURVO_TEST_PG:-}" ]]; then
@@ -121,7 +126,7 @@ kv = dict(p.split('=', 1) for p in sys.argv[1].split(';') if p)
 print(f\"postgresql://{kv['Username']}:{kv['Password']}@{kv['Host']}:{kv.get('Port', '5432')}/{kv['Database']}\")" "$MURVO_TEST_PG")"
 SCHEMA="load_$(date +%s)"
 psql "$PG_URL_ADMIN" -qc "CREATE SCHEMA $SCHEMA" >/dev/null
-PG="$(echo "$MURVO_TEST_PG" | sed 's/Maximum Pool Size=[0-9]*/Maximum Pool Size=100/');Search Path=$SCHEMA"
+PG="$(echo "$MURVO_TEST_PG" | sed 's/Maximum Pool Size=[0-9]*/Maximum Pool Size=40/');Search Path=$SCHEMA"
 mkdir -p "$WORK/pg"
 echo "$PRODUCTS" >"$WORK/pg/products.json"
 start 18291 --data-dir "$WORK/pg" --postgres "$PG" --Orders:WorkerCount=0
