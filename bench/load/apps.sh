@@ -4,7 +4,8 @@
 # then the status endpoint next to a bare endpoint serving the same reply, at 200 connections, in one run.
 # prints p50/p99, errors, the ledger sum next to what the orders cost, and the status/bare rate.
 # usage: bench/load/apps.sh [seconds] [apps]     (as root: installs wrk; PostgreSQL via scripts/postgres/start.sh)
-#        STORES="sqlite postgres" (default) picks the stores to run.
+#        STORES="sqlite postgres" (default) picks the stores to run; PG_EXTRA adds to the PostgreSQL connection
+#        string (default "Max Auto Prepare=32", as the README suggests; PG_EXTRA= runs without it).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 DURATION="${1:-60}"
@@ -14,6 +15,7 @@ THREADS="${WRK_THREADS:-4}"
 ORDER_RATE="${ORDER_RATE:-4}"
 PRICE=5
 STORES=" ${STORES:-sqlite postgres} "
+PG_EXTRA="${PG_EXTRA-Max Auto Prepare=32}"
 command -v wrk >/dev/null || { apt-get update -qq && apt-get install -y -qq wrk; }
 command -v ffmpeg >/dev/null || scripts/setup/apt-install.sh ffmpeg
 
@@ -126,7 +128,7 @@ kv = dict(p.split('=', 1) for p in sys.argv[1].split(';') if p)
 print(f\"postgresql://{kv['Username']}:{kv['Password']}@{kv['Host']}:{kv.get('Port', '5432')}/{kv['Database']}\")" "$MURVO_TEST_PG")"
 SCHEMA="load_$(date +%s)"
 psql "$PG_URL_ADMIN" -qc "CREATE SCHEMA $SCHEMA" >/dev/null
-PG="$(echo "$MURVO_TEST_PG" | sed 's/Maximum Pool Size=[0-9]*/Maximum Pool Size=40/');Search Path=$SCHEMA"
+PG="$(echo "$MURVO_TEST_PG" | sed 's/Maximum Pool Size=[0-9]*/Maximum Pool Size=40/');Search Path=$SCHEMA${PG_EXTRA:+;$PG_EXTRA}"
 mkdir -p "$WORK/pg"
 echo "$PRODUCTS" >"$WORK/pg/products.json"
 start 18291 --data-dir "$WORK/pg" --postgres "$PG" --Orders:WorkerCount=0
