@@ -9,6 +9,14 @@ mapfile -t runtime_pkgs < <(grep -v '^#' scripts/setup/runtime-packages.txt | gr
 scripts/setup/apt-install.sh "${runtime_pkgs[@]}" xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 \
   libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 dbus-daemon postgresql
 
+# Node.js and npm for the OpenAPI linter: the machine's own when it has them (Debian's nodejs comes without npm)
+command -v npm >/dev/null 2>&1 || scripts/setup/apt-install.sh nodejs npm
+node_major=$(node -p 'process.versions.node.split(".")[0]' 2>/dev/null || echo 0)
+[ "$node_major" -ge 20 ] || echo "test.sh: the OpenAPI linter needs Node.js 20.19 or later; this machine has $(node --version 2>/dev/null || echo none)" >&2
+
+# the OpenAPI linter, at the version its lock file pins
+(cd tools/openapi-lint && npm ci --no-audit --no-fund --loglevel=error)
+
 # a PostgreSQL server on loopback for the service's database tests, when we can start one
 if [ -x scripts/postgres/start.sh ]; then
   if pg_url=$(scripts/postgres/start.sh); then

@@ -10,6 +10,16 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args is ["--icon", var iconFile, ..])
+        {
+            // the packaged app's icon: --icon FILE [SIZE]
+            var size = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 256;
+            using var icon = AppIcon.Paint(size);
+            using var png = icon.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(iconFile, png.ToArray());
+            return 0;
+        }
+
         var repo = args.Length > 0 ? args[0] : FindRepo(Directory.GetCurrentDirectory());
         if (repo is null)
         {

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -15,18 +17,18 @@ internal static class AdsApi
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapAdsApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(VideoPath, Video).WithTags("Ads").WithName("AdVideo");
+        routes.MapGet(VideoPath, Video).WithTags("Ads").WithName("AdVideo").RepliesWith("The rewarded video", "video/mp4");
         var group = routes.MapGroup("/ads/rewarded").WithTags("Ads").RequireBearerToken();
-        group.MapPost("/sessions", Open).WithName("AdSessionOpen").AddEndpointFilter<IdempotencyFilter>();
-        group.MapPost("/sessions/{sessionId}/end", End).WithName("AdSessionEnd").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/sessions", Open).WithName("AdSessionOpen").Idempotent().Replies<AdSessionReply>("Opens a viewing session for the rewarded video");
+        group.MapPost("/sessions/{sessionId}/end", End).WithName("AdSessionEnd").Idempotent().Replies<AdEndReply>("Ends a viewing session and says whether it earned a free generation", 404);
         return group;
     }
 
     /// <summary>The clip; like an ad network's creative it needs no token.</summary>
-    internal static IResult Video(AdVideo video) => Results.Bytes(video.Bytes, "video/mp4", enableRangeProcessing: true);
+    internal static FileContentHttpResult Video(AdVideo video) => TypedResults.Bytes(video.Bytes, "video/mp4", enableRangeProcessing: true);
 
     /// <summary>Opens a session for the caller as the video starts.</summary>
-    internal static async Task<IResult> Open(HttpContext http, AccountRepository accounts, DbSession db, AdCreditLedger ledger, IOptions<AdsOptions> options)
+    internal static async Task<Results<JsonHttpResult<AdSessionReply>, ErrorReply>> Open(HttpContext http, AccountRepository accounts, DbSession db, AdCreditLedger ledger, IOptions<AdsOptions> options)
     {
         var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         if (accountId is null)
@@ -35,11 +37,11 @@ internal static class AdsApi
         }
 
         var id = await ledger.OpenAsync(db, accountId, http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new AdSessionReply(id, VideoPath, options.Value.VideoSeconds), ServiceJsonContext.Default.AdSessionReply);
+        return TypedResults.Json(new AdSessionReply(id, VideoPath, options.Value.VideoSeconds), ServiceJsonContext.Default.AdSessionReply);
     }
 
     /// <summary>The app reports the video's end; a reward credit only when the clip's length has passed since the start.</summary>
-    internal static async Task<IResult> End(string sessionId, HttpContext http, AccountRepository accounts, DbSession db, AdCreditLedger ledger)
+    internal static async Task<Results<JsonHttpResult<AdEndReply>, ErrorReply>> End(string sessionId, HttpContext http, AccountRepository accounts, DbSession db, AdCreditLedger ledger)
     {
         var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         if (accountId is null)
@@ -49,7 +51,7 @@ internal static class AdsApi
 
         var rewarded = await ledger.EndAsync(db, accountId, sessionId, http.RequestAborted).ConfigureAwait(false);
         return rewarded is { } r
-            ? Results.Json(new AdEndReply(r), ServiceJsonContext.Default.AdEndReply)
+            ? TypedResults.Json(new AdEndReply(r), ServiceJsonContext.Default.AdEndReply)
             : ApiErrors.Make(StatusCodes.Status404NotFound, "no such ad session");
     }
 }

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
 using Microsoft.AspNetCore.RateLimiting;
@@ -16,14 +18,16 @@ internal static class AuthApi
     public static RouteGroupBuilder MapAuthApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/auth").WithTags("Account").RequireBearerToken();
-        group.MapPost("/sign-in", SignIn).WithName("SignIn").AddEndpointFilter<IdempotencyFilter>()
+        group.MapPost("/sign-in", SignIn).WithName("SignIn").Idempotent()
+            .Replies<SignInReply>("Signs in: creates the account on first sign-in and keeps the device token", 400)
             .RequireRateLimiting(Hosting.SignInRateLimits.BackendPolicy);
-        group.MapPost("/sign-out", SignOut).WithName("CancelMembership").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/sign-out", SignOut).WithName("CancelMembership").Idempotent()
+            .Replies<SuccessReply>("Cancels the membership: deletes the account, its orders and its pictures");
         return group;
     }
 
     /// <summary>Creates the account on first sign-in, keeps the device token, answers the user id.</summary>
-    internal static async Task<IResult> SignIn(HttpContext http, AccountRepository accounts, IOptions<EconomyOptions> economy)
+    internal static async Task<Results<JsonHttpResult<SignInReply>, ErrorReply>> SignIn(HttpContext http, AccountRepository accounts, IOptions<EconomyOptions> economy)
     {
         if (!RequestValidation.TryGetSingle(http.Request, "devicetoken", out var deviceToken) || !RequestValidation.IsDeviceToken(deviceToken))
         {
@@ -34,11 +38,11 @@ internal static class AuthApi
         var outcome = await accounts.SignInAsync(caller, deviceToken, economy.Value.WelcomeRubies, http.RequestAborted).ConfigureAwait(false);
         return outcome.AccountId is null
             ? ApiErrors.Unauthorized("this account was cancelled; sign in again")
-            : Results.Json(new SignInReply(outcome.AccountId), ServiceJsonContext.Default.SignInReply);
+            : TypedResults.Json(new SignInReply(outcome.AccountId), ServiceJsonContext.Default.SignInReply);
     }
 
     /// <summary>Deletes the account and its data; its tokens stop working.</summary>
-    internal static async Task<IResult> SignOut(HttpContext http, AccountRepository accounts, OrderRepository orders, MediaStore media)
+    internal static async Task<Results<JsonHttpResult<SuccessReply>, ErrorReply>> SignOut(HttpContext http, AccountRepository accounts, OrderRepository orders, MediaStore media)
     {
         var caller = http.Features.GetRequiredFeature<CallerIdentity>();
         var ct = http.RequestAborted;
@@ -62,6 +66,6 @@ internal static class AuthApi
         }
 
         media.Delete(inputs, results);
-        return Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
+        return TypedResults.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
     }
 }

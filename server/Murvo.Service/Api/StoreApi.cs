@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Data;
 using Murvo.Service.Products;
 
@@ -10,12 +12,12 @@ internal static class StoreApi
     public static RouteGroupBuilder MapStoreApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/service/store").WithTags("Store");
-        group.MapGet("/get-products-info", GetProductsInfo).WithName("GetProductsInfo");
+        group.MapGet("/get-products-info", GetProductsInfo).WithName("GetProductsInfo").Replies<Dictionary<string, ProductInfo>>("The catalogue: each product by id with its price and availability");
         return group;
     }
 
     /// <summary>Category, price, priority, tags, output count and tile size of every product; no token needed.</summary>
-    internal static async Task<IResult> GetProductsInfo(HttpContext http, ProductCatalog catalog, DbSession db)
+    internal static async Task<JsonHttpResult<Dictionary<string, ProductInfo>>> GetProductsInfo(HttpContext http, ProductCatalog catalog, DbSession db)
     {
         var products = await catalog.GetAllAsync(db, http.RequestAborted).ConfigureAwait(false);
         var reply = new Dictionary<string, ProductInfo>(products.Count, StringComparer.Ordinal);
@@ -24,6 +26,6 @@ internal static class StoreApi
             reply[p.Pid] = new ProductInfo(p.Category, p.RequireRuby, p.Priority, p.Tag, p.Output, p.UseBig);
         }
 
-        return Results.Json(reply, ServiceJsonContext.Default.DictionaryStringProductInfo);
+        return TypedResults.Json(reply, ServiceJsonContext.Default.DictionaryStringProductInfo);
     }
 }

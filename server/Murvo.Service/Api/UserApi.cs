@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using System.Globalization;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
@@ -13,18 +15,18 @@ internal static class UserApi
     public static RouteGroupBuilder MapUserApi(this IEndpointRouteBuilder routes)
     {
         var open = routes.MapGroup("/service/user").WithTags("User");
-        open.MapGet("/get-free-theme", GetFreeTheme).WithName("GetFreeTheme");
+        open.MapGet("/get-free-theme", GetFreeTheme).WithName("GetFreeTheme").Replies<FreeThemeReply>("Today's free themes and the seconds until they change");
 
         var group = routes.MapGroup("/service/user").WithTags("User").RequireBearerToken();
-        group.MapGet("/points", GetPoints).WithName("GetPoints");
-        group.MapGet("/user-info", GetUserInfo).WithName("GetUserInfo");
-        group.MapPost("/update-user-info", UpdateUserInfo).WithName("UpdateUserInfo").AddEndpointFilter<IdempotencyFilter>();
-        group.MapGet("/daily-info", GetDailyInfo).WithName("GetDailyInfo");
+        group.MapGet("/points", GetPoints).WithName("GetPoints").RepliesWith("The ruby balance as decimal text", "text/plain");
+        group.MapGet("/user-info", GetUserInfo).WithName("GetUserInfo").Replies<UserInfoReply>("The notification settings");
+        group.MapPost("/update-user-info", UpdateUserInfo).WithName("UpdateUserInfo").Idempotent().Replies<SuccessReply>("Changes the notification settings, the language or the device token", 400);
+        group.MapGet("/daily-info", GetDailyInfo).WithName("GetDailyInfo").Replies<DailyInfoReply>("Today's free uses: left and used");
         return group;
     }
 
     /// <summary>The balance as plain decimal text.</summary>
-    internal static async Task<IResult> GetPoints(HttpContext http, AccountRepository accounts)
+    internal static async Task<Results<PlainTextReply, ErrorReply>> GetPoints(HttpContext http, AccountRepository accounts)
     {
         var balance = await accounts.GetBalanceAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         return balance is { } value
@@ -33,7 +35,7 @@ internal static class UserApi
     }
 
     /// <summary>The push switches.</summary>
-    internal static async Task<IResult> GetUserInfo(HttpContext http, AccountRepository accounts)
+    internal static async Task<Results<JsonHttpResult<UserInfoReply>, ErrorReply>> GetUserInfo(HttpContext http, AccountRepository accounts)
     {
         var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         if (accountId is null)
@@ -42,14 +44,14 @@ internal static class UserApi
         }
 
         var p = await accounts.GetPreferencesAsync(accountId, http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new UserInfoReply(p.PushFreeTheme, p.PushPhotoComplete), ServiceJsonContext.Default.UserInfoReply);
+        return TypedResults.Json(new UserInfoReply(p.PushFreeTheme, p.PushPhotoComplete), ServiceJsonContext.Default.UserInfoReply);
     }
 
     /// <summary>
     /// Stores the push switches ("True"/"False") and the language ("ko"/"en"). A switch left out keeps its stored
     /// value, so an app that never read the switches can send its language alone.
     /// </summary>
-    internal static async Task<IResult> UpdateUserInfo(HttpContext http, AccountRepository accounts)
+    internal static async Task<Results<JsonHttpResult<SuccessReply>, ErrorReply>> UpdateUserInfo(HttpContext http, AccountRepository accounts)
     {
         bool? pushFreeTheme = null;
         bool? pushPhotoComplete = null;
@@ -89,11 +91,11 @@ internal static class UserApi
             accountId,
             new UserPreferences(pushFreeTheme ?? stored.PushFreeTheme, pushPhotoComplete ?? stored.PushPhotoComplete, language),
             http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
+        return TypedResults.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
     }
 
     /// <summary>Free generations used today and the seconds until the next UTC midnight.</summary>
-    internal static async Task<IResult> GetDailyInfo(HttpContext http, AccountRepository accounts, TimeProvider time)
+    internal static async Task<Results<JsonHttpResult<DailyInfoReply>, ErrorReply>> GetDailyInfo(HttpContext http, AccountRepository accounts, TimeProvider time)
     {
         var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         if (accountId is null)
@@ -105,13 +107,13 @@ internal static class UserApi
         var day = now.UtcDateTime.Date;
         var used = await accounts.GetFreeGenerationsAsync(accountId, day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), http.RequestAborted).ConfigureAwait(false);
         var remain = (day.AddDays(1) - now.UtcDateTime).TotalSeconds;
-        return Results.Json(new DailyInfoReply(remain, used), ServiceJsonContext.Default.DailyInfoReply);
+        return TypedResults.Json(new DailyInfoReply(remain, used), ServiceJsonContext.Default.DailyInfoReply);
     }
 
     /// <summary>The two free products of this period and the seconds left; no token needed.</summary>
-    internal static async Task<IResult> GetFreeTheme(HttpContext http, FreeThemeSchedule schedule)
+    internal static async Task<JsonHttpResult<FreeThemeReply>> GetFreeTheme(HttpContext http, FreeThemeSchedule schedule)
     {
         var (ids, remain) = await schedule.GetCurrentAsync(http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new FreeThemeReply(remain, ids), ServiceJsonContext.Default.FreeThemeReply);
+        return TypedResults.Json(new FreeThemeReply(remain, ids), ServiceJsonContext.Default.FreeThemeReply);
     }
 }

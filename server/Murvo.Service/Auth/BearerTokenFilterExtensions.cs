@@ -6,7 +6,7 @@ internal static class BearerTokenFilterExtensions
     /// <summary>Requires a verified bearer token whose subject equals the "uid" header.</summary>
     public static TBuilder RequireBearerToken<TBuilder>(this TBuilder builder)
         where TBuilder : IEndpointConventionBuilder =>
-        builder.AddEndpointFilterFactory((context, next) =>
+        builder.WithMetadata(Api.Contract.BearerTokenEndpoint.Instance).AddEndpointFilterFactory((context, next) =>
         {
             // one filter per endpoint: the check is on every authorised call and keeps no request state
             var filter = new BearerTokenFilter(context.ApplicationServices.GetRequiredService<TokenVerifier>());

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
@@ -13,13 +15,13 @@ internal static class CouponApi
     public static RouteGroupBuilder MapCouponApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/service/coupon").WithTags("Coupon").RequireBearerToken();
-        group.MapPost("/register-coupon", Register).WithName("RegisterCoupon").AddEndpointFilter<IdempotencyFilter>();
-        group.MapGet("/get-coupon-reward", GetReward).WithName("GetCouponReward");
+        group.MapPost("/register-coupon", Register).WithName("RegisterCoupon").Idempotent().Replies<PointsReply>("Redeems a coupon code for rubies (455 registered before, 456 unknown, 457 used up, 458 expired)", 400, 429, 455, 456, 457, 458);
+        group.MapGet("/get-coupon-reward", GetReward).WithName("GetCouponReward").Replies<PointsReply>("Collects the rubies of coupons granted to this account");
         return group;
     }
 
     /// <summary>Registers "couponKey"; 455 registered before, 456 unknown, 457 used up, 458 expired, 429 too many attempts.</summary>
-    internal static async Task<IResult> Register(HttpContext http, AccountRepository accounts, CouponRepository coupons, CouponFile file, CouponRateLimiter limiter)
+    internal static async Task<Results<JsonHttpResult<PointsReply>, ErrorReply>> Register(HttpContext http, AccountRepository accounts, CouponRepository coupons, CouponFile file, CouponRateLimiter limiter)
     {
         var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         if (accountId is null)
@@ -46,12 +48,12 @@ internal static class CouponApi
 
         var outcome = await coupons.RegisterAsync(accountId, coupon, reported: true, http.RequestAborted).ConfigureAwait(false);
         return outcome == CouponOutcome.Registered
-            ? Results.Json(new PointsReply(coupon.Rubies), ServiceJsonContext.Default.PointsReply)
+            ? TypedResults.Json(new PointsReply(coupon.Rubies), ServiceJsonContext.Default.PointsReply)
             : Refuse(outcome);
     }
 
     /// <summary>Books the account's gifts and answers the rubies of coupon registrations it has not been told of (0 for none).</summary>
-    internal static async Task<IResult> GetReward(HttpContext http, AccountRepository accounts, CouponRepository coupons, CouponFile file)
+    internal static async Task<Results<JsonHttpResult<PointsReply>, ErrorReply>> GetReward(HttpContext http, AccountRepository accounts, CouponRepository coupons, CouponFile file)
     {
         var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         if (accountId is null)
@@ -65,10 +67,10 @@ internal static class CouponApi
         }
 
         var points = await coupons.TakeUnreportedAsync(accountId, http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new PointsReply(points), ServiceJsonContext.Default.PointsReply);
+        return TypedResults.Json(new PointsReply(points), ServiceJsonContext.Default.PointsReply);
     }
 
-    private static IResult Refuse(CouponOutcome outcome) => ApiErrors.Make((int)outcome, outcome switch
+    private static ErrorReply Refuse(CouponOutcome outcome) => ApiErrors.Make((int)outcome, outcome switch
     {
         CouponOutcome.AlreadyRegistered => "this account has registered this coupon",
         CouponOutcome.UsedUp => "this coupon is used up",

@@ -165,14 +165,17 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
             ct);
 
     /// <summary>Books one change of a balance with its reason.</summary>
-    public Task AddLedgerEntryAsync(string accountId, int delta, string reason, CancellationToken ct) =>
-        db.ExecuteAsync(
+    public async Task AddLedgerEntryAsync(string accountId, int delta, string reason, CancellationToken ct)
+    {
+        await db.ExecuteAsync(
             "INSERT INTO ruby_ledger (account_id, delta, reason, created_at) VALUES (@id, @d, @r, @now)",
             ct,
             ("@id", accountId),
             ("@d", delta),
             ("@r", reason),
-            ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()));
+            ("@now", time.GetUtcNow().ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        Telemetry.ServiceMetrics.RubiesBookedFor(reason, delta);
+    }
 
     /// <summary>The ledger rows of an account, oldest first.</summary>
     public async Task<IReadOnlyList<(int Delta, string Reason)>> GetLedgerAsync(string accountId, CancellationToken ct)

@@ -69,6 +69,28 @@ internal sealed class Database : IAsyncDisposable
         _ = SQLitePCL.raw.sqlite3_config(memoryStatisticsOption, 0);
     }
 
+    /// <summary>Opens a connection that proves the store is reachable now: on SQLite a fresh one that never creates the file.</summary>
+    public async ValueTask<DbConnection> OpenProbeAsync(CancellationToken ct)
+    {
+        if (_postgres is not null)
+        {
+            return await _postgres.OpenConnectionAsync(ct).ConfigureAwait(false);
+        }
+
+        var builder = new SqliteConnectionStringBuilder(_sqliteConnectionString) { Mode = SqliteOpenMode.ReadWrite, Pooling = false };
+        // SQLite reuses the descriptors this process already holds on the file, so a file that a new open
+        // could no longer read would still answer; ask the system instead (access() opens nothing, so
+        // SQLite's locks on the file stay as they are)
+        if (!OperatingSystem.IsWindows() && Access(builder.DataSource, ReadWriteAccess) != 0)
+        {
+            throw new IOException("the database file cannot be read and written");
+        }
+
+        var connection = new SqliteConnection(builder.ToString());
+        await connection.OpenAsync(ct).ConfigureAwait(false);
+        return connection;
+    }
+
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {
@@ -83,4 +105,9 @@ internal sealed class Database : IAsyncDisposable
             SqliteConnection.ClearAllPools();
         }
     }
+
+    private const int ReadWriteAccess = 4 | 2; // R_OK | W_OK
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "access", SetLastError = true, CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false)]
+    private static extern int Access(string path, int mode);
 }

@@ -222,6 +222,9 @@ internal static class SchemaMigrations
         ]),
     ];
 
+    /// <summary>The version of every step, for checking that a store is fully migrated.</summary>
+    public static IReadOnlyList<int> Versions { get; } = [.. Steps.Select(s => s.Version)];
+
     /// <summary>Applies the steps this store lacks; several processes may race here safely.</summary>
     public static async Task ApplyAsync(Database database, CancellationToken ct)
     {

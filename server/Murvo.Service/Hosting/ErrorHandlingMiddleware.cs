@@ -38,8 +38,9 @@ internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<Erro
         }
         catch (Exception e)
         {
-            // the path only: query strings may carry device tokens
-            log.LogError(e, "request {Method} {Path} failed", context.Request.Method, context.Request.Path);
+            // the route pattern only: query strings may carry device tokens, and paths the names of results
+            var route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "(no route)";
+            log.LogError(e, "request {Method} {Route} failed", context.Request.Method, route);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, "internal error").ConfigureAwait(false);
         }
     }

@@ -1,3 +1,7 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Telemetry;
+using Murvo.Service.Hosting.Health;
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Ads;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -45,6 +49,20 @@ internal static class ServiceApp
         }
 
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        var jsonLogs = config.GetValue("Logging:Json", false);
+        if (jsonLogs)
+        {
+            // one JSON object a line, each with the request id of the request it belongs to
+            builder.Logging.ClearProviders();
+            builder.Logging.AddJsonConsole(o =>
+            {
+                o.IncludeScopes = true;
+                o.UseUtcTimestamp = true;
+                o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+                o.JsonWriterOptions = new System.Text.Json.JsonWriterOptions { Indented = false };
+            });
+        }
+
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
 
         var services = builder.Services;
@@ -88,13 +106,23 @@ internal static class ServiceApp
         services.AddHostedService<FreeThemePushWatcher>();
         // after the start-up tasks, so workers start on a migrated store
         services.AddJobEngine(storage, orders);
-        services.AddOpenApi();
+        services.AddServiceHealthChecks();
+        services.AddServiceTelemetry(config);
+        services.AddOpenApi(o =>
+        {
+            o.AddDocumentTransformer<ContractTransformer>();
+            o.AddOperationTransformer<ContractTransformer>();
+        });
         configureServices?.Invoke(services);
 
         var app = builder.Build();
+        app.UseMiddleware<RequestLogMiddleware>(jsonLogs);
         app.UseMiddleware<ErrorHandlingMiddleware>();
+        app.UseMetricsEndpoint(orders);
         app.UseRateLimiter();
-        app.MapGet("/health", Health).WithTags("Service").WithName("Health");
+        app.MapGet("/health", Health).WithTags("Service").WithName("Health")
+            .Replies<SuccessReply>("Whether the service is up and its database answers", StatusCodes.Status503ServiceUnavailable);
+        app.MapServiceHealthChecks();
         if (workerOnly)
         {
             return app;
@@ -119,12 +147,12 @@ internal static class ServiceApp
         return app;
     }
 
-    private static async Task<IResult> Health(DbSession db, HttpContext http)
+    private static async Task<Results<JsonHttpResult<SuccessReply>, ErrorReply>> Health(DbSession db, HttpContext http)
     {
         try
         {
             await db.ScalarAsync("SELECT 1", http.RequestAborted).ConfigureAwait(false);
-            return Results.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
+            return TypedResults.Json(new SuccessReply(true), ServiceJsonContext.Default.SuccessReply);
         }
         catch (System.Data.Common.DbException)
         {

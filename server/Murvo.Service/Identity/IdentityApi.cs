@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.RateLimiting;
@@ -21,12 +23,12 @@ internal static class IdentityApi
     public static RouteGroupBuilder MapIdentityApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/identity").WithTags("Identity stand-in");
-        group.MapGet("/.well-known/openid-configuration", Discovery).WithName("IdentityDiscovery");
-        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.IdToken)).WithName("IdentityJwks");
-        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
-        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
-        group.MapPost("/token", Refresh).WithName("IdentityRefreshToken");
-        group.MapGet("/user", CurrentUser).WithName("IdentityCurrentUser");
+        group.MapGet("/.well-known/openid-configuration", Discovery).WithName("IdentityDiscovery").Replies<Dictionary<string, object>>("The OpenID configuration of the identity stand-in");
+        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.IdToken)).WithName("IdentityJwks").Replies<Dictionary<string, object>>("The keys that sign identity tokens (JWKS)");
+        group.MapPost("/sign-in/anonymous", SignInAnonymously).WithName("IdentitySignInAnonymously").Replies<IdentitySession>("Creates an anonymous user and opens its session").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
+        group.MapPost("/sign-in/credential", SignInWithCredential).WithName("IdentitySignInWithCredential").Replies<IdentitySession>("Signs in with a Google ID token", 400, 401, 413, 415).RequireRateLimiting(SignInRateLimits.IdentityPolicy);
+        group.MapPost("/token", Refresh).WithName("IdentityRefreshToken").Replies<IdentitySession>("Swaps a refresh token for a fresh ID token", 400, 401, 413, 415);
+        group.MapGet("/user", CurrentUser).WithName("IdentityCurrentUser").Replies<IdentityUser>("The user of the bearer token", 401).WithMetadata(IdTokenEndpoint.Instance);
         return group;
     }
 
@@ -34,12 +36,12 @@ internal static class IdentityApi
     public static RouteGroupBuilder MapGoogleStandInApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/identity/google").WithTags("Google stand-in");
-        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.Google)).WithName("GoogleStandInJwks");
-        group.MapPost("/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn").RequireRateLimiting(SignInRateLimits.IdentityPolicy);
+        group.MapGet("/jwks.json", (IdentityKeys keys) => Jwks(keys.Google)).WithName("GoogleStandInJwks").Replies<Dictionary<string, object>>("The keys that sign the stand-in's Google ID tokens (JWKS)");
+        group.MapPost("/sign-in", ChooseGoogleAccount).WithName("GoogleStandInSignIn").Replies<GoogleAccount>("Chooses a Google account for this device and hands out its ID token", 400, 403, 413, 415).RequireRateLimiting(SignInRateLimits.IdentityPolicy);
         return group;
     }
 
-    private static IResult Discovery(HttpContext http, IOptions<IdentityOptions> options)
+    private static ContentHttpResult Discovery(HttpContext http, IOptions<IdentityOptions> options)
     {
         var self = $"{http.Request.Scheme}://{http.Request.Host}/identity";
         var doc = new Dictionary<string, object>
@@ -50,26 +52,26 @@ internal static class IdentityApi
             ["id_token_signing_alg_values_supported"] = new[] { "RS256" },
             ["subject_types_supported"] = new[] { "public" },
         };
-        return Results.Text(JsonSerializer.Serialize(doc, ServiceJsonContext.Default.DictionaryStringObject), "application/json");
+        return TypedResults.Text(JsonSerializer.Serialize(doc, ServiceJsonContext.Default.DictionaryStringObject), "application/json");
     }
 
-    private static IResult Jwks(Microsoft.IdentityModel.Tokens.RsaSecurityKey key)
+    private static ContentHttpResult Jwks(Microsoft.IdentityModel.Tokens.RsaSecurityKey key)
     {
         var jwk = IdentityKeys.PublicJwk(key);
         var set = new Dictionary<string, object>
         {
             ["keys"] = new[] { new Dictionary<string, object> { ["kty"] = jwk.Kty, ["use"] = jwk.Use, ["alg"] = jwk.Alg, ["kid"] = jwk.Kid, ["n"] = jwk.N, ["e"] = jwk.E } },
         };
-        return Results.Text(JsonSerializer.Serialize(set, ServiceJsonContext.Default.DictionaryStringObject), "application/json");
+        return TypedResults.Text(JsonSerializer.Serialize(set, ServiceJsonContext.Default.DictionaryStringObject), "application/json");
     }
 
-    private static async Task<IResult> SignInAnonymously(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
+    private static async Task<JsonHttpResult<IdentitySession>> SignInAnonymously(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
     {
         var user = await store.CreateAnonymousAsync(http.RequestAborted).ConfigureAwait(false);
         return await SessionAsync(user, store, issuer, options.Value, http.RequestAborted).ConfigureAwait(false);
     }
 
-    private static async Task<IResult> ChooseGoogleAccount(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer)
+    private static async Task<Results<JsonHttpResult<GoogleAccount>, ErrorReply>> ChooseGoogleAccount(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer)
     {
         var (body, error) = await ReadBodyAsync(http).ConfigureAwait(false);
         if (error is not null)
@@ -101,10 +103,10 @@ internal static class IdentityApi
             return ApiErrors.Make(StatusCodes.Status403Forbidden, "this Google account belongs to another device");
         }
 
-        return Results.Json(account with { IdToken = issuer.CreateGoogleToken(account) }, ServiceJsonContext.Default.GoogleAccount);
+        return TypedResults.Json(account with { IdToken = issuer.CreateGoogleToken(account) }, ServiceJsonContext.Default.GoogleAccount);
     }
 
-    private static async Task<IResult> SignInWithCredential(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
+    private static async Task<Results<JsonHttpResult<IdentitySession>, ErrorReply>> SignInWithCredential(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
     {
         var (body, error) = await ReadBodyAsync(http).ConfigureAwait(false);
         if (error is not null)
@@ -122,7 +124,7 @@ internal static class IdentityApi
         return await SessionAsync(user, store, issuer, options.Value, http.RequestAborted).ConfigureAwait(false);
     }
 
-    private static async Task<IResult> Refresh(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
+    private static async Task<Results<JsonHttpResult<IdentitySession>, ErrorReply>> Refresh(HttpContext http, IdentityStore store, IdentityTokenIssuer issuer, IOptions<IdentityOptions> options)
     {
         var (body, error) = await ReadBodyAsync(http).ConfigureAwait(false);
         if (error is not null)
@@ -139,12 +141,12 @@ internal static class IdentityApi
         }
 
         var o = options.Value;
-        return Results.Json(
+        return TypedResults.Json(
             new IdentitySession(user.Uid, issuer.CreateIdToken(user), refresh, (int)o.TokenLifetime.TotalSeconds, user.Provider, user.Email, user.DisplayName),
             ServiceJsonContext.Default.IdentitySession);
     }
 
-    private static async Task<IResult> CurrentUser(HttpContext http, TokenVerifier verifier, IdentityStore store)
+    private static async Task<Results<JsonHttpResult<IdentityUser>, ErrorReply>> CurrentUser(HttpContext http, TokenVerifier verifier, IdentityStore store)
     {
         var header = http.Request.Headers.Authorization.ToString();
         var caller = header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase)
@@ -153,18 +155,18 @@ internal static class IdentityApi
         var user = caller is null ? null : await store.FindUserAsync(caller.Subject, http.RequestAborted).ConfigureAwait(false);
         return user is null
             ? ApiErrors.Unauthorized("invalid or expired token")
-            : Results.Json(user, ServiceJsonContext.Default.IdentityUser);
+            : TypedResults.Json(user, ServiceJsonContext.Default.IdentityUser);
     }
 
-    private static async Task<IResult> SessionAsync(IdentityUser user, IdentityStore store, IdentityTokenIssuer issuer, IdentityOptions options, CancellationToken ct)
+    private static async Task<JsonHttpResult<IdentitySession>> SessionAsync(IdentityUser user, IdentityStore store, IdentityTokenIssuer issuer, IdentityOptions options, CancellationToken ct)
     {
         var refresh = await store.IssueRefreshTokenAsync(user.Uid, options.RefreshTokenLifetime, ct).ConfigureAwait(false);
-        return Results.Json(
+        return TypedResults.Json(
             new IdentitySession(user.Uid, issuer.CreateIdToken(user), refresh, (int)options.TokenLifetime.TotalSeconds, user.Provider, user.Email, user.DisplayName),
             ServiceJsonContext.Default.IdentitySession);
     }
 
-    private static async Task<(IdentityRequest? Body, IResult? Error)> ReadBodyAsync(HttpContext http)
+    private static async Task<(IdentityRequest? Body, ErrorReply? Error)> ReadBodyAsync(HttpContext http)
     {
         if (!http.Request.HasJsonContentType())
         {

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using System.Net;
 
 namespace Murvo.Service.Info;
@@ -41,7 +43,8 @@ internal static class InfoPagesApi
         foreach (var (path, language, title, paragraphs) in Pages)
         {
             var html = Render(language, title, paragraphs);
-            routes.MapGet(path, () => Results.Content(html, "text/html; charset=utf-8")).WithTags("Info").WithName("Info" + path.Trim('/').Replace("_", "", StringComparison.Ordinal));
+            routes.MapGet(path, () => TypedResults.Content(html, "text/html; charset=utf-8")).WithTags("Info").WithName("Info" + path.Trim('/').Replace("_", "", StringComparison.Ordinal))
+                .RepliesWith(title, "text/html");
         }
 
         return routes;

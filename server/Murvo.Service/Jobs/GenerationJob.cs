@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Murvo.Service.Telemetry;
 using Hangfire;
 using Hangfire.Server;
 using Microsoft.Extensions.Options;
@@ -60,7 +62,19 @@ internal sealed class GenerationJob(
                 photos.GetValueOrDefault("rightImg"),
                 photos.GetValueOrDefault("baseImg"),
                 StableSeed(orderId));
-            var pictures = await generator.GenerateAsync(input, ct).ConfigureAwait(false);
+            var started = Stopwatch.GetTimestamp();
+            IReadOnlyList<byte[]> pictures;
+            try
+            {
+                pictures = await generator.GenerateAsync(input, ct).ConfigureAwait(false);
+            }
+            catch
+            {
+                ServiceMetrics.GenerationEnded(order.Kind, Stopwatch.GetElapsedTime(started), succeeded: false);
+                throw;
+            }
+
+            ServiceMetrics.GenerationEnded(order.Kind, Stopwatch.GetElapsedTime(started), succeeded: true);
             if (pictures.Count != order.OutputCount || pictures.Any(p => p is not { Length: > 0 }))
             {
                 throw new InvalidOperationException($"generator gave {pictures.Count} pictures for {order.OutputCount}");
@@ -86,7 +100,10 @@ internal sealed class GenerationJob(
             if (attempt >= options.Value.RetryAttempts)
             {
                 log.LogError(e, "order {OrderId} failed for good after {Tries} tries; refunding", orderId, attempt + 1);
-                await orders.FailAndRefundAsync(orderId, FailedText, CancellationToken.None).ConfigureAwait(false);
+                if (await orders.FailAndRefundAsync(orderId, FailedText, CancellationToken.None).ConfigureAwait(false))
+                {
+                    ServiceMetrics.OrderRefunded(order.Kind);
+                }
             }
             else
             {

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -16,15 +18,15 @@ internal static class OfferwallApi
     public static RouteGroupBuilder MapOfferwallApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/offerwall").WithTags("Offerwall").RequireBearerToken();
-        group.MapGet("/offers", ListOffers).WithName("OfferwallOffers");
-        group.MapPost("/offers/{offerId}/complete", CompleteOffer).WithName("OfferwallComplete").AddEndpointFilter<IdempotencyFilter>();
-        group.MapGet("/points", QueryPoints).WithName("OfferwallPoints");
-        group.MapPost("/withdraw", Withdraw).WithName("OfferwallWithdraw").AddEndpointFilter<IdempotencyFilter>();
+        group.MapGet("/offers", ListOffers).WithName("OfferwallOffers").Replies<OfferwallOfferReply[]>("The offers open to this user", 400, 403);
+        group.MapPost("/offers/{offerId}/complete", CompleteOffer).WithName("OfferwallComplete").Idempotent().Replies<OfferwallPointsReply>("Finishes an offer and credits its points", 400, 403, 404, 409);
+        group.MapGet("/points", QueryPoints).WithName("OfferwallPoints").Replies<OfferwallPointsReply>("The user's offerwall points", 400, 403);
+        group.MapPost("/withdraw", Withdraw).WithName("OfferwallWithdraw").Idempotent().Replies<OfferwallPointsReply>("Withdraws all offerwall points for crediting as rubies", 400, 403);
         return group;
     }
 
     /// <summary>The offers in the asked language ("lang=en"; Korean otherwise) with the caller's finished ones marked.</summary>
-    internal static async Task<IResult> ListOffers(HttpContext http, AccountRepository accounts, OfferwallRepository records, IOptions<OfferwallOptions> options)
+    internal static async Task<Results<JsonHttpResult<OfferwallOfferReply[]>, ErrorReply>> ListOffers(HttpContext http, AccountRepository accounts, OfferwallRepository records, IOptions<OfferwallOptions> options)
     {
         var (accountId, refusal) = await OwnAccountAsync(http, accounts).ConfigureAwait(false);
         if (accountId is null)
@@ -37,11 +39,11 @@ internal static class OfferwallApi
         var list = options.Value.Effective
             .Select(o => new OfferwallOfferReply(o.Id, english && o.TitleEn.Length > 0 ? o.TitleEn : o.Title, o.Points, done.Contains(o.Id)))
             .ToArray();
-        return Results.Json(list, ServiceJsonContext.Default.OfferwallOfferReplyArray);
+        return TypedResults.Json(list, ServiceJsonContext.Default.OfferwallOfferReplyArray);
     }
 
     /// <summary>Finishes an offer: its points are held at the offerwall; a second finish of the same offer earns nothing.</summary>
-    internal static async Task<IResult> CompleteOffer(string offerId, HttpContext http, AccountRepository accounts, OfferwallRepository records, IOptions<OfferwallOptions> options)
+    internal static async Task<Results<JsonHttpResult<OfferwallPointsReply>, ErrorReply>> CompleteOffer(string offerId, HttpContext http, AccountRepository accounts, OfferwallRepository records, IOptions<OfferwallOptions> options)
     {
         var (accountId, refusal) = await OwnAccountAsync(http, accounts).ConfigureAwait(false);
         if (accountId is null)
@@ -60,11 +62,11 @@ internal static class OfferwallApi
             return ApiErrors.Conflict("this offer was already finished");
         }
 
-        return Results.Json(new OfferwallPointsReply(offer.Points, ""), ServiceJsonContext.Default.OfferwallPointsReply);
+        return TypedResults.Json(new OfferwallPointsReply(offer.Points, ""), ServiceJsonContext.Default.OfferwallPointsReply);
     }
 
     /// <summary>The points held for the caller.</summary>
-    internal static async Task<IResult> QueryPoints(HttpContext http, AccountRepository accounts, OfferwallRepository records)
+    internal static async Task<Results<JsonHttpResult<OfferwallPointsReply>, ErrorReply>> QueryPoints(HttpContext http, AccountRepository accounts, OfferwallRepository records)
     {
         var (accountId, refusal) = await OwnAccountAsync(http, accounts).ConfigureAwait(false);
         if (accountId is null)
@@ -73,11 +75,11 @@ internal static class OfferwallApi
         }
 
         var points = await records.PointsAsync(accountId, http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new OfferwallPointsReply(points, ""), ServiceJsonContext.Default.OfferwallPointsReply);
+        return TypedResults.Json(new OfferwallPointsReply(points, ""), ServiceJsonContext.Default.OfferwallPointsReply);
     }
 
     /// <summary>Withdraws every held point into one withdrawal whose id the backend credits against; 0 points when none are held.</summary>
-    internal static async Task<IResult> Withdraw(HttpContext http, AccountRepository accounts, OfferwallRepository records)
+    internal static async Task<Results<JsonHttpResult<OfferwallPointsReply>, ErrorReply>> Withdraw(HttpContext http, AccountRepository accounts, OfferwallRepository records)
     {
         var (accountId, refusal) = await OwnAccountAsync(http, accounts).ConfigureAwait(false);
         if (accountId is null)
@@ -86,13 +88,13 @@ internal static class OfferwallApi
         }
 
         var withdrawal = await records.WithdrawAsync(accountId, http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(
+        return TypedResults.Json(
             withdrawal is { } w ? new OfferwallPointsReply(w.Points, w.Id) : new OfferwallPointsReply(0, ""),
             ServiceJsonContext.Default.OfferwallPointsReply);
     }
 
     // the offerwall user named by the call must be the caller's own backend account
-    private static async Task<(string? AccountId, IResult? Refusal)> OwnAccountAsync(HttpContext http, AccountRepository accounts)
+    private static async Task<(string? AccountId, ErrorReply? Refusal)> OwnAccountAsync(HttpContext http, AccountRepository accounts)
     {
         if (!RequestValidation.TryGetSingle(http.Request, "user", out var user) || user.Length == 0)
         {

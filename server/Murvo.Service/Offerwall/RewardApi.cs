@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using System.Globalization;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -16,13 +18,13 @@ internal static class RewardApi
     public static RouteGroupBuilder MapRewardApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/service/reward").WithTags("Reward").RequireBearerToken();
-        group.MapPost("/calculate", Calculate).WithName("RewardCalculate").AddEndpointFilter<IdempotencyFilter>();
-        group.MapPost("/offerwall", Offerwall).WithName("RewardOfferwall").AddEndpointFilter<IdempotencyFilter>();
+        group.MapPost("/calculate", Calculate).WithName("RewardCalculate").Idempotent().Replies<CalculatedReply>("Credits the rubies of offerwall points not yet booked");
+        group.MapPost("/offerwall", Offerwall).WithName("RewardOfferwall").Idempotent().Replies<PointsReply>("Credits the rubies of an offerwall withdrawal", 400, 404, 409);
         return group;
     }
 
     /// <summary>Books what the offerwall's records say is owed and answers the rubies added now (0 when nothing is new).</summary>
-    internal static async Task<IResult> Calculate(HttpContext http, AccountRepository accounts, OfferwallRepository records)
+    internal static async Task<Results<JsonHttpResult<CalculatedReply>, ErrorReply>> Calculate(HttpContext http, AccountRepository accounts, OfferwallRepository records)
     {
         var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), http.RequestAborted).ConfigureAwait(false);
         if (accountId is null)
@@ -31,14 +33,14 @@ internal static class RewardApi
         }
 
         var added = await records.SettleAsync(accountId, http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new CalculatedReply(added), ServiceJsonContext.Default.CalculatedReply);
+        return TypedResults.Json(new CalculatedReply(added), ServiceJsonContext.Default.CalculatedReply);
     }
 
     /// <summary>
     /// Credits a withdrawal made at the offerwall ("withdrawalId"); "points" is only checked against its record.
     /// A withdrawal credited before answers 0, so repeats never book twice.
     /// </summary>
-    internal static async Task<IResult> Offerwall(HttpContext http, AccountRepository accounts, OfferwallRepository records)
+    internal static async Task<Results<JsonHttpResult<PointsReply>, ErrorReply>> Offerwall(HttpContext http, AccountRepository accounts, OfferwallRepository records)
     {
         if (!RequestValidation.TryGetSingle(http.Request, "code", out var code) || !string.Equals(code, OfferwallCode, StringComparison.Ordinal))
         {
@@ -67,7 +69,7 @@ internal static class RewardApi
         {
             WithdrawalCredit.Unknown => ApiErrors.Make(StatusCodes.Status404NotFound, "no such withdrawal"),
             WithdrawalCredit.PointsMismatch => ApiErrors.Conflict("points do not match the withdrawal"),
-            _ => Results.Json(new PointsReply(added), ServiceJsonContext.Default.PointsReply),
+            _ => TypedResults.Json(new PointsReply(added), ServiceJsonContext.Default.PointsReply),
         };
     }
 }

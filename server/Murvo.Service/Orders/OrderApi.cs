@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using System.Globalization;
 using System.Security.Cryptography;
 using Hangfire;
@@ -25,23 +27,44 @@ internal static class OrderApi
         var group = routes.MapGroup("").WithTags("Orders").RequireBearerToken();
         foreach (var path in OrderRoutes.FixedPaths)
         {
-            Order(group.MapPost(path, PlaceOrder));
+            Order(group.MapPost(path, PlaceOrder).WithName("PlaceOrder" + PascalName(path)));
         }
 
         // a product's own path; fixed routes win over this one
         Order(group.MapPost("/service/{**rest}", PlaceOrder).WithName("PlaceOrderOnProductPath"));
-        group.MapGet(OrderRoutes.Profile, ListOrders).WithName("ListOrders");
+        group.MapGet(OrderRoutes.Profile, ListOrders).WithName("ListOrders").Replies<List<OrderStatusRecord>>("The account's orders with their status and results");
+    }
+
+    // "/service/img-processing/doodle-to-img" -> "ImgProcessingDoodleToImg"
+    private static string PascalName(string path) =>
+        string.Concat(path.Split('/', '-', '_').Skip(2).Where(w => w.Length > 0).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
+
+    // outermost, so the photo checks' refusals count too
+    private static async ValueTask<object?> CountRefusals(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var result = await next(context).ConfigureAwait(false);
+        var reply = result is INestedHttpResult nested ? nested.Result : result;
+        // an idempotent call has already written its reply and hands back an empty result
+        var status = reply is IStatusCodeHttpResult { StatusCode: { } code } ? code : context.HttpContext.Response.StatusCode;
+        if (status >= 400)
+        {
+            Telemetry.ServiceMetrics.OrderRefused(status);
+        }
+
+        return result;
     }
 
     private static void Order(RouteHandlerBuilder route) =>
         route
             .WithMetadata(new BodySizeLimit(MaxRequestBytes))
             .WithFormOptions(multipartBodyLengthLimit: MaxRequestBytes)
+            .AddEndpointFilter(CountRefusals)
             .AddEndpointFilter<OrderUploadFilter>()
-            .AddEndpointFilter<IdempotencyFilter>();
+            .Idempotent()
+            .Replies<OrderStatusRecord>("Places an order: a multipart form with the product id and its photos", 400, 402, 403, 404, 413);
 
     /// <summary>Books an order: checks product and photos, takes the price or a free use, stores the photos and queues the job.</summary>
-    internal static async Task<IResult> PlaceOrder(
+    internal static async Task<Results<JsonHttpResult<OrderStatusRecord>, ErrorReply>> PlaceOrder(
         HttpContext http,
         AccountRepository accounts,
         OrderRepository orders,
@@ -155,7 +178,8 @@ internal static class OrderApi
                 return refusal;
             }
 
-            return Results.Json(ToRecord(order, http, accountId), ServiceJsonContext.Default.OrderStatusRecord);
+            Telemetry.ServiceMetrics.OrderAccepted(order.Kind);
+            return TypedResults.Json(ToRecord(order, http, accountId), ServiceJsonContext.Default.OrderStatusRecord);
         }
         catch
         {
@@ -165,7 +189,7 @@ internal static class OrderApi
     }
 
     /// <summary>The caller's orders as flat status records, newest first.</summary>
-    internal static async Task<IResult> ListOrders(HttpContext http, OrderRepository orders)
+    internal static async Task<Results<JsonHttpResult<List<OrderStatusRecord>>, ErrorReply>> ListOrders(HttpContext http, OrderRepository orders)
     {
         var listed = await orders.ListForCallerAsync(http.Features.GetRequiredFeature<CallerIdentity>(), MaxListedOrders, http.RequestAborted).ConfigureAwait(false);
         if (listed is not { } found)
@@ -175,7 +199,7 @@ internal static class OrderApi
 
         var (accountId, list) = found;
         var records = list.ConvertAll(o => ToRecord(o, http, accountId));
-        return Results.Json(records, ServiceJsonContext.Default.ListOrderStatusRecord);
+        return TypedResults.Json(records, ServiceJsonContext.Default.ListOrderStatusRecord);
     }
 
     /// <summary>The flat record of an order, with result URLs on the address the caller used.</summary>

@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
@@ -15,17 +17,17 @@ internal static class PushApi
     public static RouteGroupBuilder MapPushApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/push").WithTags("Push");
-        group.MapPost("/register", Register).WithName("RegisterPushDevice");
-        group.MapGet("/stream", Stream).WithName("PushStream");
+        group.MapPost("/register", Register).WithName("RegisterPushDevice").Replies<PushRegistration>("Registers a device and hands out its push token");
+        group.MapGet("/stream", Stream).WithName("PushStream").RepliesWith("The device's messages as server-sent events", "text/event-stream").WithMetadata(PushTokenEndpoint.Instance);
         return group;
     }
 
     /// <summary>Issues a new device token; the app sends it as its "devicetoken" from then on.</summary>
-    internal static async Task<IResult> Register(HttpContext http, DbSession db, TimeProvider time)
+    internal static async Task<JsonHttpResult<PushRegistration>> Register(HttpContext http, DbSession db, TimeProvider time)
     {
         var token = PushTokens.Create();
         await new PushStore(db).RegisterAsync(PushTokens.Hash(token), time.GetUtcNow().ToUnixTimeMilliseconds(), http.RequestAborted).ConfigureAwait(false);
-        return Results.Json(new PushRegistration(token), PushJsonContext.Default.PushRegistration);
+        return TypedResults.Json(new PushRegistration(token), PushJsonContext.Default.PushRegistration);
     }
 
     /// <summary>Server-sent events: the device's messages after "Last-Event-ID", then each new one as it is stored.</summary>

@@ -1,3 +1,7 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
+using Murvo.Service.Api;
+
 namespace Murvo.Service.ResultFiles;
 
 /// <summary>"/results": finished pictures as plain GETs; the unguessable name is the only key.</summary>
@@ -10,16 +14,16 @@ internal static class ResultsApi
     public static RouteGroupBuilder MapResultsApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/results").WithTags("Results");
-        group.MapGet("/{name}", GetResult).WithName("GetResult");
+        group.MapGet("/{name}", GetResult).WithName("GetResult").RepliesWith("A picture that an order produced", "image/png", StatusCodes.Status404NotFound);
         return group;
     }
 
     /// <summary>The PNG file with its length, or 404.</summary>
-    internal static IResult GetResult(string name, MediaStore media)
+    internal static Results<PhysicalFileHttpResult, ErrorReply> GetResult(string name, MediaStore media)
     {
         var path = media.FindResult(name);
         return path is null || !name.EndsWith(".png", StringComparison.Ordinal)
-            ? Api.ApiErrors.Make(StatusCodes.Status404NotFound, "no such result")
+            ? ApiErrors.Make(StatusCodes.Status404NotFound, "no such result")
             : TypedResults.PhysicalFile(path, "image/png");
     }
 }

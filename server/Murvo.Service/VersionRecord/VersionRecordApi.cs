@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Murvo.Service.Api.Contract;
 using Murvo.Service.Api;
 
 namespace Murvo.Service.VersionRecord;
@@ -9,13 +11,13 @@ internal static class VersionRecordApi
     public static RouteGroupBuilder MapVersionRecordApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/versionrecord").WithTags("Version record stand-in");
-        group.MapGet("/versionInfo.json", ReadNode).WithName("GetVersionRecord");
+        group.MapGet("/versionInfo.json", ReadNode).WithName("GetVersionRecord").Replies<IReadOnlyDictionary<string, string>>("The version record: minimum build, maintenance and announcement texts", StatusCodes.Status503ServiceUnavailable);
         return group;
     }
 
     /// <summary>The "versionInfo" node; 503 when the operators' file is unreadable.</summary>
-    internal static IResult ReadNode(VersionRecordFile file) =>
+    internal static Results<ContentHttpResult, ErrorReply> ReadNode(VersionRecordFile file) =>
         file.Read() is { } json
-            ? Results.Text(json, "application/json; charset=utf-8")
+            ? TypedResults.Text(json, "application/json; charset=utf-8")
             : ApiErrors.Make(StatusCodes.Status503ServiceUnavailable, "version record unavailable");
 }

@@ -20,6 +20,9 @@ public static class MurvoApp
         Singleton<AppEventManager>.ResetInstance();
         LogScrubber.ClearSecrets();
 
+        // no sign-in or cancellation of an earlier app in this process is in flight for this one
+        CoreManager.bSendCall = false;
+
         services.UseDesktopShell(settings);
         services.UseDesktopBackend(settings);
         if (services.Os is DesktopOsServices desktopOs)

@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Murvo.App;
-using Murvo.App.Tests.Popups;
 using SkiaSharp;
 
 namespace Murvo.App.Tests.Album;
 
 /// <summary>The whole app on a headless host with storage permissions granted, a temp data folder and helpers to fill its album.</summary>
-internal sealed class AlbumApp : Support.TestApp
+internal sealed class AlbumApp : TestApp
 {
     private static readonly DateTime Base = new(2025, 12, 20, 4, 15, 30, DateTimeKind.Local);
 

@@ -1,5 +1,4 @@
 using Murvo.App;
-using Murvo.App.Tests.Video;
 using SkiaSharp;
 
 namespace Murvo.App.Tests.Album;

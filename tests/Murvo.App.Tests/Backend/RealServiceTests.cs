@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Murvo.App.Tests.Startup;
 
 namespace Murvo.App.Tests.Backend;
 

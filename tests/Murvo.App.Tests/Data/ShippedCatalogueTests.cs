@@ -1,4 +1,3 @@
-using Murvo.App.Tests.Localization;
 
 namespace Murvo.App.Tests.Data;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Murvo.App;
-using Murvo.App.Tests.Startup;
 
 namespace Murvo.App.Tests.Economy;
 

@@ -1,5 +1,4 @@
 using Murvo.App;
-using Murvo.App.Tests.Browse;
 
 namespace Murvo.App.Tests.Economy;
 

@@ -1,6 +1,4 @@
 using Murvo.App;
-using Murvo.App.Tests.Startup;
-using Murvo.App.Tests.Support;
 
 namespace Murvo.App.Tests.Economy;
 

@@ -1,10 +1,9 @@
 using Murvo.App;
-using Murvo.App.Tests.Popups;
 
 namespace Murvo.App.Tests.Photos;
 
 /// <summary>The whole app on a headless host with a scripted picker, granted permissions and its own temp data folder.</summary>
-internal sealed class PhotoApp : Support.TestApp
+internal sealed class PhotoApp : TestApp
 {
     public PhotoApp(PermissionMode permissions = PermissionMode.Granted, string language = "ko")
         : base(new Support.TestAppOptions

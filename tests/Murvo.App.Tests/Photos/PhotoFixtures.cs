@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Murvo.App.Tests.Photos;
 
-/// <summary>Pictures the tests make: quadrant JPEGs with an EXIF orientation written in, odd PNGs, broken files.</summary>
+/// <summary>Pictures the tests make: solid JPEGs, quadrant JPEGs with an EXIF orientation written in, odd PNGs, broken files.</summary>
 internal static class PhotoFixtures
 {
     public static readonly SKColor Red = new(230, 30, 30);
@@ -194,5 +194,22 @@ internal static class PhotoFixtures
         var path = Path.Combine(folder, name);
         File.WriteAllBytes(path, bytes);
         return path;
+    }
+
+    /// <summary>A solid JPEG of the given size in <paramref name="folder"/>.</summary>
+    public static string Jpeg(string folder, string name, int width = 640, int height = 480, SKColor? color = null)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        bitmap.Erase(color ?? new SKColor(200, 80, 40));
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, Murvo.Engine.Imaging.ImageCodec.EncodeJpeg(bitmap, 90));
+        return path;
+    }
+
+    public static string TempFolder(string prefix)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 }

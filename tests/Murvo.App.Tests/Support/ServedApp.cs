@@ -1,5 +1,3 @@
-using Murvo.App.Tests.Backend;
-using Murvo.App.Tests.Browse;
 
 namespace Murvo.App.Tests.Support;
 

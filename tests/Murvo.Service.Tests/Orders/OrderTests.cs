@@ -200,6 +200,25 @@ public abstract class OrderTests : StoreTestBase
     }
 
     [StoreFact]
+    public async Task Concurrent_free_orders_with_one_watched_video_spend_it_once()
+    {
+        await using var service = await StartOrdersAsync();
+        var (session, _) = await service.NewAccountAsync();
+        await AcceptedIdAsync(await PostOneAsync(service, session, "free_a"));
+        var ad = (await Offerwall.EconomyCalls.PostAsync(service, "/ads/rewarded/sessions", session)).Body.GetProperty("sessionId").GetString()!;
+        service.Clock.Advance(TimeSpan.FromSeconds(6));
+        Assert.True((await Offerwall.EconomyCalls.PostAsync(service, $"/ads/rewarded/sessions/{ad}/end", session)).Body.GetProperty("rewarded").GetBoolean());
+
+        // two orders race for the one credit, each under its own idempotency key
+        var photo = Jpeg();
+        var replies = await Task.WhenAll(PostOneAsync(service, session, "free_a", photo, "race-1"), PostOneAsync(service, session, "free_b", photo, "race-2"));
+        Assert.Single(replies, r => r.StatusCode == HttpStatusCode.OK);
+        Assert.Single(replies, r => r.StatusCode == HttpStatusCode.PaymentRequired);
+        Assert.Equal(2, (await ListAsync(service, session)).Length);
+        Assert.Equal("30", await service.PointsAsync(session));
+    }
+
+    [StoreFact]
     public async Task Order_failing_for_good_is_refunded_once_and_reported_failed()
     {
         var generator = new FailingGenerator();

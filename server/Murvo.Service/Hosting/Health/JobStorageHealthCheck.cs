@@ -1,0 +1,30 @@
+using Hangfire;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+
+namespace Murvo.Service.Hosting.Health;
+
+/// <summary>Ready when the job queue's storage answers a read.</summary>
+internal sealed class JobStorageHealthCheck(JobStorage storage, ILogger<JobStorageHealthCheck> log) : IHealthCheck
+{
+    /// <inheritdoc />
+    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            // the storage API is synchronous; keep it off the request thread
+            var enqueued = await Task.Run(
+                () =>
+                {
+                    var monitor = storage.GetMonitoringApi();
+                    return monitor.Queues().Sum(q => q.Length);
+                },
+                cancellationToken).ConfigureAwait(false);
+            return HealthCheckResult.Healthy("reachable", new Dictionary<string, object> { ["enqueued"] = enqueued });
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            log.LogWarning("job storage health check failed: {Reason}", e.Message);
+            return HealthCheckResult.Unhealthy("unreachable");
+        }
+    }
+}

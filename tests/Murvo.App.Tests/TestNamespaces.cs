@@ -1,0 +1,23 @@
+// the harnesses, fakes and fixtures of every folder are shared across the test folders
+global using Murvo.App.Tests.Account;
+global using Murvo.App.Tests.Album;
+global using Murvo.App.Tests.App;
+global using Murvo.App.Tests.Backend;
+global using Murvo.App.Tests.Data;
+global using Murvo.App.Tests.Economy;
+global using Murvo.App.Tests.Pages.Browse;
+global using Murvo.App.Tests.Pages.Order;
+global using Murvo.App.Tests.Pages.Results;
+global using Murvo.App.Tests.Pages.Settings;
+global using Murvo.App.Tests.Photos;
+global using Murvo.App.Tests.Platform.Database;
+global using Murvo.App.Tests.Platform.Identity;
+global using Murvo.App.Tests.Platform.Logging;
+global using Murvo.App.Tests.Platform.Notifications;
+global using Murvo.App.Tests.Platform.Permissions;
+global using Murvo.App.Tests.Platform.Photos;
+global using Murvo.App.Tests.Platform.SignIn;
+global using Murvo.App.Tests.Platform.UrlOpener;
+global using Murvo.App.Tests.Platform.Video;
+global using Murvo.App.Tests.Scene;
+global using Murvo.App.Tests.Support;
