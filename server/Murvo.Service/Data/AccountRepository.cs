@@ -13,13 +13,22 @@ internal sealed class AccountRepository(DbSession db, TimeProvider time)
     // a token issued at or before an account's not_before second predates a cancellation
     private const string LiveAccount = "subject = @sub AND not_before < @iat";
 
+    /// <summary>The live-account condition on an accounts table named <c>a</c>, with @sub and @iat as <see cref="FindAsync"/> binds them.</summary>
+    internal const string LiveAccountAsA = "a.subject = @sub AND a.not_before < @iat";
+
     /// <summary>The account id of the caller's live account, or null.</summary>
-    public async Task<string?> FindAsync(CallerIdentity caller, CancellationToken ct) =>
-        (string?)await db.ScalarAsync(
+    public async Task<string?> FindAsync(CallerIdentity caller, CancellationToken ct)
+    {
+        // every authorised call starts here, so it runs as a kept statement where the store allows
+        string? accountId = null;
+        await db.ReadRowsAsync(
             $"SELECT account_id FROM accounts WHERE {LiveAccount}",
+            reader => accountId ??= reader.GetString(0),
             ct,
             ("@sub", caller.Subject),
             ("@iat", caller.IssuedAt)).ConfigureAwait(false);
+        return accountId;
+    }
 
     /// <summary>True when the caller's token predates a cancellation of its subject.</summary>
     public async Task<bool> IsRevokedAsync(CallerIdentity caller, CancellationToken ct)

@@ -57,6 +57,18 @@ internal sealed class Database : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>
+    /// SQLite counts every allocation under one process-wide mutex, which many request threads reading at once
+    /// queue on; the count only feeds sqlite3_memory_used, which nothing here reads. It can be turned off only
+    /// before SQLite's first use in the process (the job store uses it too), so later calls change nothing.
+    /// </summary>
+    public static void TurnOffSqliteMemoryStatistics()
+    {
+        const int memoryStatisticsOption = 9;
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(memoryStatisticsOption, 0);
+    }
+
     /// <summary>Opens a connection that proves the store is reachable now: on SQLite a fresh one that never creates the file.</summary>
     public async ValueTask<DbConnection> OpenProbeAsync(CancellationToken ct)
     {

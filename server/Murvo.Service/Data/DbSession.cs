@@ -77,6 +77,43 @@ internal sealed class DbSession(Database database) : IAsyncDisposable
         return ValueTask.FromResult(row);
     }
 
+    /// <summary>
+    /// Runs a query and hands each row to <paramref name="eachRow"/>; on SQLite outside a transaction it runs
+    /// on a kept connection whose statement stays prepared.
+    /// </summary>
+    public async ValueTask ReadRowsAsync(string sql, Action<DbDataReader> eachRow, CancellationToken ct, params (string Name, object? Value)[] args)
+    {
+        if (Transaction is not null || database.SqliteReads is not { } pool)
+        {
+            await using var command = await CommandAsync(sql, ct, args).ConfigureAwait(false);
+            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                eachRow(reader);
+            }
+
+            return;
+        }
+
+        ct.ThrowIfCancellationRequested();
+        var connection = pool.Rent();
+        try
+        {
+            using var reader = connection.Command(sql, args).ExecuteReader();
+            while (reader.Read())
+            {
+                eachRow(reader);
+            }
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
+        pool.Return(connection);
+    }
+
     /// <summary>Begins a write transaction (SQLite takes the write lock at once).</summary>
     public async Task BeginAsync(CancellationToken ct)
     {

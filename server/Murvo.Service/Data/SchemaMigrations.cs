@@ -214,6 +214,12 @@ internal static class SchemaMigrations
                 sent_at BIGINT NOT NULL)
             """,
         ]),
+        (6,
+        [
+            // an account's newest orders in the order the status list wants them, so reading it sorts nothing
+            "CREATE INDEX ix_orders_account_newest ON orders (account_id, required_at DESC, order_id)",
+            "DROP INDEX ix_orders_account",
+        ]),
     ];
 
     /// <summary>The version of every step, for checking that a store is fully migrated.</summary>

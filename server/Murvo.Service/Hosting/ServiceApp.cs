@@ -34,6 +34,11 @@ internal static class ServiceApp
         storage.DataDir = FirstSet(storage.DataDir, config["data-dir"]) ?? DefaultDataDir();
         storage.DataDir = Path.GetFullPath(storage.DataDir);
         storage.PostgresConnectionString = FirstSet(storage.PostgresConnectionString, config["postgres"]);
+        if (string.IsNullOrWhiteSpace(storage.PostgresConnectionString))
+        {
+            Database.TurnOffSqliteMemoryStatistics();
+        }
+
         var orders = config.GetSection("Orders").Get<OrderOptions>() ?? new OrderOptions();
         var workerOnly = config.GetValue("worker-only", false);
 

@@ -189,17 +189,16 @@ internal static class OrderApi
     }
 
     /// <summary>The caller's orders as flat status records, newest first.</summary>
-    internal static async Task<Results<JsonHttpResult<List<OrderStatusRecord>>, ErrorReply>> ListOrders(HttpContext http, AccountRepository accounts, OrderRepository orders)
+    internal static async Task<Results<JsonHttpResult<List<OrderStatusRecord>>, ErrorReply>> ListOrders(HttpContext http, OrderRepository orders)
     {
-        var ct = http.RequestAborted;
-        var accountId = await accounts.FindAsync(http.Features.GetRequiredFeature<CallerIdentity>(), ct).ConfigureAwait(false);
-        if (accountId is null)
+        var listed = await orders.ListForCallerAsync(http.Features.GetRequiredFeature<CallerIdentity>(), MaxListedOrders, http.RequestAborted).ConfigureAwait(false);
+        if (listed is not { } found)
         {
             return ApiErrors.Unauthorized("no such account");
         }
 
-        var list = await orders.ForAccountAsync(accountId, MaxListedOrders, ct).ConfigureAwait(false);
-        var records = list.Select(o => ToRecord(o, http, accountId)).ToList();
+        var (accountId, list) = found;
+        var records = list.ConvertAll(o => ToRecord(o, http, accountId));
         return TypedResults.Json(records, ServiceJsonContext.Default.ListOrderStatusRecord);
     }
 

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
+using Murvo.Service.Auth;
 using Murvo.Service.Data;
 
 namespace Murvo.Service.Orders;
@@ -10,6 +11,12 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
 {
     private const string Columns =
         "order_id, account_id, product_id, path, kind, output_count, price, status, inputs, required_at, started_at, generated_at, error_log, free_day";
+
+    private const string OrderColumnsAsO =
+        "o.order_id, o.account_id, o.product_id, o.path, o.kind, o.output_count, o.price, o.status, o.inputs, o.required_at, o.started_at, o.generated_at, o.error_log, o.free_day";
+
+    // after the account id and the order columns in the caller's list
+    private const int ResultsColumn = 15;
 
     /// <summary>The session the repository works on.</summary>
     public DbSession Session => db;
@@ -58,14 +65,57 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
         return list.Count == 1 ? list[0] : null;
     }
 
+    /// <summary>
+    /// The caller's live account and its newest orders, read in one statement: this is what the apps poll, so
+    /// the account check and the list share one lookup. Null without a live account.
+    /// </summary>
+    public async Task<(string AccountId, List<StoredOrder> Orders)?> ListForCallerAsync(CallerIdentity caller, int limit, CancellationToken ct)
+    {
+        string? accountId = null;
+        var rows = new List<StoredOrder>();
+        // the result names come joined by '/', which no file name holds, in their positions' order
+        var joinedResults = db.Kind == DatabaseKind.Postgres
+            ? "(SELECT string_agg(r.file_name, '/' ORDER BY r.position) FROM order_results r WHERE r.order_id = o.order_id)"
+            : "(SELECT group_concat(r.file_name, '/' ORDER BY r.position) FROM order_results r WHERE r.order_id = o.order_id)";
+        await db.ReadRowsAsync(
+            $"""
+            SELECT a.account_id, {OrderColumnsAsO}, {joinedResults}
+            FROM accounts a LEFT JOIN orders o ON o.account_id = a.account_id
+            WHERE {AccountRepository.LiveAccountAsA}
+            ORDER BY o.required_at DESC, o.order_id LIMIT {Limit(limit)}
+            """,
+            reader =>
+            {
+                accountId ??= reader.GetString(0);
+                if (!reader.IsDBNull(1))
+                {
+                    var results = reader.IsDBNull(ResultsColumn) ? [] : reader.GetString(ResultsColumn).Split('/');
+                    rows.Add(Read(reader, 1) with { Results = results });
+                }
+            },
+            ct,
+            ("@sub", caller.Subject),
+            ("@iat", caller.IssuedAt)).ConfigureAwait(false);
+        if (accountId is null)
+        {
+            return null;
+        }
+
+        return (accountId, await WithOpenOrdersAsync(accountId, rows, limit, ct).ConfigureAwait(false));
+    }
+
     /// <summary>An account's unfinished orders and its newest ones up to the limit, newest first.</summary>
     public async Task<List<StoredOrder>> ForAccountAsync(string accountId, int limit, CancellationToken ct)
     {
         var newest = await QueryAsync(
-            "WHERE account_id = @acc ORDER BY required_at DESC, order_id LIMIT @lim",
+            $"WHERE account_id = @acc ORDER BY required_at DESC, order_id LIMIT {Limit(limit)}",
             ct,
-            ("@acc", accountId),
-            ("@lim", limit)).ConfigureAwait(false);
+            ("@acc", accountId)).ConfigureAwait(false);
+        return await WithOpenOrdersAsync(accountId, newest, limit, ct).ConfigureAwait(false);
+    }
+
+    private async Task<List<StoredOrder>> WithOpenOrdersAsync(string accountId, List<StoredOrder> newest, int limit, CancellationToken ct)
+    {
         if (newest.Count < limit)
         {
             return newest;
@@ -203,54 +253,50 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
     private async Task<List<StoredOrder>> QueryAsync(string tail, CancellationToken ct, params (string Name, object? Value)[] args)
     {
         var rows = new List<StoredOrder>();
-        await using (var command = await db.CommandAsync($"SELECT {Columns} FROM orders {tail}", ct, args).ConfigureAwait(false))
-        {
-            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            {
-                rows.Add(Read(reader));
-            }
-        }
+        await db.ReadRowsAsync($"SELECT {Columns} FROM orders {tail}", reader => rows.Add(Read(reader)), ct, args).ConfigureAwait(false);
+        return await WithResultsAsync(rows, ct).ConfigureAwait(false);
+    }
 
+    private async Task<List<StoredOrder>> WithResultsAsync(List<StoredOrder> rows, CancellationToken ct)
+    {
         if (rows.Count == 0)
         {
             return rows;
         }
 
-        // results of all rows in one query
+        // results of all rows in one query; the primary key gives them in order
         var byOrder = rows.ToDictionary(r => r.OrderId, _ => new List<string>(), StringComparer.Ordinal);
         var names = string.Join(", ", Enumerable.Range(0, rows.Count).Select(i => "@o" + i.ToString(CultureInfo.InvariantCulture)));
         var ids = rows.Select((r, i) => ("@o" + i.ToString(CultureInfo.InvariantCulture), (object?)r.OrderId)).ToArray();
-        await using (var command = await db.CommandAsync(
-            $"SELECT order_id, file_name FROM order_results WHERE order_id IN ({names}) ORDER BY order_id, position", ct, ids).ConfigureAwait(false))
-        {
-            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-            while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            {
-                byOrder[reader.GetString(0)].Add(reader.GetString(1));
-            }
-        }
-
-        return rows.Select(r => r with { Results = byOrder[r.OrderId] }).ToList();
+        await db.ReadRowsAsync(
+            $"SELECT order_id, file_name FROM order_results WHERE order_id IN ({names}) ORDER BY order_id, position",
+            reader => byOrder[reader.GetString(0)].Add(reader.GetString(1)),
+            ct,
+            ids).ConfigureAwait(false);
+        return rows.ConvertAll(r => r with { Results = byOrder[r.OrderId] });
     }
 
-    private static StoredOrder Read(DbDataReader r) =>
+    private static StoredOrder Read(DbDataReader r, int at = 0) =>
         new(
-            r.GetString(0),
-            r.GetString(1),
-            r.GetString(2),
-            r.GetString(3),
-            r.GetString(4),
-            Int(r.GetValue(5)),
-            Int(r.GetValue(6)),
-            r.GetString(7),
-            JsonSerializer.Deserialize(r.GetString(8), ServiceJsonContext.Default.IReadOnlyDictionaryStringString) ?? new Dictionary<string, string>(),
-            Convert.ToInt64(r.GetValue(9), CultureInfo.InvariantCulture),
-            r.IsDBNull(10) ? null : Convert.ToInt64(r.GetValue(10), CultureInfo.InvariantCulture),
-            r.IsDBNull(11) ? null : Convert.ToInt64(r.GetValue(11), CultureInfo.InvariantCulture),
-            r.GetString(12),
+            r.GetString(at + 0),
+            r.GetString(at + 1),
+            r.GetString(at + 2),
+            r.GetString(at + 3),
+            r.GetString(at + 4),
+            Int(r.GetValue(at + 5)),
+            Int(r.GetValue(at + 6)),
+            r.GetString(at + 7),
+            JsonSerializer.Deserialize(r.GetString(at + 8), ServiceJsonContext.Default.IReadOnlyDictionaryStringString) ?? new Dictionary<string, string>(),
+            Convert.ToInt64(r.GetValue(at + 9), CultureInfo.InvariantCulture),
+            r.IsDBNull(at + 10) ? null : Convert.ToInt64(r.GetValue(at + 10), CultureInfo.InvariantCulture),
+            r.IsDBNull(at + 11) ? null : Convert.ToInt64(r.GetValue(at + 11), CultureInfo.InvariantCulture),
+            r.GetString(at + 12),
             [],
-            r.GetString(13));
+            r.GetString(at + 13));
+
+    // a LIMIT given as a parameter makes SQLite compile a kept statement again each time it is bound, so the
+    // count (a number, never outside text) is written into the statement
+    private static string Limit(int limit) => Math.Max(0, limit).ToString(CultureInfo.InvariantCulture);
 
     private static int Int(object value) => Convert.ToInt32(value, CultureInfo.InvariantCulture);
 }
