@@ -31,7 +31,10 @@ public sealed class InstalledPackageTests
             var exec = entry.Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var shot = Path.Combine(home.FullName, "shot.png");
             var dataHome = Path.Combine(home.FullName, "data");
-            Run(exec[0], [.. exec[1..], "--frames", "60", "--screenshot", shot], home.FullName, TimeSpan.FromMinutes(2), ("XDG_DATA_HOME", dataHome));
+            // the built-in service starts behind the logo page, so the script waits for the first question
+            var script = Path.Combine(home.FullName, "first-start.qa");
+            File.WriteAllLines(script, ["waitfor PermissionDialog 1800", "wait 20"]);
+            Run(exec[0], [.. exec[1..], "--script", script, "--screenshot", shot], home.FullName, TimeSpan.FromMinutes(2), ("XDG_DATA_HOME", dataHome));
 
             using var picture = SkiaSharp.SKBitmap.Decode(shot);
             Assert.Equal((540, 960), (picture.Width, picture.Height));
