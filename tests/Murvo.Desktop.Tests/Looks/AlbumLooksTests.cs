@@ -16,93 +16,56 @@ public sealed class AlbumLooksTests
     [InlineData("en")]
     public void Album_grid_detail_view_and_delete_question_look_finished(string language)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "murvo-looks-" + Guid.NewGuid().ToString("N"));
-        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
-        try
+        using var w = new WindowApp(
+            language,
+            "album_{0}_" + language,
+            s => s.Permissions = PermissionMode.Granted,
+            (services, host) => services.VideoPlayers = new FfmpegVideoPlayerFactory(host.Loop));
+        var frame = w.Frame;
+        frame.ChangePage(KVProfileFrame.PageHome, true);
+
+        bool Loaded() => !frame.bOnAsyncAlbumLoading && frame.lastLoadedAlbumIndex == Math.Min(frame.loadingLimitation, frame.CoverPathList.Count)
+            && frame.albumPageL!.Children.All(t => t.GetComponent<ThemeEntryFrame>()?.bLoadFinished != false);
+
+        frame.ClickGoToAlbum();
+        var empty = w.Shot("empty", 30, () => frame._albumEmptyNotice!.ActiveSelf);
+        Assert.True(WindowTestSupport.CountForeground(empty, w.Viewport, frame._albumEmptyNotice!) > 1000);
+
+        var album = w.Services.Paths.AlbumFolder;
+        var samples = Path.Combine(AppContext.BaseDirectory, "Resources", "Assets", "StaticData", "UI", "Sprite", "Photo");
+        string[] picks = ["sample_hanbok_w_02", "sample_paris_m_01", "sample_snow_05", "sample_flower_03", "sample_campus_w_07", "sample_business_m_08"];
+        for (var i = 0; i < picks.Length; i++)
         {
-            using var host = WindowTestSupport.OpenHost();
-            AppConst.ResetToBuilt();
-            services.VideoPlayers = new FfmpegVideoPlayerFactory(host.Loop);
-            var app = MurvoApp.Build(host.Loop, new AppSettings { DataDir = dir, SystemLanguage = language, Permissions = PermissionMode.Granted }, services);
-            host.Step();
-            var frame = app.Frame;
-            frame.permissionChecking = false;
-            frame.versionCheckProcess = 99;
-            frame.ChangePage(KVProfileFrame.PageHome, true);
-            var viewport = host.Renderer.Viewport;
-
-            FrameCapture Shot(string name, Func<bool>? until = null)
-            {
-                var clock = Stopwatch.StartNew();
-                for (var i = 0; i < 30 || (until is not null && !until() && clock.Elapsed.TotalSeconds < 15); i++)
-                {
-                    host.Step();
-                    Thread.Sleep(2);
-                }
-
-                var capture = host.CaptureFrame();
-                capture.SavePng(WindowTestSupport.ScreenshotPath($"album_{name}_{language}.png"));
-                return capture;
-            }
-
-            bool Loaded() => !frame.bOnAsyncAlbumLoading && frame.lastLoadedAlbumIndex == Math.Min(frame.loadingLimitation, frame.CoverPathList.Count)
-                && frame.albumPageL!.Children.All(t => t.GetComponent<ThemeEntryFrame>()?.bLoadFinished != false);
-
-            frame.ClickGoToAlbum();
-            var empty = Shot("empty", () => frame._albumEmptyNotice!.ActiveSelf);
-            Assert.True(WindowTestSupport.CountForeground(empty, viewport, frame._albumEmptyNotice!) > 1000);
-
-            var album = services.Paths.AlbumFolder;
-            var samples = Path.Combine(AppContext.BaseDirectory, "Resources", "Assets", "StaticData", "UI", "Sprite", "Photo");
-            string[] picks = ["sample_hanbok_w_02", "sample_paris_m_01", "sample_snow_05", "sample_flower_03", "sample_campus_w_07", "sample_business_m_08"];
-            for (var i = 0; i < picks.Length; i++)
-            {
-                File.Copy(Path.Combine(samples, picks[i] + ".png"), Path.Combine(album, $"murvo2025122004153{i}1230.png"));
-            }
-
-            File.WriteAllText(Path.Combine(album, "murvo202512200415400000.png"), "not a picture");
-            MakeVideo(Path.Combine(album, "murvo_freemov_20251220041545000.mp4"));
-
-            frame.ClickGoToAlbum();
-            var grid = Shot("grid", Loaded);
-            var firstTile = frame.albumPageL!.GetChild(0);
-            Assert.True(WindowTestSupport.CountForeground(grid, viewport, firstTile) > 5000);
-            Assert.Equal(8, frame.CoverPathList.Count);
-
-            // entry 0 is the video, 1 the file that cannot be read, 2 the newest picture
-            frame.albumPageL!.GetChild(1).GetComponent<ThemeEntryFrame>()!.clickEvent();
-            var detail = Shot("detail", () => frame._detailImage!.Sprite is { Texture.Width: > 500 });
-            var view = frame._detailImage!.Node.GetWorldRect();
-            Assert.NotEqual(Viewer, WindowTestSupport.At(detail, viewport, view.X + (view.Width / 2), view.Y + (view.Height / 2)));
-
-            frame.DeleteAsk();
-            var question = Shot("delete");
-            var yes = frame.pages[KVProfileFrame.PagePopupWin]!.FindDeep("ButtonDeleteYes")!.GetWorldRect();
-            Assert.Equal(DeleteRed, WindowTestSupport.At(question, viewport, yes.X + 30, yes.Y + (yes.Height / 2)));
-
-            frame.DeleteNo();
-            Shot("back_from_question");
-            frame.DetailedViewLeft();
-            Shot("detail_broken", () => frame._detailBroken!.ActiveSelf);
-            frame.DetailedViewLeft();
-            Shot("detail_video", () => frame.videos is FfmpegVideoPlayer { IsPlaying: true, Position: > 0.5 } || frame._detailBroken!.ActiveSelf);
-            Assert.True(frame._detailVideoView!.ActiveSelf);
+            File.Copy(Path.Combine(samples, picks[i] + ".png"), Path.Combine(album, $"murvo2025122004153{i}1230.png"));
         }
-        finally
-        {
-            (services.VideoPlayers as IDisposable)?.Dispose();
-            services.Store?.Dispose();
-            AppLog.Install(null, null, null, false);
-            AppScene.Current = null;
-            KVProfileFrame.Instance = null;
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+
+        File.WriteAllText(Path.Combine(album, "murvo202512200415400000.png"), "not a picture");
+        MakeVideo(Path.Combine(album, "murvo_freemov_20251220041545000.mp4"));
+
+        frame.ClickGoToAlbum();
+        var grid = w.Shot("grid", 30, Loaded);
+        var firstTile = frame.albumPageL!.GetChild(0);
+        Assert.True(WindowTestSupport.CountForeground(grid, w.Viewport, firstTile) > 5000);
+        Assert.Equal(8, frame.CoverPathList.Count);
+
+        // entry 0 is the video, 1 the file that cannot be read, 2 the newest picture
+        frame.albumPageL!.GetChild(1).GetComponent<ThemeEntryFrame>()!.clickEvent();
+        var detail = w.Shot("detail", 30, () => frame._detailImage!.Sprite is { Texture.Width: > 500 });
+        var view = frame._detailImage!.Node.GetWorldRect();
+        Assert.NotEqual(Viewer, w.At(detail, view.X + (view.Width / 2), view.Y + (view.Height / 2)));
+
+        frame.DeleteAsk();
+        var question = w.Shot("delete", 30);
+        var yes = frame.pages[KVProfileFrame.PagePopupWin]!.FindDeep("ButtonDeleteYes")!.GetWorldRect();
+        Assert.Equal(DeleteRed, w.At(question, yes.X + 30, yes.Y + (yes.Height / 2)));
+
+        frame.DeleteNo();
+        w.Shot("back_from_question", 30);
+        frame.DetailedViewLeft();
+        w.Shot("detail_broken", 30, () => frame._detailBroken!.ActiveSelf);
+        frame.DetailedViewLeft();
+        w.Shot("detail_video", 30, () => frame.videos is FfmpegVideoPlayer { IsPlaying: true, Position: > 0.5 } || frame._detailBroken!.ActiveSelf);
+        Assert.True(frame._detailVideoView!.ActiveSelf);
     }
 
     private static void MakeVideo(string path)

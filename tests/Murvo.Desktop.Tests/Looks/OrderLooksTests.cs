@@ -15,120 +15,83 @@ public sealed class OrderLooksTests
     [Fact]
     public void Order_accepted_page_banner_states_and_download_page_draw_as_designed()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "murvo-order-looks-" + Guid.NewGuid().ToString("N"));
-        var services = new AppServices { Identity = new Murvo.App.Tests.Support.UnansweredIdentity() };
-        try
+        using var w = new WindowApp("en", "order_{0}");
+        var frame = w.Frame;
+
+        // a point inside the node's left end, clear of its label and rounded corners
+        (byte R, byte G, byte B) LeftEnd(FrameCapture shot, Engine.Scene.Node node)
         {
-            using var host = WindowTestSupport.OpenHost();
-            AppConst.ResetToBuilt();
-            var app = MurvoApp.Build(host.Loop, new AppSettings { DataDir = dir, SystemLanguage = "en" }, services);
-            host.Step();
-            var frame = app.Frame;
-            frame.permissionChecking = false;
-            frame.versionCheckProcess = 99;
-            var viewport = host.Renderer.Viewport;
-
-            FrameCapture Shot(string name, int frames = 20)
-            {
-                for (var i = 0; i < frames; i++)
-                {
-                    host.Step();
-                }
-
-                var capture = host.CaptureFrame();
-                capture.SavePng(WindowTestSupport.ScreenshotPath($"order_{name}.png"));
-                return capture;
-            }
-
-            // a point inside the node's left end, clear of its label and rounded corners
-            (byte R, byte G, byte B) LeftEnd(FrameCapture shot, Engine.Scene.Node node)
-            {
-                var r = node.GetWorldRect();
-                return WindowTestSupport.At(shot, viewport, r.X + 80, r.Y + (r.Height / 2));
-            }
-
-            // the order-accepted page after the service took the order
-            frame.ChangePage(KVProfileFrame.PageThemeSelectPhoto, true);
-            frame.SendProfileInfoCallback(true, 200, "{\"id\":\"K1\",\"status\":\"PENDING\"}");
-            var accepted = Shot("accepted");
-            Assert.Equal(KVProfileFrame.PageThemeComplete, frame.nowPage);
-            Assert.Equal(Green, WindowTestSupport.At(accepted, viewport, 430, 660));
-            Assert.Equal(ButtonPurple, LeftEnd(accepted, frame._themeCompleteButtons!.GetChild(0)));
-
-            // the busy overlay while an order uploads
-            frame.ChangePage(KVProfileFrame.PageThemeSelectPhoto, true);
-            frame.ShowInfoText(app.Core.GetString("ORDER_TXT_SENDING"));
-            var bar = frame.infoText!.Find("UploadProgress")!.GetComponent<Engine.Ui.Slider>()!;
-            bar.SetValueWithoutNotify(0.6f);
-            var sending = Shot("sending");
-            var track = bar.Node.GetWorldRect();
-            var filled = WindowTestSupport.At(sending, viewport, track.X + (track.Width * 0.3f), track.Y + (track.Height / 2));
-            var empty = WindowTestSupport.At(sending, viewport, track.X + (track.Width * 0.9f), track.Y + (track.Height / 2));
-            Assert.True(filled.R > empty.R + 60, $"filled {filled} should be brighter than empty {empty}");
-            frame.infoText.SetActive(false);
-
-            // the home banner in its three states
-            frame.ChangePage(KVProfileFrame.PageHome, true);
-            var banner = frame._frameHome!._createAlarm!._imageBackground!.Node;
-            frame.OnCheckAIImgResultCallback(true, 200, "[{\"id\":\"K1\",\"status\":\"PENDING\"}]");
-            Assert.Equal(Purple, WindowTestSupport.At(Shot("banner_pending"), viewport, banner.GetWorldRect().X + 60, banner.GetWorldRect().Y + 10));
-            frame.OnCheckAIImgResultCallback(true, 200, "[{\"id\":\"K1\",\"status\":\"RUNNING\"}]");
-            Shot("banner_running");
-            frame.OnCheckAIImgResultCallback(true, 200, "[{\"id\":\"K1\",\"status\":\"COMPLETE\",\"outputImgFullURLList\":"
-                + "[\"http://127.0.0.1:9/r/0.png\",\"http://127.0.0.1:9/r/1.png\",\"http://127.0.0.1:9/r/2.png\",\"http://127.0.0.1:9/r/3.png\",\"http://127.0.0.1:9/r/4.png\"]}]");
-            Assert.Equal(Green, WindowTestSupport.At(Shot("banner_complete"), viewport, banner.GetWorldRect().X + 60, banner.GetWorldRect().Y + 10));
-
-            // the download page: the five results were fetched by an earlier pass, so this one finds them saved
-            var saver = frame._frameDownPhoto!.Saver;
-            var colours = new[] { new SKColor(236, 120, 140), new SKColor(110, 170, 235), new SKColor(120, 200, 150), new SKColor(245, 190, 90), new SKColor(170, 130, 220) };
-            for (var i = 0; i < colours.Length; i++)
-            {
-                saver.Save(app.Core.genphotoStr[i], Portrait(colours[i]), $"murvo_earlier{i}.png");
-            }
-
-            frame.StartDownload();
-            for (var i = 0; i < 600 && frame._frameDownPhoto.IsDownloading(); i++)
-            {
-                host.Step();
-                Thread.Sleep(2);
-            }
-
-            var down = Shot("download", 60);
-            Assert.Empty(app.Core.genphotoStr);
-            Assert.Equal(ButtonPurple, WindowTestSupport.At(down, viewport, 200, 1920 - 110));
-            var tile = frame._frameDownPhoto._columnLeft!.GetChild(0).GetWorldRect();
-            var seen = WindowTestSupport.At(down, viewport, tile.X + (tile.Width / 2), tile.Y + 60);
-            Assert.InRange(Math.Abs(seen.R - colours[0].Red) + Math.Abs(seen.G - colours[0].Green) + Math.Abs(seen.B - colours[0].Blue), 0, 40);
-
-            // a video waiting behind the pictures: closing opens the video area, which plays the saved video
-            services.VideoPlayers = new StillVideoPlayers();
-            app.Core.genvideoStr.Add("http://127.0.0.1:9/v/0.mp4");
-            saver.Save(app.Core.genvideoStr[0], [0, 0, 0, 24, 0x66, 0x74, 0x79, 0x70, 0x69, 0x73, 0x6F, 0x6D], "murvo_freemov_earlier.mp4");
-            frame.ClickCloseDownload();
-            for (var i = 0; i < 600 && (app.Core.genvideoStr.Count > 0 || frame._frameDownPhoto.DownloadingURLMP4); i++)
-            {
-                host.Step();
-                Thread.Sleep(2);
-            }
-
-            var video = Shot("download_video", 30);
-            var view = frame._frameDownPhoto._videoView!.Node.GetWorldRect();
-            Assert.Equal(StillVideoPlayers.Colour, WindowTestSupport.At(video, viewport, view.X + (view.Width / 2), view.Y + (view.Height / 2)));
+            var r = node.GetWorldRect();
+            return w.At(shot, r.X + 80, r.Y + (r.Height / 2));
         }
-        finally
+
+        // the order-accepted page after the service took the order
+        frame.ChangePage(KVProfileFrame.PageThemeSelectPhoto, true);
+        frame.SendProfileInfoCallback(true, 200, "{\"id\":\"K1\",\"status\":\"PENDING\"}");
+        var accepted = w.Shot("accepted");
+        Assert.Equal(KVProfileFrame.PageThemeComplete, frame.nowPage);
+        Assert.Equal(Green, w.At(accepted, 430, 660));
+        Assert.Equal(ButtonPurple, LeftEnd(accepted, frame._themeCompleteButtons!.GetChild(0)));
+
+        // the busy overlay while an order uploads
+        frame.ChangePage(KVProfileFrame.PageThemeSelectPhoto, true);
+        frame.ShowInfoText(w.Core.GetString("ORDER_TXT_SENDING"));
+        var bar = frame.infoText!.Find("UploadProgress")!.GetComponent<Engine.Ui.Slider>()!;
+        bar.SetValueWithoutNotify(0.6f);
+        var sending = w.Shot("sending");
+        var track = bar.Node.GetWorldRect();
+        var filled = w.At(sending, track.X + (track.Width * 0.3f), track.Y + (track.Height / 2));
+        var empty = w.At(sending, track.X + (track.Width * 0.9f), track.Y + (track.Height / 2));
+        Assert.True(filled.R > empty.R + 60, $"filled {filled} should be brighter than empty {empty}");
+        frame.infoText.SetActive(false);
+
+        // the home banner in its three states
+        frame.ChangePage(KVProfileFrame.PageHome, true);
+        var banner = frame._frameHome!._createAlarm!._imageBackground!.Node;
+        frame.OnCheckAIImgResultCallback(true, 200, "[{\"id\":\"K1\",\"status\":\"PENDING\"}]");
+        Assert.Equal(Purple, w.At(w.Shot("banner_pending"), banner.GetWorldRect().X + 60, banner.GetWorldRect().Y + 10));
+        frame.OnCheckAIImgResultCallback(true, 200, "[{\"id\":\"K1\",\"status\":\"RUNNING\"}]");
+        w.Shot("banner_running");
+        frame.OnCheckAIImgResultCallback(true, 200, "[{\"id\":\"K1\",\"status\":\"COMPLETE\",\"outputImgFullURLList\":"
+            + "[\"http://127.0.0.1:9/r/0.png\",\"http://127.0.0.1:9/r/1.png\",\"http://127.0.0.1:9/r/2.png\",\"http://127.0.0.1:9/r/3.png\",\"http://127.0.0.1:9/r/4.png\"]}]");
+        Assert.Equal(Green, w.At(w.Shot("banner_complete"), banner.GetWorldRect().X + 60, banner.GetWorldRect().Y + 10));
+
+        // the download page: the five results were fetched by an earlier pass, so this one finds them saved
+        var saver = frame._frameDownPhoto!.Saver;
+        var colours = new[] { new SKColor(236, 120, 140), new SKColor(110, 170, 235), new SKColor(120, 200, 150), new SKColor(245, 190, 90), new SKColor(170, 130, 220) };
+        for (var i = 0; i < colours.Length; i++)
         {
-            services.Store?.Dispose();
-            AppLog.Install(null, null, null, false);
-            AppScene.Current = null;
-            KVProfileFrame.Instance = null;
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            saver.Save(w.Core.genphotoStr[i], Portrait(colours[i]), $"murvo_earlier{i}.png");
         }
+
+        frame.StartDownload();
+        for (var i = 0; i < 600 && frame._frameDownPhoto.IsDownloading(); i++)
+        {
+            w.Host.Step();
+            Thread.Sleep(2);
+        }
+
+        var down = w.Shot("download", 60);
+        Assert.Empty(w.Core.genphotoStr);
+        Assert.Equal(ButtonPurple, w.At(down, 200, 1920 - 110));
+        var tile = frame._frameDownPhoto._columnLeft!.GetChild(0).GetWorldRect();
+        var seen = w.At(down, tile.X + (tile.Width / 2), tile.Y + 60);
+        Assert.InRange(Math.Abs(seen.R - colours[0].Red) + Math.Abs(seen.G - colours[0].Green) + Math.Abs(seen.B - colours[0].Blue), 0, 40);
+
+        // a video waiting behind the pictures: closing opens the video area, which plays the saved video
+        w.Services.VideoPlayers = new StillVideoPlayers();
+        w.Core.genvideoStr.Add("http://127.0.0.1:9/v/0.mp4");
+        saver.Save(w.Core.genvideoStr[0], [0, 0, 0, 24, 0x66, 0x74, 0x79, 0x70, 0x69, 0x73, 0x6F, 0x6D], "murvo_freemov_earlier.mp4");
+        frame.ClickCloseDownload();
+        for (var i = 0; i < 600 && (w.Core.genvideoStr.Count > 0 || frame._frameDownPhoto.DownloadingURLMP4); i++)
+        {
+            w.Host.Step();
+            Thread.Sleep(2);
+        }
+
+        var video = w.Shot("download_video", 30);
+        var view = frame._frameDownPhoto._videoView!.Node.GetWorldRect();
+        Assert.Equal(StillVideoPlayers.Colour, w.At(video, view.X + (view.Width / 2), view.Y + (view.Height / 2)));
     }
 
     // a made-up portrait: a flat backdrop with a head-and-shoulders silhouette
