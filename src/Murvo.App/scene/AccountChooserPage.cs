@@ -79,13 +79,13 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
         page._another = card.CreateChild("Another", 60, 230, 840, 650);
         page.EmailField = MakeField(page._another, "Email", "E-mail", 0);
         page.NameField = MakeField(page._another, "Name", "Name", 150);
-        page.ContinueButton = TemplatesUi.TextButton(page._another, "Continue", 0, 300, 840, 120, "Continue", Color.FromRgb(160, 110, 227), Color.White, page.ChooseEntered);
+        page.ContinueButton = TemplatesUi.TextButton(page._another, "ButtonContinue", 0, 300, 840, 120, "Continue", Color.FromRgb(160, 110, 227), Color.White, page.ChooseEntered);
         page.ErrorText = page._another.CreateChild("Error", 0, 440, 840, 120).AddComponent<Text>();
         page.ErrorText.FontSize = 34;
         page.ErrorText.Color = Color.FromRgb(200, 60, 60);
 
-        page.UseAnotherButton = TemplatesUi.TextButton(card, "UseAnother", 0, 920, 840, 120, "Use another account", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.ShowAnother);
-        page.CancelButton = TemplatesUi.TextButton(card, "Cancel", 0, 1070, 840, 120, "Cancel", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.Cancel);
+        page.UseAnotherButton = TemplatesUi.TextButton(card, "ButtonUseAnother", 0, 920, 840, 120, "Use another account", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.ShowAnother);
+        page.CancelButton = TemplatesUi.TextButton(card, "ButtonCancel", 0, 1070, 840, 120, "Cancel", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), page.Cancel);
         // the card's own buttons line up with its fields
         page.UseAnotherButton.Node.Rect.Position = new System.Numerics.Vector2(60, 920);
         page.CancelButton.Node.Rect.Position = new System.Numerics.Vector2(60, 1070);
@@ -188,7 +188,7 @@ public sealed class AccountChooserPage : Component, IGoogleSignInChooser
             var index = i;
             var a = _known[i];
             var label = string.IsNullOrEmpty(a.DisplayName) ? a.Email : a.DisplayName + "<br>" + a.Email;
-            _accountButtons.Add(TemplatesUi.TextButton(_list!, "Account" + i, 0, 0, 840, 110, label, Color.FromRgb(247, 247, 247), Color.FromRgb(40, 40, 40), () => ChooseListed(index)));
+            _accountButtons.Add(TemplatesUi.TextButton(_list!, "ButtonAccount" + i, 0, 0, 840, 110, label, Color.FromRgb(247, 247, 247), Color.FromRgb(40, 40, 40), () => ChooseListed(index)));
         }
 
         EmailField?.SetTextWithoutNotify("");

@@ -45,9 +45,9 @@ public sealed class PermissionDialog : Component, IPermissionPrompt
         message.Alignment = TextAnchor.MiddleCenter;
         dialog.Message = message;
 
-        dialog.AllowButton = TemplatesUi.TextButton(card, "Allow", 60, 400, 780, 110, "Allow", Color.FromRgb(160, 110, 227), Color.White, () => dialog.Answer(PermissionAnswer.Granted));
-        dialog.DenyButton = TemplatesUi.TextButton(card, "Deny", 60, 530, 780, 110, "Don't allow", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.Denied));
-        dialog.DenyForGoodButton = TemplatesUi.TextButton(card, "DenyForGood", 60, 660, 780, 110, "Don't allow and don't ask again", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.DeniedAndDontAskAgain));
+        dialog.AllowButton = TemplatesUi.TextButton(card, "ButtonAllow", 60, 400, 780, 110, "Allow", Color.FromRgb(160, 110, 227), Color.White, () => dialog.Answer(PermissionAnswer.Granted));
+        dialog.DenyButton = TemplatesUi.TextButton(card, "ButtonDeny", 60, 530, 780, 110, "Don't allow", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.Denied));
+        dialog.DenyForGoodButton = TemplatesUi.TextButton(card, "ButtonDenyForGood", 60, 660, 780, 110, "Don't allow and don't ask again", Color.FromRgb(230, 230, 230), Color.FromRgb(80, 80, 80), () => dialog.Answer(PermissionAnswer.DeniedAndDontAskAgain));
         // back is the plain "don't allow", which asks again next time
         AppScene.OnBack(root, () => dialog.Answer(PermissionAnswer.Denied));
         root.SetActive(false);
