@@ -101,8 +101,9 @@ internal sealed class Database : IAsyncDisposable
         else if (_sqliteConnectionString is not null)
         {
             SqliteReads?.Dispose();
-            // release the file so a data folder can be removed right after stop
-            SqliteConnection.ClearAllPools();
+            // release the file so a data folder can be removed right after stop; other databases of the process keep theirs
+            using var own = new SqliteConnection(_sqliteConnectionString);
+            SqliteConnection.ClearPool(own);
         }
     }
 

@@ -15,7 +15,15 @@ public sealed class DataFileModeTests
         await service.NewAccountAsync();
         foreach (var file in new[] { "murvo-service.db", "murvo-service.db-wal", "identity/id-token-signing.pem", "identity/google-standin-signing.pem" })
         {
-            Assert.True(File.GetUnixFileMode(Path.Combine(service.DataDir, file)) == UserOnlyFile, file);
+            var path = Path.Combine(service.DataDir, file);
+
+            // the write-ahead log goes away whenever the last connection closes, as when another test clears the pools
+            if (file.EndsWith("-wal", StringComparison.Ordinal) && !File.Exists(path))
+            {
+                continue;
+            }
+
+            Assert.True(File.GetUnixFileMode(path) == UserOnlyFile, file);
         }
 
         Assert.Equal(UserOnlyFolder, File.GetUnixFileMode(Path.Combine(service.DataDir, "identity")));
