@@ -183,7 +183,11 @@ public sealed partial class KVProfileFrame
             // away from the window the desktop shows it too; ready results are announced by the status check this starts
             if (Loop is { Focused: false } && !string.Equals(type, "photo-complete", StringComparison.Ordinal))
             {
-                Services?.Notifier?.Notify(title, body);
+                Services?.Notifier?.Notify(title, body, () => PostToMain(() =>
+                {
+                    Loop?.RequestFocus();
+                    Services?.Push?.Open(message);
+                }));
             }
         }
 

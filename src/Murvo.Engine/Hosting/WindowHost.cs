@@ -115,6 +115,12 @@ public sealed class WindowHost : IDisposable
             return false;
         }
 
+        if (Loop.FocusRequested)
+        {
+            Loop.FocusRequested = false;
+            Raylib.SetWindowFocused();
+        }
+
         TrackFocus();
         if (Loop.TargetFrameRate != _appliedFrameRate)
         {

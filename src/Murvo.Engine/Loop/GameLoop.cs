@@ -66,8 +66,14 @@ public sealed class GameLoop
     /// <summary>True while the window has focus.</summary>
     public bool Focused { get; private set; } = true;
 
+    /// <summary>True when something asked the host to bring its window to the front; the host clears it.</summary>
+    public bool FocusRequested { get; set; }
+
     /// <summary>Asks the host to close after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks the host to bring its window to the front, as a click on one of the app's notifications should.</summary>
+    public void RequestFocus() => FocusRequested = true;
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Tick(float unscaledDelta)

@@ -314,7 +314,8 @@ public sealed partial class KVProfileFrame
         var core = CoreManager.Instance;
         try
         {
-            notifier.Notify(core.GetString("NOTI_TXT_READY_TITLE"), core.GetString("NOTI_TXT_READY_BODY"));
+            // a click brings the window back, where the banner leads to the pictures
+            notifier.Notify(core.GetString("NOTI_TXT_READY_TITLE"), core.GetString("NOTI_TXT_READY_BODY"), () => PostToMain(() => Loop?.RequestFocus()));
         }
         catch (Exception e)
         {

@@ -148,6 +148,12 @@ public sealed class StatusCheckTests
         if (expected > 0)
         {
             Assert.Equal((app.Core.GetString("NOTI_TXT_READY_TITLE"), app.Core.GetString("NOTI_TXT_READY_BODY")), notifier.Shown[0]);
+
+            // a click, on the notifier's thread, brings the window back on the next frame
+            Assert.False(app.Browse.Host.Loop.FocusRequested);
+            await Task.Run(notifier.Clicks[0]!);
+            app.Browse.Host.Step();
+            Assert.True(app.Browse.Host.Loop.FocusRequested);
         }
     }
 
@@ -170,6 +176,12 @@ public sealed class StatusCheckTests
     {
         public List<(string, string)> Shown { get; } = [];
 
-        public void Notify(string summary, string body) => Shown.Add((summary, body));
+        public List<Action?> Clicks { get; } = [];
+
+        public void Notify(string summary, string body, Action? clicked = null)
+        {
+            Shown.Add((summary, body));
+            Clicks.Add(clicked);
+        }
     }
 }

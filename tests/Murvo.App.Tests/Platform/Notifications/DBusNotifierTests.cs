@@ -26,6 +26,49 @@ public sealed class DBusNotifierTests
     }
 
     [Fact]
+    public async Task A_click_on_the_notification_runs_its_action_once_and_only_the_notification_service_can_click()
+    {
+        using var bus = PrivateBus.Start();
+        using var service = new DBusConnection(bus.Address);
+        await service.ConnectAsync();
+        service.AddMethodHandler(new NotificationsService(new(TaskCreationOptions.RunContinuationsAsynchronously)));
+        await service.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default);
+        using var impostor = new DBusConnection(bus.Address);
+        await impostor.ConnectAsync();
+
+        using var notifier = new DBusNotifier(bus.Address);
+        var clicks = 0;
+        var clicked = new SemaphoreSlim(0);
+        notifier.Notify("Murvo", "Your pictures are ready.", () =>
+        {
+            Interlocked.Increment(ref clicks);
+            clicked.Release();
+        });
+        await notifier.LastCall.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, notifier.WaitingClicks);
+
+        // another program on the bus sends the same signal: nothing happens
+        EmitActionInvoked(impostor, NotificationsService.Id);
+        Assert.False(await clicked.WaitAsync(TimeSpan.FromMilliseconds(500)));
+
+        EmitActionInvoked(service, NotificationsService.Id);
+        Assert.True(await clicked.WaitAsync(TimeSpan.FromSeconds(10)));
+        EmitActionInvoked(service, NotificationsService.Id);
+        Assert.False(await clicked.WaitAsync(TimeSpan.FromMilliseconds(500)));
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, notifier.WaitingClicks);
+    }
+
+    private static void EmitActionInvoked(DBusConnection from, uint id)
+    {
+        using var writer = from.GetMessageWriter();
+        writer.WriteSignalHeader(null, "/org/freedesktop/Notifications", "org.freedesktop.Notifications", "ActionInvoked", "us");
+        writer.WriteUInt32(id);
+        writer.WriteString("default");
+        Assert.True(from.TrySendMessage(writer.CreateMessage()));
+    }
+
+    [Fact]
     public async Task A_bus_without_a_notification_service_turns_the_notifier_off_quietly()
     {
         using var bus = PrivateBus.Start();
@@ -78,6 +121,8 @@ public sealed class DBusNotifierTests
 
     private sealed class NotificationsService(TaskCompletionSource<(string, string, string, int)> received) : IPathMethodHandler
     {
+        public const uint Id = 7;
+
         public string Path => "/org/freedesktop/Notifications";
 
         public bool HandlesChildPaths => false;
@@ -102,7 +147,7 @@ public sealed class DBusNotifierTests
             var timeout = reader.ReadInt32();
             using (var writer = context.CreateReplyWriter("u"))
             {
-                writer.WriteUInt32(1);
+                writer.WriteUInt32(Id);
                 context.Reply(writer.CreateMessage());
             }
 
