@@ -40,10 +40,7 @@ public sealed class PhotoQaWindowTests
             Assert.True(runner.Finished, "the script did not finish");
             Assert.Null(runner.Failure);
             var shots = Path.Combine(dir.FullName, "shots");
-            foreach (var shot in Directory.GetFiles(shots))
-            {
-                File.Copy(shot, WindowTestSupport.ScreenshotPath("qa_" + Path.GetFileName(shot)), overwrite: true);
-            }
+            Qa.QaShots.Keep(shots);
 
             // page 5 shows the picked red photo in its frame, then the dropped blue one
             var preview = app.Frame._frameSelectPhoto!.ReadyPhoto!.Node.GetWorldRect();

@@ -2,6 +2,7 @@ using Murvo.Desktop.Tests.Photos;
 using Murvo.Desktop.Tests.Window;
 using Murvo.Engine.Diagnostics;
 using SkiaSharp;
+using static Murvo.Desktop.Tests.Qa.QaShots;
 
 namespace Murvo.Desktop.Tests.Qa;
 
@@ -9,8 +10,6 @@ namespace Murvo.Desktop.Tests.Qa;
 [Collection(WindowCollection.Name)]
 public sealed class EconomyQaWindowTests
 {
-    private static readonly SKColor ButtonPurple = new(160, 110, 227);
-
     [Fact]
     public void An_offer_and_a_coupon_raise_the_balance_and_the_settings_switch_to_english()
     {
@@ -27,10 +26,7 @@ public sealed class EconomyQaWindowTests
             var code = DesktopRunner.Run(options, new EngineLog(), data);
 
             var shots = Path.Combine(dir.FullName, "shots");
-            foreach (var shot in Directory.GetFiles(shots))
-            {
-                File.Copy(shot, WindowTestSupport.ScreenshotPath("qa_" + Path.GetFileName(shot)), overwrite: true);
-            }
+            QaShots.Keep(shots);
 
             Assert.Equal(0, code);
             using (var wall = Shot(shots, "economy_offerwall.png"))
@@ -67,15 +63,6 @@ public sealed class EconomyQaWindowTests
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    private static SKBitmap Shot(string shots, string name) =>
-        SKBitmap.Decode(Path.Combine(shots, name)) ?? throw new FileNotFoundException(name);
-
-    private static void AssertNear(SKBitmap shot, int x, int y, SKColor want, string what)
-    {
-        var got = shot.GetPixel(x, y);
-        Assert.True(Math.Abs(got.Red - want.Red) < 16 && Math.Abs(got.Green - want.Green) < 16 && Math.Abs(got.Blue - want.Blue) < 16, $"{what}: pixel ({x},{y}) was {got}, not near {want}");
     }
 
     private static int Dark(SKBitmap shot, int x0, int y0, int x1, int y1) => Count(shot, x0, y0, x1, y1, c => c.Red + c.Green + c.Blue < 300);

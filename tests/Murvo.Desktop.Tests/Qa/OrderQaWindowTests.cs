@@ -2,6 +2,7 @@ using Murvo.Desktop.Tests.Photos;
 using Murvo.Desktop.Tests.Window;
 using Murvo.Engine.Diagnostics;
 using SkiaSharp;
+using static Murvo.Desktop.Tests.Qa.QaShots;
 
 namespace Murvo.Desktop.Tests.Qa;
 
@@ -10,7 +11,6 @@ namespace Murvo.Desktop.Tests.Qa;
 public sealed class OrderQaWindowTests
 {
     private static readonly SKColor Purple = new(160, 98, 227);
-    private static readonly SKColor Complete = new(23, 219, 153);
 
     [Fact]
     public void A_paid_order_goes_from_the_theme_through_sign_in_to_saved_pictures_in_the_album_and_one_deleted()
@@ -27,10 +27,7 @@ public sealed class OrderQaWindowTests
             var code = DesktopRunner.Run(options, new EngineLog(), data);
 
             var shots = Path.Combine(dir.FullName, "shots");
-            foreach (var shot in Directory.GetFiles(shots))
-            {
-                File.Copy(shot, WindowTestSupport.ScreenshotPath("qa_" + Path.GetFileName(shot)), overwrite: true);
-            }
+            QaShots.Keep(shots);
 
             Assert.Equal(0, code);
             // screenshots are the 1080 x 1920 canvas at half size
@@ -98,31 +95,5 @@ public sealed class OrderQaWindowTests
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    private static SKBitmap Shot(string shots, string name) =>
-        SKBitmap.Decode(Path.Combine(shots, name)) ?? throw new FileNotFoundException(name);
-
-    private static void AssertNear(SKBitmap shot, int x, int y, SKColor want, string what)
-    {
-        var got = shot.GetPixel(x, y);
-        Assert.True(Math.Abs(got.Red - want.Red) < 16 && Math.Abs(got.Green - want.Green) < 16 && Math.Abs(got.Blue - want.Blue) < 16, $"{what}: pixel ({x},{y}) was {got}, not near {want}");
-    }
-
-    /// <summary>The standard deviation of brightness over a box: near 0 for a flat placeholder, larger for a picture.</summary>
-    private static double Texture(SKBitmap shot, int x0, int y0, int x1, int y1)
-    {
-        var values = new List<double>();
-        for (var y = y0; y < y1; y += 3)
-        {
-            for (var x = x0; x < x1; x += 3)
-            {
-                var c = shot.GetPixel(x, y);
-                values.Add((0.299 * c.Red) + (0.587 * c.Green) + (0.114 * c.Blue));
-            }
-        }
-
-        var mean = values.Average();
-        return Math.Sqrt(values.Average(v => (v - mean) * (v - mean)));
     }
 }

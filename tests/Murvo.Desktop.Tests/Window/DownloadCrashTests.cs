@@ -30,7 +30,7 @@ public sealed class DownloadCrashTests
             var order = File.ReadAllText(Path.Combine(TestPhotos.QaFolder(), "order.qa"));
             order = order[..(order.IndexOf("waitfor RedDot", StringComparison.Ordinal) + "waitfor RedDot 3600".Length)] + "\nwait 10\n";
             File.WriteAllText(Path.Combine(dir.FullName, "order.qa"), order);
-            using (var first = Start(dir.FullName, data, "order.qa"))
+            using (var first = AppProcess.Start(dir.FullName, data, "order.qa"))
             {
                 Assert.True(first.WaitForExit(240_000), "the order script did not end");
                 Assert.Equal(0, first.ExitCode);
@@ -47,7 +47,7 @@ public sealed class DownloadCrashTests
             for (var run = 0; run < 4 && AlbumFiles(album).Length < Results; run++)
             {
                 File.Delete(pass);
-                using var app = Start(dir.FullName, data, "download.qa");
+                using var app = AppProcess.Start(dir.FullName, data, "download.qa");
                 var deadline = DateTime.UtcNow.AddSeconds(60);
                 while (!File.Exists(pass) && !app.HasExited && DateTime.UtcNow < deadline)
                 {
@@ -68,7 +68,7 @@ public sealed class DownloadCrashTests
             // a last start finishes whatever is still waiting
             if (AlbumFiles(album).Length < Results)
             {
-                using var last = Start(dir.FullName, data, "download.qa");
+                using var last = AppProcess.Start(dir.FullName, data, "download.qa");
                 Assert.True(last.WaitForExit(120_000), "the last download pass did not end");
                 Assert.Equal(0, last.ExitCode);
             }
@@ -87,25 +87,4 @@ public sealed class DownloadCrashTests
 
     // every file in the album folder, temporary ones included
     private static string[] AlbumFiles(string album) => Directory.Exists(album) ? Directory.GetFiles(album) : [];
-
-    private static Process Start(string dir, string data, string script)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = dir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { typeof(DesktopRunner).Assembly.Location, "--data-dir", data, "--permissions", "granted", "--script", Path.Combine(dir, script) })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        var process = Process.Start(info)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
 }

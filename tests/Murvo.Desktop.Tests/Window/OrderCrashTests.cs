@@ -140,7 +140,7 @@ public sealed class OrderCrashTests
     private static void Run(string dir, string data, string name, string script)
     {
         File.WriteAllText(Path.Combine(dir, name), script);
-        using var app = Start(dir, data, name);
+        using var app = AppProcess.Start(dir, data, name, Output.Enqueue);
         Assert.True(app.WaitForExit(240_000), $"{name} did not end");
         Assert.True(app.ExitCode == 0, $"{name} ended with {app.ExitCode}\n{Tail()}");
     }
@@ -152,7 +152,7 @@ public sealed class OrderCrashTests
         var mark = Path.Combine(dir, "shots", "mark.png");
         Directory.CreateDirectory(Path.GetDirectoryName(mark)!);
         File.Delete(mark);
-        using var app = Start(dir, data, name);
+        using var app = AppProcess.Start(dir, data, name, Output.Enqueue);
         var deadline = DateTime.UtcNow.AddSeconds(90);
         while (!File.Exists(mark) && !app.HasExited && DateTime.UtcNow < deadline)
         {
@@ -170,26 +170,5 @@ public sealed class OrderCrashTests
 
         app.WaitForExit();
         return killed;
-    }
-
-    private static Process Start(string dir, string data, string script)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = dir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { typeof(DesktopRunner).Assembly.Location, "--data-dir", data, "--permissions", "granted", "--script", Path.Combine(dir, script) })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        var process = Process.Start(info)!;
-        process.OutputDataReceived += (_, e) => Output.Enqueue(e.Data ?? "");
-        process.ErrorDataReceived += (_, e) => Output.Enqueue(e.Data ?? "");
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
     }
 }
