@@ -60,7 +60,8 @@ public sealed class OrderQaWindowTests
             using (var home = Shot(shots, "order_home.png"))
             using (var banner = Shot(shots, "order_banner.png"))
             {
-                AssertNear(home, 490, 100, Purple, "the banner while the order is made");
+                // a fast machine may have made the picture before the first status check; the working state's looks are pinned by the order looks test
+                AssertNearAny(home, 490, 100, [Purple, Complete], "the banner after the order");
                 AssertNear(banner, 490, 100, Complete, "the banner once the pictures are ready");
             }
 

@@ -11,10 +11,15 @@ internal static class QaShots
     public static SKBitmap Shot(string shots, string name) =>
         SKBitmap.Decode(Path.Combine(shots, name)) ?? throw new FileNotFoundException(name);
 
-    public static void AssertNear(SKBitmap shot, int x, int y, SKColor want, string what)
+    public static void AssertNear(SKBitmap shot, int x, int y, SKColor want, string what) => AssertNearAny(shot, x, y, [want], what);
+
+    /// <summary>For a state the machine's speed decides, such as whether a picture was already made.</summary>
+    public static void AssertNearAny(SKBitmap shot, int x, int y, SKColor[] wants, string what)
     {
         var got = shot.GetPixel(x, y);
-        Assert.True(Math.Abs(got.Red - want.Red) < 16 && Math.Abs(got.Green - want.Green) < 16 && Math.Abs(got.Blue - want.Blue) < 16, $"{what}: pixel ({x},{y}) was {got}, not near {want}");
+        Assert.True(
+            wants.Any(want => Math.Abs(got.Red - want.Red) < 16 && Math.Abs(got.Green - want.Green) < 16 && Math.Abs(got.Blue - want.Blue) < 16),
+            $"{what}: pixel ({x},{y}) was {got}, not near {string.Join(" or ", wants)}");
     }
 
     /// <summary>The standard deviation of brightness over a box: near 0 for a flat placeholder, larger for a picture.</summary>
