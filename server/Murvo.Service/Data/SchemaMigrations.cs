@@ -220,6 +220,11 @@ internal static class SchemaMigrations
             "CREATE INDEX ix_orders_account_newest ON orders (account_id, required_at DESC, order_id)",
             "DROP INDEX ix_orders_account",
         ]),
+        (7,
+        [
+            // raised with every change to an account's orders, so a status list served before can be served again
+            "ALTER TABLE accounts ADD COLUMN orders_version BIGINT NOT NULL DEFAULT 0",
+        ]),
     ];
 
     /// <summary>The version of every step, for checking that a store is fully migrated.</summary>

@@ -83,6 +83,7 @@ internal static class ServiceApp
         services.AddSingleton<ProductCatalog>();
         services.AddSingleton<VersionRecordFile>();
         services.AddScoped<OrderRepository>();
+        services.AddSingleton<OrderListCache>();
         services.AddSingleton<MediaStore>();
         services.TryAddSingleton<IFreeOrderCredits, NoAdCredits>();
         services.AddPortraitGeneration(config);

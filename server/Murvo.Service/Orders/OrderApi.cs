@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Api.Contract;
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text.Json;
 using Hangfire;
 using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
@@ -189,23 +190,43 @@ internal static class OrderApi
     }
 
     /// <summary>The caller's orders as flat status records, newest first.</summary>
-    internal static async Task<Results<JsonHttpResult<List<OrderStatusRecord>>, ErrorReply>> ListOrders(HttpContext http, OrderRepository orders)
+    internal static async Task<Results<JsonBytesReply, ErrorReply>> ListOrders(HttpContext http, OrderRepository orders, OrderListCache cache)
     {
-        var listed = await orders.ListForCallerAsync(http.Features.GetRequiredFeature<CallerIdentity>(), MaxListedOrders, http.RequestAborted).ConfigureAwait(false);
-        if (listed is not { } found)
+        var caller = http.Features.GetRequiredFeature<CallerIdentity>();
+        var ct = http.RequestAborted;
+        var resultBase = ResultBase(http);
+        // most polls find the list unchanged: one small read, no list, no serialising
+        if (await orders.ListVersionForCallerAsync(caller, ct).ConfigureAwait(false) is not { } current)
         {
             return ApiErrors.Unauthorized("no such account");
         }
 
-        var (accountId, list) = found;
-        var records = list.ConvertAll(o => ToRecord(o, http, accountId));
-        return TypedResults.Json(records, ServiceJsonContext.Default.ListOrderStatusRecord);
+        if (cache.Get(current.AccountId, current.ListVersion, resultBase) is { } kept)
+        {
+            return new JsonBytesReply(kept);
+        }
+
+        if (await orders.ListForCallerAsync(caller, MaxListedOrders, ct).ConfigureAwait(false) is not { } found)
+        {
+            return ApiErrors.Unauthorized("no such account");
+        }
+
+        var (accountId, version, list) = found;
+        var json = JsonSerializer.SerializeToUtf8Bytes(
+            list.ConvertAll(o => ToRecord(o, resultBase, accountId)),
+            ServiceJsonContext.Default.ListOrderStatusRecord);
+        cache.Set(accountId, version, resultBase, json);
+        return new JsonBytesReply(json);
     }
 
+    // results are named on the address the caller used
+    private static string ResultBase(HttpContext http) => $"{http.Request.Scheme}://{http.Request.Host}{ResultsApi.Prefix}";
+
     /// <summary>The flat record of an order, with result URLs on the address the caller used.</summary>
-    internal static OrderStatusRecord ToRecord(StoredOrder o, HttpContext http, string userId)
+    internal static OrderStatusRecord ToRecord(StoredOrder o, HttpContext http, string userId) => ToRecord(o, ResultBase(http), userId);
+
+    private static OrderStatusRecord ToRecord(StoredOrder o, string baseUrl, string userId)
     {
-        var baseUrl = $"{http.Request.Scheme}://{http.Request.Host}{ResultsApi.Prefix}";
         var elapsed = o is { StartedAt: { } s, GeneratedAt: { } g } ? ((g - s) / 1000.0).ToString("0.###", CultureInfo.InvariantCulture) : "";
         return new OrderStatusRecord(
             o.OrderId,

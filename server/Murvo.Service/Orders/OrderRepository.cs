@@ -15,8 +15,8 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
     private const string OrderColumnsAsO =
         "o.order_id, o.account_id, o.product_id, o.path, o.kind, o.output_count, o.price, o.status, o.inputs, o.required_at, o.started_at, o.generated_at, o.error_log, o.free_day";
 
-    // after the account id and the order columns in the caller's list
-    private const int ResultsColumn = 15;
+    // after the account id, the list version and the order columns in the caller's list
+    private const int ResultsColumn = 16;
 
     /// <summary>The session the repository works on.</summary>
     public DbSession Session => db;
@@ -40,23 +40,54 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
 
     /// <summary>Stores a new order as pending.</summary>
     public Task InsertAsync(StoredOrder order, CancellationToken ct) =>
-        db.ExecuteAsync(
-            $"""
-            INSERT INTO orders ({Columns}, refunded)
-            VALUES (@id, @acc, @pid, @path, @kind, @n, @price, @status, @inputs, @req, NULL, NULL, '', @free, 0)
-            """,
+        db.InTransactionAsync(
+            async () =>
+            {
+                await db.ExecuteAsync(
+                    $"""
+                    INSERT INTO orders ({Columns}, refunded)
+                    VALUES (@id, @acc, @pid, @path, @kind, @n, @price, @status, @inputs, @req, NULL, NULL, '', @free, 0)
+                    """,
+                    ct,
+                    ("@id", order.OrderId),
+                    ("@acc", order.AccountId),
+                    ("@pid", order.ProductId),
+                    ("@path", order.Path),
+                    ("@kind", order.Kind),
+                    ("@n", order.OutputCount),
+                    ("@price", order.Price),
+                    ("@status", order.Status),
+                    ("@inputs", JsonSerializer.Serialize(order.Inputs, ServiceJsonContext.Default.IReadOnlyDictionaryStringString)),
+                    ("@req", order.RequiredAt),
+                    ("@free", order.FreeDay)).ConfigureAwait(false);
+                await RaiseListVersionAsync(order.AccountId, ct).ConfigureAwait(false);
+                return true;
+            },
+            ct);
+
+    /// <summary>The caller's live account and the version of its order list, or null without a live account.</summary>
+    public async Task<(string AccountId, long ListVersion)?> ListVersionForCallerAsync(CallerIdentity caller, CancellationToken ct)
+    {
+        (string, long)? found = null;
+        await db.ReadRowsAsync(
+            $"SELECT a.account_id, a.orders_version FROM accounts a WHERE {AccountRepository.LiveAccountAsA}",
+            reader => found = (reader.GetString(0), reader.GetInt64(1)),
             ct,
-            ("@id", order.OrderId),
-            ("@acc", order.AccountId),
-            ("@pid", order.ProductId),
-            ("@path", order.Path),
-            ("@kind", order.Kind),
-            ("@n", order.OutputCount),
-            ("@price", order.Price),
-            ("@status", order.Status),
-            ("@inputs", JsonSerializer.Serialize(order.Inputs, ServiceJsonContext.Default.IReadOnlyDictionaryStringString)),
-            ("@req", order.RequiredAt),
-            ("@free", order.FreeDay));
+            ("@sub", caller.Subject),
+            ("@iat", caller.IssuedAt)).ConfigureAwait(false);
+        return found;
+    }
+
+    // inside the transaction that changed the orders, after its order rows: order rows are locked before the
+    // account row everywhere, so two of these cannot wait on each other
+    private Task RaiseListVersionAsync(string accountId, CancellationToken ct) =>
+        db.ExecuteAsync("UPDATE accounts SET orders_version = orders_version + 1 WHERE account_id = @acc", ct, ("@acc", accountId));
+
+    private Task RaiseListVersionOfOrderAsync(string orderId, CancellationToken ct) =>
+        db.ExecuteAsync(
+            "UPDATE accounts SET orders_version = orders_version + 1 WHERE account_id = (SELECT account_id FROM orders WHERE order_id = @id)",
+            ct,
+            ("@id", orderId));
 
     /// <summary>One order, or null.</summary>
     public async Task<StoredOrder?> GetAsync(string orderId, CancellationToken ct)
@@ -66,12 +97,13 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
     }
 
     /// <summary>
-    /// The caller's live account and its newest orders, read in one statement: this is what the apps poll, so
-    /// the account check and the list share one lookup. Null without a live account.
+    /// The caller's live account, the version of its order list and its newest orders, read in one statement so
+    /// the version names exactly this list. Null without a live account.
     /// </summary>
-    public async Task<(string AccountId, List<StoredOrder> Orders)?> ListForCallerAsync(CallerIdentity caller, int limit, CancellationToken ct)
+    public async Task<(string AccountId, long ListVersion, List<StoredOrder> Orders)?> ListForCallerAsync(CallerIdentity caller, int limit, CancellationToken ct)
     {
         string? accountId = null;
+        long version = 0;
         var rows = new List<StoredOrder>();
         // the result names come joined by '/', which no file name holds, in their positions' order
         var joinedResults = db.Kind == DatabaseKind.Postgres
@@ -79,7 +111,7 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
             : "(SELECT group_concat(r.file_name, '/' ORDER BY r.position) FROM order_results r WHERE r.order_id = o.order_id)";
         await db.ReadRowsAsync(
             $"""
-            SELECT a.account_id, {OrderColumnsAsO}, {joinedResults}
+            SELECT a.account_id, a.orders_version, {OrderColumnsAsO}, {joinedResults}
             FROM accounts a LEFT JOIN orders o ON o.account_id = a.account_id
             WHERE {AccountRepository.LiveAccountAsA}
             ORDER BY o.required_at DESC, o.order_id LIMIT {Limit(limit)}
@@ -87,10 +119,11 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
             reader =>
             {
                 accountId ??= reader.GetString(0);
-                if (!reader.IsDBNull(1))
+                version = reader.GetInt64(1);
+                if (!reader.IsDBNull(2))
                 {
                     var results = reader.IsDBNull(ResultsColumn) ? [] : reader.GetString(ResultsColumn).Split('/');
-                    rows.Add(Read(reader, 1) with { Results = results });
+                    rows.Add(Read(reader, 2) with { Results = results });
                 }
             },
             ct,
@@ -101,7 +134,7 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
             return null;
         }
 
-        return (accountId, await WithOpenOrdersAsync(accountId, rows, limit, ct).ConfigureAwait(false));
+        return (accountId, version, await WithOpenOrdersAsync(accountId, rows, limit, ct).ConfigureAwait(false));
     }
 
     /// <summary>An account's unfinished orders and its newest ones up to the limit, newest first.</summary>
@@ -134,14 +167,25 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
     }
 
     /// <summary>Marks a waiting order as running; false when it has already ended.</summary>
-    public async Task<bool> MarkRunningAsync(string orderId, CancellationToken ct) =>
-        await db.ExecuteAsync(
-            "UPDATE orders SET status = @running, started_at = @now WHERE order_id = @id AND status IN (@pending, @running)",
-            ct,
-            ("@running", OrderStatus.Running),
-            ("@pending", OrderStatus.Pending),
-            ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()),
-            ("@id", orderId)).ConfigureAwait(false) == 1;
+    public Task<bool> MarkRunningAsync(string orderId, CancellationToken ct) =>
+        db.InTransactionAsync(
+            async () =>
+            {
+                var changed = await db.ExecuteAsync(
+                    "UPDATE orders SET status = @running, started_at = @now WHERE order_id = @id AND status IN (@pending, @running)",
+                    ct,
+                    ("@running", OrderStatus.Running),
+                    ("@pending", OrderStatus.Pending),
+                    ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()),
+                    ("@id", orderId)).ConfigureAwait(false) == 1;
+                if (changed)
+                {
+                    await RaiseListVersionOfOrderAsync(orderId, ct).ConfigureAwait(false);
+                }
+
+                return changed;
+            },
+            ct);
 
     /// <summary>Stores the results and completes the order in one transaction; false when it had already ended.</summary>
     public Task<bool> CompleteAsync(string orderId, IReadOnlyList<string> results, CancellationToken ct) =>
@@ -171,6 +215,7 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
                         ("@name", results[i])).ConfigureAwait(false);
                 }
 
+                await RaiseListVersionOfOrderAsync(orderId, ct).ConfigureAwait(false);
                 return true;
             },
             ct);
@@ -219,6 +264,7 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
                         ("@day", order.FreeDay)).ConfigureAwait(false);
                 }
 
+                await RaiseListVersionAsync(order.AccountId, ct).ConfigureAwait(false);
                 return true;
             },
             ct);
@@ -244,6 +290,11 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
                     results.AddRange(o.Results);
                     await db.ExecuteAsync("DELETE FROM order_results WHERE order_id = @id", ct, ("@id", o.OrderId)).ConfigureAwait(false);
                     await db.ExecuteAsync("DELETE FROM orders WHERE order_id = @id", ct, ("@id", o.OrderId)).ConfigureAwait(false);
+                }
+
+                foreach (var accountId in orders.Select(o => o.AccountId).Distinct(StringComparer.Ordinal))
+                {
+                    await RaiseListVersionAsync(accountId, ct).ConfigureAwait(false);
                 }
 
                 return (inputs, results);
