@@ -141,6 +141,8 @@ public sealed class EmbeddedService : IAsyncDisposable
                     ["Products:SeedCatalogPath"] = catalogue,
                     // one person's orders: each order already makes its pictures on every core
                     ["Orders:WorkerCount"] = "2",
+                    // the app's service is the only one on its store: an order the last run was making resumes at once
+                    ["Orders:ResumeRunningAtStart"] = "true",
                     // the person models and the image library behind them load with the first order, not with the app
                     ["Generation:ReadModelsAtStart"] = "false",
                 },

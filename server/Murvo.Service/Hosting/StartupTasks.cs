@@ -1,11 +1,15 @@
+using Hangfire;
+using Microsoft.Extensions.Options;
 using Murvo.Service.Data;
 using Murvo.Service.Identity;
+using Murvo.Service.Jobs;
+using Murvo.Service.Orders;
 using Murvo.Service.Products;
 using Murvo.Service.VersionRecord;
 
 namespace Murvo.Service.Hosting;
 
-/// <summary>Runs before the server listens: schema migrations, keys and the operators' files.</summary>
+/// <summary>Runs before the server listens: schema migrations, keys, the operators' files and, for a store of its own, the orders the last start left running.</summary>
 internal sealed class StartupTasks(IServiceProvider services) : IHostedService
 {
     /// <inheritdoc />
@@ -31,6 +35,29 @@ internal sealed class StartupTasks(IServiceProvider services) : IHostedService
         var catalog = services.GetRequiredService<ProductCatalog>();
         catalog.EnsureFile();
         await catalog.SyncAsync(cancellationToken).ConfigureAwait(false);
+        await ResumeRunningOrdersAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    // a second run of an order that turns out alive costs time only: the first to end keeps its results
+    private async Task ResumeRunningOrdersAsync(CancellationToken ct)
+    {
+        if (!services.GetRequiredService<IOptions<OrderOptions>>().Value.ResumeRunningAtStart)
+        {
+            return;
+        }
+
+        await using var scope = services.CreateAsyncScope();
+        var running = await scope.ServiceProvider.GetRequiredService<OrderRepository>().RunningIdsAsync(ct).ConfigureAwait(false);
+        var jobs = scope.ServiceProvider.GetRequiredService<IBackgroundJobClient>();
+        foreach (var id in running)
+        {
+            jobs.Enqueue<GenerationJob>(j => j.RunAsync(id, null, CancellationToken.None));
+        }
+
+        if (running.Count > 0)
+        {
+            services.GetRequiredService<ILogger<StartupTasks>>().LogInformation("queued {Count} orders left running by the last start again", running.Count);
+        }
     }
 
     /// <inheritdoc />

@@ -35,4 +35,10 @@ public sealed class OrderOptions
 
     /// <summary>How long a job fetched by a process that died stays invisible before another process runs it.</summary>
     public TimeSpan InvisibilityTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// Whether this process is the only one on its store, so an order left running at start lost its worker with
+    /// the last process and is queued again at once rather than after <see cref="InvisibilityTimeout"/>.
+    /// </summary>
+    public bool ResumeRunningAtStart { get; set; }
 }

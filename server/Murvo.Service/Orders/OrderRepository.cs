@@ -166,6 +166,18 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
         return newest;
     }
 
+    /// <summary>The ids of the orders marked running, oldest first.</summary>
+    public async Task<List<string>> RunningIdsAsync(CancellationToken ct)
+    {
+        var ids = new List<string>();
+        await db.ReadRowsAsync(
+            "SELECT order_id FROM orders WHERE status = @running ORDER BY required_at",
+            reader => ids.Add(reader.GetString(0)),
+            ct,
+            ("@running", OrderStatus.Running)).ConfigureAwait(false);
+        return ids;
+    }
+
     /// <summary>Marks a waiting order as running; false when it has already ended.</summary>
     public Task<bool> MarkRunningAsync(string orderId, CancellationToken ct) =>
         db.InTransactionAsync(

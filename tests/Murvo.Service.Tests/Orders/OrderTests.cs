@@ -266,6 +266,33 @@ public abstract class OrderTests : StoreTestBase
     }
 
     [StoreFact]
+    public async Task Order_left_running_by_a_killed_process_resumes_at_the_next_start_of_a_store_of_its_own()
+    {
+        // the job of the killed worker stays hidden for the default five minutes; the next start queues it at once
+        var fast = new TinyGenerator();
+        await using var front = await StartOrdersAsync(new() { ["Orders:WorkerCount"] = "0" }, s => s.AddSingleton<IPortraitGenerator>(fast));
+        var (session, userId) = await front.NewAccountAsync();
+        var id = await AcceptedIdAsync(await PostOneAsync(front, session, "slow_16", LargeJpeg(5000, 5000)));
+        using (var worker = WorkerProcess.Start(front))
+        {
+            await WaitForStatusAsync(front, session, id, "RUNNING");
+            worker.Kill();
+        }
+
+        await using var next = await front.StartTwinAsync(new Dictionary<string, string?>
+        {
+            ["Orders:WorkerCount"] = "2",
+            ["worker-only"] = "true",
+            ["Orders:ResumeRunningAtStart"] = "true",
+        });
+        var record = await WaitForEndAsync(front, session, id, TimeSpan.FromSeconds(90));
+        Assert.Equal("COMPLETE", record.GetProperty("status").GetString());
+        Assert.Equal(16, record.GetProperty("outputImgFullURLList").GetArrayLength());
+        var ledger = await front.WithScopeAsync(sp => sp.GetRequiredService<AccountRepository>().GetLedgerAsync(userId, default));
+        Assert.Single(ledger, e => e.Delta == -10);
+    }
+
+    [StoreFact]
     public async Task Worker_only_process_runs_the_jobs_of_an_endpoint_only_process()
     {
         await using var front = await StartOrdersAsync(new() { ["Orders:WorkerCount"] = "0" });
