@@ -42,6 +42,41 @@ public static class DesktopRunner
             }
         }
 
+        DataFolderLock? folderLock = null;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataDir);
+            if (folderLock is null)
+            {
+                DataFolderLock.AskHolderToShow(dataDir);
+                log.Warning($"another Murvo is using the data folder {dataDir}");
+                Console.Error.WriteLine($"murvo: another Murvo window is using the data folder {dataDir}");
+                ShowFatalWindow(
+                    options,
+                    log,
+                    "Murvo is already open",
+                    $"Another Murvo window is using this data folder:<br>{dataDir}<br><br>That window was asked to come to the front. To run a second one, start it with a data folder of its own (--data-dir).");
+                return 1;
+            }
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            // an unwritable folder fails where the app writes to it, as it did before
+            log.Warning($"the data folder cannot be locked: {ex.Message}");
+        }
+
+        try
+        {
+            return RunLocked(options, log, dataDir, script, settings, folderLock);
+        }
+        finally
+        {
+            folderLock?.Dispose();
+        }
+    }
+
+    private static int RunLocked(DesktopOptions options, EngineLog log, string dataDir, QaScript? script, AppSettings settings, DataFolderLock? folderLock)
+    {
         EmbeddedService? embedded = null;
         var serviceUrl = options.ServiceUrl;
         if (serviceUrl is null)
@@ -67,7 +102,7 @@ public static class DesktopRunner
 
         try
         {
-            var code = RunWindow(options, log, script, settings, serviceUrl, embedded?.Started);
+            var code = RunWindow(options, log, script, settings, serviceUrl, embedded?.Started, folderLock);
             if (code is { } done)
             {
                 return done;
@@ -125,7 +160,7 @@ public static class DesktopRunner
     }
 
     // null when the embedded service failed to start (the caller shows why), else the exit code
-    private static int? RunWindow(DesktopOptions options, EngineLog log, QaScript? script, AppSettings settings, string serviceUrl, Task<RunningService>? serviceStart)
+    private static int? RunWindow(DesktopOptions options, EngineLog log, QaScript? script, AppSettings settings, string serviceUrl, Task<RunningService>? serviceStart, DataFolderLock? folderLock)
     {
         WindowHost host;
         try
@@ -148,6 +183,7 @@ public static class DesktopRunner
         using (host)
         {
             // the logo page is on screen before the app behind it is built
+            folderLock?.ShowOnRequest(host.Loop, log);
             var splash = DesktopScene.BuildSplash(host.Loop);
             host.Present();
             splash.Destroy();

@@ -30,29 +30,12 @@ public sealed class DamagedServiceDataWindowTests
             Assert.Equal(new SkiaSharp.SKColor(247, 247, 247), frame.GetPixel(5, 5));
 
             // the title and the message are drawn: ink in the title's band and in the message's band
-            Assert.True(Ink(frame, 260, 300) > 200, "no title drawn");
-            Assert.True(Ink(frame, 350, 500) > 400, "no message drawn");
+            Assert.True(WindowTestSupport.Ink(frame, 260, 300) > 200, "no title drawn");
+            Assert.True(WindowTestSupport.Ink(frame, 350, 500) > 400, "no message drawn");
         }
         finally
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    private static int Ink(SkiaSharp.SKBitmap frame, int top, int bottom)
-    {
-        var count = 0;
-        for (var y = top; y < bottom; y++)
-        {
-            for (var x = 0; x < frame.Width; x++)
-            {
-                if (frame.GetPixel(x, y) != new SkiaSharp.SKColor(247, 247, 247))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
     }
 }

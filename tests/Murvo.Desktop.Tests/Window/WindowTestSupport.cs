@@ -17,6 +17,24 @@ internal static class WindowTestSupport
         return host;
     }
 
+    /// <summary>Pixels of a band of rows, across the whole frame, that differ from the page background: text drawn there.</summary>
+    public static int Ink(SkiaSharp.SKBitmap frame, int top, int bottom)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < frame.Width; x++)
+            {
+                if (frame.GetPixel(x, y) != new SkiaSharp.SKColor(Background.R, Background.G, Background.B))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>Counts pixels of the node's on-screen rect that differ from the page background.</summary>
     public static int CountForeground(FrameCapture frame, CanvasViewport viewport, Node node)
     {
