@@ -78,8 +78,8 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
         return found;
     }
 
-    // inside the transaction that changed the orders, after its order rows: order rows are locked before the
-    // account row everywhere, so two of these cannot wait on each other
+    // inside the transaction that changed the orders, after its order rows and before any other row: everywhere
+    // order rows are locked before the account row, and the account row before the free-use and credit rows
     private Task RaiseListVersionAsync(string accountId, CancellationToken ct) =>
         db.ExecuteAsync("UPDATE accounts SET orders_version = orders_version + 1 WHERE account_id = @acc", ct, ("@acc", accountId));
 
@@ -262,6 +262,8 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
                     return false;
                 }
 
+                // before the free-use row: a booking locks the account row first and that row second
+                await RaiseListVersionAsync(order.AccountId, ct).ConfigureAwait(false);
                 if (order.Price > 0)
                 {
                     await new AccountRepository(db, time).AddLedgerEntryAsync(order.AccountId, order.Price, "refund order " + orderId, ct).ConfigureAwait(false);
@@ -276,7 +278,6 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
                         ("@day", order.FreeDay)).ConfigureAwait(false);
                 }
 
-                await RaiseListVersionAsync(order.AccountId, ct).ConfigureAwait(false);
                 return true;
             },
             ct);
