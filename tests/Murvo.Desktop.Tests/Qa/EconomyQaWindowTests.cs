@@ -1,6 +1,4 @@
-using Murvo.Desktop.Tests.Photos;
 using Murvo.Desktop.Tests.Window;
-using Murvo.Engine.Diagnostics;
 using SkiaSharp;
 using static Murvo.Desktop.Tests.Qa.QaShots;
 
@@ -13,55 +11,37 @@ public sealed class EconomyQaWindowTests
     [Fact]
     public void An_offer_and_a_coupon_raise_the_balance_and_the_settings_switch_to_english()
     {
-        var dir = Directory.CreateTempSubdirectory("murvo-economy-qa-");
-        try
+        using var run = QaRun.Play("economy.qa", 6000, photos: false, coupons: QaRun.Coupons);
+        var shots = run.Shots;
+        Assert.Equal(0, run.Code);
+        using (var wall = Shot(shots, "economy_offerwall.png"))
+        using (var done = Shot(shots, "economy_offer_done.png"))
         {
-            var script = Path.Combine(dir.FullName, "economy.qa");
-            File.Copy(Path.Combine(TestPhotos.QaFolder(), "economy.qa"), script);
-            var data = Path.Combine(dir.FullName, "data");
-            Directory.CreateDirectory(Path.Combine(data, "service"));
-            File.WriteAllText(Path.Combine(data, "service", "coupons.json"), """{ "coupons": [ { "code": "QA-COUPON-100", "rubies": 100, "uses": 5 } ] }""");
-            var options = DesktopOptions.Parse(["--data-dir", data, "--script", script, "--frames", "6000", "--permissions", "granted"]);
-
-            var code = DesktopRunner.Run(options, new EngineLog(), data);
-
-            var shots = Path.Combine(dir.FullName, "shots");
-            QaShots.Keep(shots);
-
-            Assert.Equal(0, code);
-            using (var wall = Shot(shots, "economy_offerwall.png"))
-            using (var done = Shot(shots, "economy_offer_done.png"))
-            {
-                AssertNear(wall, 360, 262, ButtonPurple, "the first offer's finish button");
-                AssertNear(done, 360, 262, new SKColor(175, 175, 176), "the finished offer's greyed button");
-                AssertNear(done, 360, 362, ButtonPurple, "the next offer, still open");
-            }
-
-            // the typed code sits in the box; after the service's success the box is empty again
-            using (var typed = Shot(shots, "economy_coupon_typed.png"))
-            using (var english = Shot(shots, "settings_english.png"))
-            using (var korean = Shot(shots, "settings_korean.png"))
-            {
-                Assert.True(Dark(typed, 40, 740, 350, 800) > 40, "the typed coupon code is not shown");
-                Assert.Equal(0, Dark(english, 40, 740, 350, 800));
-                AssertNear(korean, 472, 580, ButtonPurple, "the Korean choice, checked");
-                AssertNear(korean, 472, 630, SKColors.White, "the English choice, unchecked");
-                AssertNear(english, 472, 630, ButtonPurple, "the English choice, checked");
-                AssertNear(english, 472, 580, SKColors.White, "the Korean choice, unchecked");
-            }
-
-            // 30 welcome rubies, then 30 from the offer and 100 from the coupon: two digits become three
-            using (var before = Shot(shots, "economy_ruby.png"))
-            using (var after = Shot(shots, "economy_balance.png"))
-            {
-                var digitsBefore = White(before, 108, 175, 520, 260);
-                var digitsAfter = White(after, 108, 175, 520, 260);
-                Assert.True(digitsAfter > digitsBefore * 1.3, $"the balance's digits grew from {digitsBefore} to only {digitsAfter} pixels");
-            }
+            AssertNear(wall, 360, 262, ButtonPurple, "the first offer's finish button");
+            AssertNear(done, 360, 262, new SKColor(175, 175, 176), "the finished offer's greyed button");
+            AssertNear(done, 360, 362, ButtonPurple, "the next offer, still open");
         }
-        finally
+
+        // the typed code sits in the box; after the service's success the box is empty again
+        using (var typed = Shot(shots, "economy_coupon_typed.png"))
+        using (var english = Shot(shots, "settings_english.png"))
+        using (var korean = Shot(shots, "settings_korean.png"))
         {
-            dir.Delete(recursive: true);
+            Assert.True(Dark(typed, 40, 740, 350, 800) > 40, "the typed coupon code is not shown");
+            Assert.Equal(0, Dark(english, 40, 740, 350, 800));
+            AssertNear(korean, 472, 580, ButtonPurple, "the Korean choice, checked");
+            AssertNear(korean, 472, 630, SKColors.White, "the English choice, unchecked");
+            AssertNear(english, 472, 630, ButtonPurple, "the English choice, checked");
+            AssertNear(english, 472, 580, SKColors.White, "the Korean choice, unchecked");
+        }
+
+        // 30 welcome rubies, then 30 from the offer and 100 from the coupon: two digits become three
+        using (var before = Shot(shots, "economy_ruby.png"))
+        using (var after = Shot(shots, "economy_balance.png"))
+        {
+            var digitsBefore = White(before, 108, 175, 520, 260);
+            var digitsAfter = White(after, 108, 175, 520, 260);
+            Assert.True(digitsAfter > digitsBefore * 1.3, $"the balance's digits grew from {digitsBefore} to only {digitsAfter} pixels");
         }
     }
 
