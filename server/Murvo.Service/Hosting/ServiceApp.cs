@@ -75,7 +75,9 @@ internal static class ServiceApp
         services.AddSingleton(Microsoft.Extensions.Options.Options.Create(orders));
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJsonContext.Default));
 
+        services.AddOptions<StorageFaultOptions>().Bind(config.GetSection("Storage")).ValidateDataAnnotations().ValidateOnStart();
         services.AddSingleton<Database>();
+        services.AddSingleton<StoreRecovery>();
         services.AddScoped<DbSession>();
         services.AddScoped<AccountRepository>();
         services.AddScoped<IdempotencyStore>();
