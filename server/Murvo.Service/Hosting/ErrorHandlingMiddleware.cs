@@ -36,7 +36,8 @@ internal sealed class ErrorHandlingMiddleware(RequestDelegate next, StoreRecover
         }
         catch (BadHttpRequestException e)
         {
-            await WriteAsync(context, e.StatusCode, "bad request").ConfigureAwait(false);
+            var error = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "the request body is larger than the limit" : "bad request";
+            await WriteAsync(context, e.StatusCode, error).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
