@@ -33,6 +33,7 @@ internal static class ServiceApp
         // standalone options: --data-dir DIR, --postgres CONNECTION
         storage.DataDir = FirstSet(storage.DataDir, config["data-dir"]) ?? DefaultDataDir();
         storage.DataDir = Path.GetFullPath(storage.DataDir);
+        DataFolder.Prepare(storage.DataDir);
         storage.PostgresConnectionString = FirstSet(storage.PostgresConnectionString, config["postgres"]);
         if (string.IsNullOrWhiteSpace(storage.PostgresConnectionString))
         {
