@@ -35,6 +35,12 @@ internal static class StoreFaults
                     return StoreFaultKind.StorageFull;
                 case SqliteException { SqliteErrorCode: SqliteIoError or SqliteReadOnly }:
                     return StoreFaultKind.StorageUnavailable;
+
+                // the SQLite job storage speaks through another SQLite library
+                case SQLite.SQLiteException { Result: SQLite.SQLite3.Result.Full }:
+                    return StoreFaultKind.StorageFull;
+                case SQLite.SQLiteException { Result: SQLite.SQLite3.Result.IOError or SQLite.SQLite3.Result.ReadOnly }:
+                    return StoreFaultKind.StorageUnavailable;
                 case DbException { IsTransient: true }:
                     return StoreFaultKind.DatabaseUnavailable;
                 case IOException { HResult: Enospc or Edquot or Efbig or WindowsDiskFull or WindowsHandleDiskFull }:

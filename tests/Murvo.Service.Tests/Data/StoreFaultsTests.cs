@@ -15,6 +15,7 @@ public sealed class StoreFaultsTests
         { "read-only file system", new IOException("Read-only file system", 30), "StorageUnavailable", false },
         { "SQLite full", new SqliteException("database or disk is full", 13), "StorageFull", false },
         { "SQLite I/O error", new SqliteException("disk I/O error", 10), "StorageUnavailable", false },
+        { "job storage's SQLite full", new BackgroundJobClientException("Background job creation failed", SQLite.SQLiteException.New(SQLite.SQLite3.Result.Full, "database or disk is full")), "StorageFull", false },
         { "server shut down", Postgres("57P01"), "DatabaseUnavailable", true },
         { "server starting up", Postgres("57P03"), "DatabaseUnavailable", true },
         { "database disk full", Postgres("53100"), "StorageFull", false },
