@@ -17,11 +17,15 @@ node_major=$(node -p 'process.versions.node.split(".")[0]' 2>/dev/null || echo 0
 # the OpenAPI linter, at the version its lock file pins
 (cd tools/openapi-lint && npm ci --no-audit --no-fund --loglevel=error)
 
-# a PostgreSQL server on loopback for the service's database tests, when we can start one
+# a PostgreSQL cluster of the tests' own (a temp folder, loopback, a free port) for the service's database
+# tests, when we can start one; it is stopped and removed when the tests end
 if [ -x scripts/postgres/start.sh ]; then
-  if pg_url=$(scripts/postgres/start.sh); then
+  pg_dir=$(mktemp -d "${TMPDIR:-/tmp}/murvo-test-pg.XXXXXX")
+  if pg_url=$(MURVO_TEST_PG_DIR="$pg_dir" scripts/postgres/start.sh); then
     export MURVO_TEST_PG="$pg_url"
+    trap 'scripts/postgres/stop.sh "$pg_dir" || true' EXIT
   else
+    rm -rf "$pg_dir"
     echo "test.sh: PostgreSQL could not be started; its tests will be skipped" >&2
   fi
 fi

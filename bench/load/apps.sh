@@ -22,10 +22,12 @@ command -v ffmpeg >/dev/null || scripts/setup/apt-install.sh ffmpeg
 WORK="$(mktemp -d)"
 PIDS=()
 SCHEMA=""
+PG_DIR=""
 cleanup() {
   for pid in "${PIDS[@]}"; do kill "$pid" 2>/dev/null || true; done
   wait 2>/dev/null || true
   [[ -n "$SCHEMA" ]] && psql "$PG_URL_ADMIN" -qc "DROP SCHEMA IF EXISTS $SCHEMA CASCADE" >/dev/null 2>&1 || true
+  [[ -n "$PG_DIR" ]] && scripts/postgres/stop.sh "$PG_DIR" >/dev/null 2>&1 || true
   rm -rf "$WORK"
 }
 trap cleanup EXIT
@@ -120,7 +122,8 @@ fi
 
 # PostgreSQL: two processes serving (no workers) and one --worker-only process, sharing a schema and a data folder
 if [[ -z "${MURVO_TEST_PG:-}" ]]; then
-  MURVO_TEST_PG="$(scripts/postgres/start.sh)" || { echo "== postgres: not available, skipped"; exit 0; }
+  PG_DIR="$(mktemp -d)"
+  MURVO_TEST_PG="$(MURVO_TEST_PG_DIR="$PG_DIR" scripts/postgres/start.sh)" || { echo "== postgres: not available, skipped"; exit 0; }
 fi
 PG_URL_ADMIN="$(python3 -c "
 import sys

@@ -1,56 +1,80 @@
 #!/usr/bin/env bash
-# installs (when missing) and starts Debian's postgresql on 127.0.0.1 for the service's tests, as root.
+# starts a PostgreSQL cluster of the tests' own for the service's database tests: made with initdb in a
+# temporary folder, listening on 127.0.0.1 only, on a free port; the machine's own clusters and their
+# configuration are left alone. Installs Debian's postgresql first when it is missing (as root).
 # prints one line: the connection string for MURVO_TEST_PG. Everything else goes to stderr.
-# usage: export MURVO_TEST_PG="$(scripts/postgres/start.sh)"
+# usage: export MURVO_TEST_PG="$(scripts/postgres/start.sh)"      (stop it with scripts/postgres/stop.sh)
+#   MURVO_TEST_PG_DIR   the folder for the cluster (default: a new one under $TMPDIR)
+#   MURVO_TEST_PG_PORT  the port (default: the first free one from 55432)
 set -euo pipefail
-PORT="${MURVO_TEST_PG_PORT:-5432}"
 DB_USER="murvo_test"
 DB_NAME="murvo_test"
 # a throwaway password for a loopback-only test server; override with MURVO_TEST_PG_PASSWORD
 DB_PASSWORD="${MURVO_TEST_PG_PASSWORD:-murvo_test_local}"
 
-if [[ "$(id -u)" != "0" ]]; then
-  echo "postgres: needs root to install and start the server" >&2
-  exit 1
-fi
+server_bin() { ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n1; }
 
-if ! command -v pg_ctlcluster >/dev/null 2>&1 || ! ls /usr/lib/postgresql/*/bin/postgres >/dev/null 2>&1; then
+if [[ -z "$(server_bin)" || ! -x "$(server_bin)/initdb" ]]; then
+  if [[ "$(id -u)" != "0" ]]; then
+    echo "postgres: the server is not installed, and installing it needs root" >&2
+    exit 1
+  fi
   echo "postgres: installing postgresql" >&2
   export DEBIAN_FRONTEND=noninteractive
   apt-get update -qq >&2
   apt-get install -y -qq postgresql >&2
 fi
+BIN="$(server_bin)"
 
-VERSION="$(ls /usr/lib/postgresql | sort -V | tail -n1)"
-CLUSTER="main"
-if ! pg_lsclusters -h | awk '{print $1" "$2}' | grep -qx "$VERSION $CLUSTER"; then
-  pg_createcluster "$VERSION" "$CLUSTER" -p "$PORT" >&2
-fi
+DIR="${MURVO_TEST_PG_DIR:-$(mktemp -d "${TMPDIR:-/tmp}/murvo-test-pg.XXXXXX")}"
+mkdir -p "$DIR"
+DIR="$(cd "$DIR" && pwd)"
 
-CONF="/etc/postgresql/$VERSION/$CLUSTER/postgresql.conf"
-sed -i "s/^#\?listen_addresses.*/listen_addresses = '127.0.0.1'/" "$CONF"
-sed -i "s/^#\?port = .*/port = $PORT/" "$CONF"
-# the tests start many short-lived services; leave room for their pools
-sed -i "s/^#\?max_connections = .*/max_connections = 1000/" "$CONF"
-
-if ! pg_lsclusters -h | awk -v v="$VERSION" -v c="$CLUSTER" '$1==v && $2==c {print $4}' | grep -q online; then
-  pg_ctlcluster "$VERSION" "$CLUSTER" start >&2
-fi
-
-for _ in $(seq 1 50); do
-  su postgres -c "psql -p $PORT -h 127.0.0.1 -qtAc 'SELECT 1'" >/dev/null 2>&1 && break
-  su postgres -c "psql -p $PORT -qtAc 'SELECT 1'" >/dev/null 2>&1 && break
-  sleep 0.2
-done
-
-psql_admin() { su postgres -c "psql -p $PORT -v ON_ERROR_STOP=1 -qtAc \"$1\""; }
-if [[ "$(psql_admin "SELECT 1 FROM pg_roles WHERE rolname='$DB_USER'")" != "1" ]]; then
-  psql_admin "CREATE ROLE $DB_USER LOGIN PASSWORD '$DB_PASSWORD'" >&2
+# postgres refuses to run as root: as root the cluster belongs to the postgres user (nobody without one)
+if [[ "$(id -u)" == "0" ]]; then
+  OWNER="postgres"
+  id -u "$OWNER" >/dev/null 2>&1 || OWNER="nobody"
+  chown "$OWNER:" "$DIR"
+  as_owner() { runuser -u "$OWNER" -- "$@"; }
 else
-  psql_admin "ALTER ROLE $DB_USER PASSWORD '$DB_PASSWORD'" >&2
-fi
-if [[ "$(psql_admin "SELECT 1 FROM pg_database WHERE datname='$DB_NAME'")" != "1" ]]; then
-  psql_admin "CREATE DATABASE $DB_NAME OWNER $DB_USER" >&2
+  as_owner() { "$@"; }
 fi
 
+# a cluster left running in this folder by an earlier start is stopped and made anew
+if [[ -f "$DIR/data/PG_VERSION" ]]; then
+  as_owner "$BIN/pg_ctl" stop -D "$DIR/data" -m immediate -w >/dev/null 2>&1 || true
+  rm -rf "$DIR/data"
+fi
+
+port_in_use() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
+PORT="${MURVO_TEST_PG_PORT:-}"
+if [[ -z "$PORT" ]]; then
+  PORT=55432
+  while port_in_use "$PORT"; do PORT=$((PORT + 1)); done
+fi
+
+if ! as_owner "$BIN/initdb" -D "$DIR/data" -U postgres --auth-local=trust --auth-host=scram-sha-256 \
+  -E UTF8 --locale=C --no-sync >"$DIR/initdb.log" 2>&1; then
+  cat "$DIR/initdb.log" >&2
+  exit 1
+fi
+# the cluster's own configuration: loopback only, its socket in its folder, room for the tests' many
+# short-lived services and their pools; a test server need not survive a power cut
+cat >>"$DIR/data/postgresql.conf" <<EOF
+listen_addresses = '127.0.0.1'
+port = $PORT
+unix_socket_directories = '$DIR'
+max_connections = 1000
+fsync = off
+synchronous_commit = off
+full_page_writes = off
+EOF
+as_owner "$BIN/pg_ctl" start -D "$DIR/data" -w -t 60 -l "$DIR/server.log" >/dev/null \
+  || { cat "$DIR/server.log" >&2; exit 1; }
+
+psql_admin() { as_owner "$BIN/psql" -h "$DIR" -p "$PORT" -U postgres -d postgres -v ON_ERROR_STOP=1 -qtAc "$1"; }
+psql_admin "CREATE ROLE $DB_USER LOGIN PASSWORD '$DB_PASSWORD'" >&2
+psql_admin "CREATE DATABASE $DB_NAME OWNER $DB_USER" >&2
+
+echo "postgres: test cluster in $DIR on 127.0.0.1:$PORT; stop it with scripts/postgres/stop.sh $DIR" >&2
 echo "Host=127.0.0.1;Port=$PORT;Username=$DB_USER;Password=$DB_PASSWORD;Database=$DB_NAME;Maximum Pool Size=20"

@@ -57,6 +57,9 @@ internal sealed class Database : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>Drops the pooled PostgreSQL connections, as after a server restart; nothing on SQLite.</summary>
+    public void ClearPool() => _postgres?.Clear();
+
     /// <summary>
     /// SQLite counts every allocation under one process-wide mutex, which many request threads reading at once
     /// queue on; the count only feeds sqlite3_memory_used, which nothing here reads. It can be turned off only

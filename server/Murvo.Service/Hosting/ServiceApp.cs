@@ -33,6 +33,7 @@ internal static class ServiceApp
         // standalone options: --data-dir DIR, --postgres CONNECTION
         storage.DataDir = FirstSet(storage.DataDir, config["data-dir"]) ?? DefaultDataDir();
         storage.DataDir = Path.GetFullPath(storage.DataDir);
+        DataFolder.Prepare(storage.DataDir);
         storage.PostgresConnectionString = FirstSet(storage.PostgresConnectionString, config["postgres"]);
         if (string.IsNullOrWhiteSpace(storage.PostgresConnectionString))
         {
@@ -75,7 +76,9 @@ internal static class ServiceApp
         services.AddSingleton(Microsoft.Extensions.Options.Options.Create(orders));
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJsonContext.Default));
 
+        services.AddOptions<StorageFaultOptions>().Bind(config.GetSection("Storage")).ValidateDataAnnotations().ValidateOnStart();
         services.AddSingleton<Database>();
+        services.AddSingleton<StoreRecovery>();
         services.AddScoped<DbSession>();
         services.AddScoped<AccountRepository>();
         services.AddScoped<IdempotencyStore>();

@@ -35,7 +35,19 @@ internal sealed class StartupTasks(IServiceProvider services) : IHostedService
         var catalog = services.GetRequiredService<ProductCatalog>();
         catalog.EnsureFile();
         await catalog.SyncAsync(cancellationToken).ConfigureAwait(false);
+        SweepPartFiles();
         await ResumeRunningOrdersAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    // a process alone on its store knows that every half-written file is left from its last run
+    private void SweepPartFiles()
+    {
+        var alone = services.GetRequiredService<IOptions<OrderOptions>>().Value.ResumeRunningAtStart;
+        var removed = services.GetRequiredService<ResultFiles.MediaStore>().DeleteAbandonedPartFiles(alone ? TimeSpan.Zero : ResultFiles.MediaStore.PartFileGrace);
+        if (removed > 0)
+        {
+            services.GetRequiredService<ILogger<StartupTasks>>().LogInformation("removed {Count} half-written media files left by an earlier run", removed);
+        }
     }
 
     // a second run of an order that turns out alive costs time only: the first to end keeps its results

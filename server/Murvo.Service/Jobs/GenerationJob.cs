@@ -3,6 +3,7 @@ using Murvo.Service.Telemetry;
 using Hangfire;
 using Hangfire.Server;
 using Microsoft.Extensions.Options;
+using Murvo.Service.Data;
 using Murvo.Service.Generation;
 using Murvo.Service.Orders;
 using Murvo.Service.Push;
@@ -16,11 +17,16 @@ internal sealed class GenerationJob(
     MediaStore media,
     IPortraitGenerator generator,
     IOptions<OrderOptions> options,
+    IOptions<StorageFaultOptions> faults,
+    StoreRecovery recovery,
     PushSender push,
     ILogger<GenerationJob> log)
 {
     /// <summary>The error text a failed order shows; the cause stays in the service's log.</summary>
     public const string FailedText = "generation failed; the rubies were returned";
+
+    /// <summary>The error text of an order whose results the disk would not take.</summary>
+    public const string StorageFailedText = "the results could not be stored; the rubies were returned";
 
     /// <summary>Runs the order's generation; Hangfire fills in the context and the token.</summary>
     [JobDisplayName("generate order {0}")]
@@ -80,13 +86,18 @@ internal sealed class GenerationJob(
                 throw new InvalidOperationException($"generator gave {pictures.Count} pictures for {order.OutputCount}");
             }
 
-            var names = new List<string>(pictures.Count);
-            foreach (var picture in pictures)
+            if (await WriteResultsAsync(orderId, pictures, ct).ConfigureAwait(false) is not { } names)
             {
-                names.Add(await media.WriteResultAsync(picture, ct).ConfigureAwait(false));
+                // a disk that stays full would keep the order running for as long as it lasts
+                if (await orders.FailAndRefundAsync(orderId, StorageFailedText, CancellationToken.None).ConfigureAwait(false))
+                {
+                    ServiceMetrics.OrderRefunded(order.Kind);
+                }
+
+                return;
             }
 
-            if (!await orders.CompleteAsync(orderId, names, ct).ConfigureAwait(false))
+            if (!await CompleteAsync(orderId, names, ct).ConfigureAwait(false))
             {
                 // another run finished it first; its results stand
                 media.Delete([], names);
@@ -97,6 +108,7 @@ internal sealed class GenerationJob(
         }
         catch (Exception e) when (!ct.IsCancellationRequested)
         {
+            recovery.Notice(e);
             if (attempt >= options.Value.RetryAttempts)
             {
                 log.LogError(e, "order {OrderId} failed for good after {Tries} tries; refunding", orderId, attempt + 1);
@@ -111,6 +123,63 @@ internal sealed class GenerationJob(
             }
 
             throw;
+        }
+    }
+
+    // the pictures are made once; only their writing is tried again while the disk refuses it. Null when it kept refusing.
+    private async Task<List<string>?> WriteResultsAsync(string orderId, IReadOnlyList<byte[]> pictures, CancellationToken ct)
+    {
+        var tries = faults.Value.ResultWriteAttempts;
+        for (var attempt = 1; ; attempt++)
+        {
+            var names = new List<string>(pictures.Count);
+            try
+            {
+                foreach (var picture in pictures)
+                {
+                    names.Add(await media.WriteResultAsync(picture, ct).ConfigureAwait(false));
+                }
+
+                return names;
+            }
+            catch (Exception e) when (StoreFaults.Classify(e) is StoreFaultKind.StorageFull or StoreFaultKind.StorageUnavailable)
+            {
+                // the pictures already written hold space the next try needs
+                media.Delete([], names);
+                if (attempt >= tries)
+                {
+                    log.LogError("order {OrderId}: the disk refused its results {Tries} times ({Reason}); failing and refunding it", orderId, tries, e.Message);
+                    return null;
+                }
+
+                log.LogWarning("order {OrderId}: the disk refused its results ({Reason}); try {Try} of {Tries} follows", orderId, e.Message, attempt + 1, tries);
+                await Task.Delay(faults.Value.ResultWriteRetryDelay, ct).ConfigureAwait(false);
+            }
+        }
+    }
+
+    // a database that is restarting gets a few short waits before the whole job is tried again
+    private async Task<bool> CompleteAsync(string orderId, List<string> names, CancellationToken ct)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await orders.CompleteAsync(orderId, names, ct).ConfigureAwait(false);
+            }
+            catch (Exception e) when (StoreFaults.Classify(e) is { } fault)
+            {
+                recovery.Notice(e);
+                if (fault != StoreFaultKind.DatabaseUnavailable || attempt >= faults.Value.ResultWriteAttempts)
+                {
+                    // the next run makes them again
+                    media.Delete([], names);
+                    throw;
+                }
+
+                log.LogWarning("order {OrderId}: the database did not take its results ({Reason}); trying again", orderId, e.Message);
+                await Task.Delay(faults.Value.ResultWriteRetryDelay, ct).ConfigureAwait(false);
+            }
         }
     }
 

@@ -3,7 +3,6 @@ using Hangfire.Common;
 using Hangfire.Logging;
 using Hangfire.Logging.LogProviders;
 using Hangfire.PostgreSql;
-using Hangfire.PostgreSql.Factories;
 using Hangfire.States;
 using Hangfire.Storage.SQLite;
 using Microsoft.Extensions.Options;
@@ -30,7 +29,23 @@ internal static class JobServices
     {
         // Hangfire's logging is process-wide; one console logger outlives every service in the process
         LogProvider.SetCurrentLogProvider(HangfireLog);
-        services.AddSingleton<JobStorage>(_ => CreateStorage(storage, orders));
+        if (!string.IsNullOrWhiteSpace(storage.PostgresConnectionString))
+        {
+            var pg = PostgresOptions(storage.PostgresConnectionString, orders);
+            services.AddSingleton(_ => new JobConnections(storage.PostgresConnectionString, pg));
+            services.AddSingleton<JobStorage>(sp => new PostgreSqlStorage(sp.GetRequiredService<JobConnections>(), pg));
+        }
+        else
+        {
+            services.AddSingleton<JobStorage>(_ => new SQLiteStorage(
+                Path.Combine(storage.DataDir, SqliteFileName),
+                new SQLiteStorageOptions
+                {
+                    QueuePollInterval = orders.QueuePollInterval,
+                    InvisibilityTimeout = orders.InvisibilityTimeout,
+                }));
+        }
+
         // Hangfire's default activator is process-wide (the last container built); jobs must run in their own service's container
         services.AddSingleton<JobActivator>(sp => new Hangfire.AspNetCore.AspNetCoreJobActivator(sp.GetRequiredService<IServiceScopeFactory>()));
         var filters = new JobFilterCollection
@@ -92,30 +107,18 @@ internal static class JobServices
             app.Services.GetRequiredService<JobStorage>());
     }
 
-    private static JobStorage CreateStorage(StorageOptions storage, OrderOptions orders)
+    private static PostgreSqlStorageOptions PostgresOptions(string connectionString, OrderOptions orders)
     {
-        if (!string.IsNullOrWhiteSpace(storage.PostgresConnectionString))
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // the job tables sit in the service's own schema, so one database can hold several services
+        var schema = builder.SearchPath?.Split(',')[0].Trim() is { Length: > 0 } first ? first : "hangfire";
+        return new PostgreSqlStorageOptions
         {
-            var builder = new NpgsqlConnectionStringBuilder(storage.PostgresConnectionString);
-            // the job tables sit in the service's own schema, so one database can hold several services
-            var schema = builder.SearchPath?.Split(',')[0].Trim() is { Length: > 0 } first ? first : "hangfire";
-            var pg = new PostgreSqlStorageOptions
-            {
-                SchemaName = schema,
-                QueuePollInterval = orders.QueuePollInterval,
-                InvisibilityTimeout = orders.InvisibilityTimeout,
-                PrepareSchemaIfNecessary = true,
-            };
-            return new PostgreSqlStorage(new NpgsqlConnectionFactory(storage.PostgresConnectionString, pg), pg);
-        }
-
-        return new SQLiteStorage(
-            Path.Combine(storage.DataDir, SqliteFileName),
-            new SQLiteStorageOptions
-            {
-                QueuePollInterval = orders.QueuePollInterval,
-                InvisibilityTimeout = orders.InvisibilityTimeout,
-            });
+            SchemaName = schema,
+            QueuePollInterval = orders.QueuePollInterval,
+            InvisibilityTimeout = orders.InvisibilityTimeout,
+            PrepareSchemaIfNecessary = true,
+        };
     }
 
     // registers the retention pass once the job store is reachable

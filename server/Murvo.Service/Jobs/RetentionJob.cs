@@ -18,7 +18,7 @@ internal sealed class RetentionJob(OrderRepository orders, MediaStore media, IOp
         media.Delete(inputs, results);
 
         // files no row names any more (a booking that failed half-way, a run that lost the race)
-        var stray = media.DeleteOlderThan(cut.UtcDateTime);
+        var stray = media.DeleteOlderThan(cut.UtcDateTime) + media.DeleteAbandonedPartFiles(MediaStore.PartFileGrace);
         var count = inputs.Count + results.Count + stray;
         if (count > 0)
         {

@@ -26,6 +26,10 @@ internal sealed class OrderUploadFilter(IOptions<OrderOptions> options) : IEndpo
         {
             form = await http.Request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
         }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return ApiErrors.Make(StatusCodes.Status413PayloadTooLarge, "the request body is larger than the limit");
+        }
         catch (Exception e) when (e is InvalidDataException || (e is IOException && !http.RequestAborted.IsCancellationRequested))
         {
             return ApiErrors.BadRequest("the multipart form is malformed");

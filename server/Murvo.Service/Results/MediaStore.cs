@@ -8,6 +8,12 @@ namespace Murvo.Service.ResultFiles;
 /// <summary>Input photos and result pictures on disk, each under a random 128-bit name that nothing in a request chooses.</summary>
 internal sealed class MediaStore
 {
+    /// <summary>How long a half-written file may stay when other processes may be writing into the same folders.</summary>
+    public static readonly TimeSpan PartFileGrace = TimeSpan.FromMinutes(1);
+
+    // a file is written under this suffix and renamed once complete
+    private const string PartSuffix = ".part";
+
     /// <summary>Creates the folders.</summary>
     public MediaStore(StorageOptions storage, IOptions<OrderOptions> options)
     {
@@ -87,6 +93,31 @@ internal sealed class MediaStore
         return count;
     }
 
+    /// <summary>
+    /// Deletes half-written files that a crash or a failed delete left, untouched for at least
+    /// <paramref name="minimumAge"/>: a write takes well under a minute, so older ones belong to no process
+    /// sharing the folder.
+    /// </summary>
+    public int DeleteAbandonedPartFiles(TimeSpan minimumAge)
+    {
+        // file times are the system clock's, whatever clock the service runs on
+        var cutUtc = DateTime.UtcNow - minimumAge;
+        var count = 0;
+        foreach (var dir in new[] { InputsDir, ResultsDir })
+        {
+            foreach (var file in new DirectoryInfo(dir).EnumerateFiles("*" + PartSuffix))
+            {
+                if (file.LastWriteTimeUtc < cutUtc)
+                {
+                    TryDelete(file.FullName);
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     private static string PathOf(string dir, string name) =>
         IsStoredName(name) ? Path.Combine(dir, name) : throw new ArgumentException("not a stored file name", nameof(name));
 
@@ -94,9 +125,31 @@ internal sealed class MediaStore
     {
         var name = NewName(extension);
         var path = Path.Combine(dir, name);
-        var temp = path + ".part";
-        await File.WriteAllBytesAsync(temp, bytes, ct).ConfigureAwait(false);
-        File.Move(temp, path);
+        var temp = path + PartSuffix;
+        try
+        {
+            await File.WriteAllBytesAsync(temp, bytes, ct).ConfigureAwait(false);
+            File.Move(temp, path);
+        }
+        catch
+        {
+            // a full disk leaves half a file; it would hold the space that the next try needs
+            TryDelete(temp);
+            throw;
+        }
+
         return name;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the sweep at start or the hourly pass takes it
+        }
     }
 }

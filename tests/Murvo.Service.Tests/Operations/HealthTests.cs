@@ -14,7 +14,7 @@ public abstract class HealthTests : StoreTestBase
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Equal("Healthy", ready.GetProperty("status").GetString());
         var checks = ready.GetProperty("checks");
-        Assert.Equal(["database", "jobStorage", "models"], checks.EnumerateObject().Select(c => c.Name).Order());
+        Assert.Equal(["database", "jobStorage", "models", "storage"], checks.EnumerateObject().Select(c => c.Name).Order());
         Assert.Equal("reachable and migrated", checks.GetProperty("database").GetProperty("description").GetString());
         Assert.Contains(checks.GetProperty("models").GetProperty("data").GetProperty("segmentation").GetString(), new[] { "loaded", "absent" });
 

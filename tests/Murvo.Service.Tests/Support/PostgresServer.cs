@@ -17,26 +17,30 @@ public static class PostgresServer
         Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } value ? value : null;
 
     /// <summary>Creates an empty schema of its own for one test and returns a connection string that uses it.</summary>
-    public static async Task<(string ConnectionString, string Schema)> CreateSchemaAsync()
+    public static async Task<(string ConnectionString, string Schema)> CreateSchemaAsync(string? server = null)
     {
         var schema = "t_" + Guid.NewGuid().ToString("N");
-        await using (var connection = new NpgsqlConnection(ConnectionString))
+        server ??= ConnectionString;
+        await using (var connection = new NpgsqlConnection(Unpooled(server)))
         {
             await connection.OpenAsync();
             await using var command = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
             await command.ExecuteNonQueryAsync();
         }
 
-        var builder = new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = schema };
+        var builder = new NpgsqlConnectionStringBuilder(server) { SearchPath = schema };
         return (builder.ConnectionString, schema);
     }
 
     /// <summary>Drops a test's schema.</summary>
-    public static async Task DropSchemaAsync(string schema)
+    public static async Task DropSchemaAsync(string schema, string? server = null)
     {
-        await using var connection = new NpgsqlConnection(ConnectionString);
+        // unpooled, so a server restarted during the test leaves no dead connection for this one
+        await using var connection = new NpgsqlConnection(Unpooled(server ?? ConnectionString));
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", connection);
         await command.ExecuteNonQueryAsync();
     }
+
+    private static string Unpooled(string? server) => new NpgsqlConnectionStringBuilder(server) { Pooling = false }.ConnectionString;
 }

@@ -18,6 +18,7 @@ public sealed class TestService : IAsyncDisposable
     private readonly Action<WebApplication>? _mapExtra;
     private readonly Action<IServiceCollection>? _services;
     private readonly bool _ownsStore;
+    private string? _postgresServer;
     private RunningService _running;
 
     private TestService(RunningService running, string dataDir, FakeTimeProvider clock, string? postgres, string? schema, Dictionary<string, string?> config, Action<WebApplication>? mapExtra, Action<IServiceCollection>? services, bool ownsStore = true)
@@ -50,7 +51,8 @@ public sealed class TestService : IAsyncDisposable
     public RunningService Running => _running;
 
     /// <summary>Starts a service on SQLite or, with <paramref name="postgres"/>, on a fresh PostgreSQL schema.</summary>
-    public static async Task<TestService> StartAsync(bool postgres, IDictionary<string, string?>? config = null, Action<WebApplication>? mapExtra = null, Action<string>? prepareDataDir = null, Action<IServiceCollection>? services = null)
+    /// <param name="postgresServer">the PostgreSQL server to make the schema on; the one of MURVO_TEST_PG when null</param>
+    public static async Task<TestService> StartAsync(bool postgres, IDictionary<string, string?>? config = null, Action<WebApplication>? mapExtra = null, Action<string>? prepareDataDir = null, Action<IServiceCollection>? services = null, string? postgresServer = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "murvo-service-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -59,7 +61,7 @@ public sealed class TestService : IAsyncDisposable
         string? schema = null;
         if (postgres)
         {
-            (connection, schema) = await PostgresServer.CreateSchemaAsync();
+            (connection, schema) = await PostgresServer.CreateSchemaAsync(postgresServer);
         }
 
         // tests sign in far more often than a person; the limit's own test sets a small one
@@ -71,7 +73,7 @@ public sealed class TestService : IAsyncDisposable
 
         var clock = new FakeTimeProvider(Start);
         var running = await StartRunningAsync(dataDir, clock, connection, settings, mapExtra, services);
-        return new TestService(running, dataDir, clock, connection, schema, settings, mapExtra, services);
+        return new TestService(running, dataDir, clock, connection, schema, settings, mapExtra, services) { _postgresServer = postgresServer };
     }
 
     /// <summary>Stops the service and starts it again on the same data.</summary>
@@ -189,7 +191,7 @@ public sealed class TestService : IAsyncDisposable
 
         if (_schema is not null)
         {
-            await PostgresServer.DropSchemaAsync(_schema);
+            await PostgresServer.DropSchemaAsync(_schema, _postgresServer);
         }
 
         try

@@ -51,7 +51,8 @@ internal sealed partial class ContractTransformer(IOptions<OrderOptions> orders)
         [422] = "The request could not be processed as given.",
         [429] = "Too many attempts; try again later.",
         [500] = "The service failed; nothing was changed that the reply does not say.",
-        [503] = "A store the service needs is unavailable.",
+        [503] = "A store the service needs is unavailable (the database restarting, a disk that cannot be written); try again after the Retry-After seconds.",
+        [507] = "The service's storage is full; nothing was booked.",
     };
 
     /// <inheritdoc/>
@@ -97,7 +98,13 @@ internal sealed partial class ContractTransformer(IOptions<OrderOptions> orders)
         operation.Parameters ??= [];
         operation.Responses ??= [];
 
-        var refusals = new SortedSet<int> { 500 };
+        // any call may meet a store that is down, and any write a full disk
+        var refusals = new SortedSet<int> { 500, 503 };
+        if (string.Equals(context.Description.HttpMethod, "POST", StringComparison.OrdinalIgnoreCase))
+        {
+            refusals.Add(507);
+        }
+
         if (metadata.OfType<BearerTokenEndpoint>().Any())
         {
             operation.Security = [Requirement(BearerScheme, document)];

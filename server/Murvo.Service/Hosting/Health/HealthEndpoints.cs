@@ -15,6 +15,7 @@ internal static class HealthEndpoints
         services.AddHealthChecks()
             .AddCheck<DatabaseHealthCheck>("database", tags: [Ready])
             .AddCheck<JobStorageHealthCheck>("jobStorage", tags: [Ready])
+            .AddCheck<StorageHealthCheck>("storage", tags: [Ready])
             .AddCheck<ModelsHealthCheck>("models", tags: [Ready]);
         return services;
     }
