@@ -119,6 +119,7 @@ internal static class ServiceApp
         var app = builder.Build();
         app.UseMiddleware<RequestLogMiddleware>(jsonLogs);
         app.UseMiddleware<ErrorHandlingMiddleware>();
+        app.UseMiddleware<ControlCharacterGuard>();
         app.UseMetricsEndpoint(orders);
         app.UseRateLimiter();
         app.MapGet("/health", Health).WithTags("Service").WithName("Health")
