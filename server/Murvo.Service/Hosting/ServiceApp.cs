@@ -85,6 +85,7 @@ internal static class ServiceApp
         services.AddScoped<OrderRepository>();
         services.AddSingleton<OrderListCache>();
         services.AddSingleton<MediaStore>();
+        services.AddPhotoWorkSlots(config);
         services.TryAddSingleton<IFreeOrderCredits, NoAdCredits>();
         services.AddPortraitGeneration(config);
         services.AddOfferwall(config);
