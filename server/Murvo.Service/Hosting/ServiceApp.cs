@@ -99,6 +99,7 @@ internal static class ServiceApp
         services.AddSingleton<VerifiedTokenCache>();
         services.AddSingleton<TokenVerifier>();
 
+        services.AddProxySupport(config);
         services.AddSignInRateLimits(config);
         services.AddHostedService<StartupTasks>();
         services.AddHostedService<IdempotencyPurge>();
@@ -118,6 +119,8 @@ internal static class ServiceApp
         configureServices?.Invoke(services);
 
         var app = builder.Build();
+        // first, so the log, the limits and every handler see the client's own address
+        app.UseProxySupport();
         app.UseMiddleware<RequestLogMiddleware>(jsonLogs);
         app.UseMiddleware<ErrorHandlingMiddleware>();
         app.UseMiddleware<ControlCharacterGuard>();
