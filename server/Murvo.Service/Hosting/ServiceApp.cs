@@ -71,7 +71,6 @@ internal static class ServiceApp
         services.Configure<IdentityOptions>(config.GetSection("Identity"));
         services.Configure<ProductOptions>(config.GetSection("Products"));
         services.Configure<EconomyOptions>(config.GetSection("Economy"));
-        services.Configure<PushOptions>(config.GetSection("Push"));
         services.AddSingleton(Microsoft.Extensions.Options.Options.Create(orders));
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJsonContext.Default));
 
@@ -103,10 +102,7 @@ internal static class ServiceApp
         services.AddSignInRateLimits(config);
         services.AddHostedService<StartupTasks>();
         services.AddHostedService<IdempotencyPurge>();
-        services.AddSingleton<PushSignals>();
-        services.AddScoped<PushSender>();
-        services.AddHostedService<PushListener>();
-        services.AddHostedService<FreeThemePushWatcher>();
+        services.AddPush(config);
         // after the start-up tasks, so workers start on a migrated store
         services.AddJobEngine(storage, orders);
         services.AddServiceHealthChecks();
