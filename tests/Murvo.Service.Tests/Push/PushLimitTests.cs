@@ -14,8 +14,9 @@ public sealed class PushLimitTests
         await using var service = await TestService.StartAsync(postgres: false, new Dictionary<string, string?> { ["Push:StreamsPerDevice"] = "2" });
         var token = await RegisterAsync(service);
         var other = await RegisterAsync(service);
-        var first = await PushStream.OpenAsync(service.Http, token);
-        await using var second = await PushStream.OpenAsync(service.Http, token);
+        var first = await OpenAsync(service, token);
+        using var second = await OpenAsync(service, token);
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (first.StatusCode, second.StatusCode));
 
         using (var refused = await OpenAsync(service, token))
         {
@@ -25,11 +26,12 @@ public sealed class PushLimitTests
         }
 
         // another device is not held back, and a closed stream frees its place
-        await using (await PushStream.OpenAsync(service.Http, other))
+        using (var otherStream = await OpenAsync(service, other))
         {
+            Assert.Equal(HttpStatusCode.OK, otherStream.StatusCode);
         }
 
-        await first.DisposeAsync();
+        first.Dispose();
         var until = DateTime.UtcNow.AddSeconds(10);
         HttpStatusCode status;
         do
@@ -64,7 +66,7 @@ public sealed class PushLimitTests
         return (await reply.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!;
     }
 
-    // the reply's headers only: an accepted stream is closed again at once
+    // the reply's headers only; disposing it closes the stream
     private static Task<HttpResponseMessage> OpenAsync(TestService service, string token)
     {
         var request = new HttpRequestMessage(HttpMethod.Get, "/push/stream");
