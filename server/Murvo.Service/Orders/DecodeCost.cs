@@ -5,60 +5,66 @@ namespace Murvo.Service.Orders;
 
 /// <summary>
 /// The memory a decoder needs for the whole picture before it can give a scaled-down one, read from the file's
-/// structure: a progressive JPEG keeps every coefficient, a lossless or transparent WebP every pixel. Baseline JPEG
-/// and plain lossy WebP decode row by row and need none.
+/// structure: a progressive JPEG (or one whose first scan leaves components out) keeps every coefficient, a lossless
+/// or transparent WebP every pixel. A baseline JPEG and a plain lossy WebP decode row by row and need none.
 /// </summary>
 internal static class DecodeCost
 {
     /// <summary>Bytes held for the whole picture while decoding; 0 when the format decodes row by row.</summary>
     public static long WholePictureBytes(byte[] bytes, SKEncodedImageFormat format, int width, int height) => format switch
     {
-        SKEncodedImageFormat.Jpeg => ProgressiveCoefficientBytes(bytes),
+        SKEncodedImageFormat.Jpeg => CoefficientBytes(bytes),
         SKEncodedImageFormat.Webp => IsPlainLossyWebp(bytes) ? 0 : 4L * width * height,
         _ => 0,
     };
 
-    // a progressive frame (SOF2, 6, 10, 14) keeps 64 two-byte coefficients per 8x8 block of every component
-    private static long ProgressiveCoefficientBytes(byte[] b)
+    // a progressive frame (SOF2, 6, 10, 14), or one whose first scan holds only some of its components, keeps 64
+    // two-byte coefficients per 8x8 block of every component until its last scan
+    private static long CoefficientBytes(byte[] b)
     {
-        var i = 2;
-        while (i + 4 <= b.Length && b[i] == 0xFF)
+        long blocks = 0;
+        int components = 0;
+        var progressive = false;
+        for (var i = 2; i + 4 <= b.Length;)
         {
-            int marker = b[i + 1];
-            if (marker == 0xFF)
+            // the decoder skips stray bytes before a marker, and so does this
+            if (b[i] != 0xFF || b[i + 1] == 0xFF)
             {
                 i++;
                 continue;
             }
 
-            if (marker is 0x01 or (>= 0xD0 and <= 0xD7))
+            int marker = b[i + 1];
+            if (marker is 0x00 or 0x01 or (>= 0xD0 and <= 0xD8))
             {
                 i += 2;
                 continue;
             }
 
             int length = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(i + 2));
-            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
+            var segment = b.AsSpan(i + 4, Math.Clamp(length - 2, 0, b.Length - i - 4));
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC && components == 0)
             {
-                return marker is 0xC2 or 0xC6 or 0xCA or 0xCE ? FrameBlocks(b.AsSpan(i + 4, Math.Min(length - 2, b.Length - i - 4))) * 128 : 0;
+                progressive = marker is 0xC2 or 0xC6 or 0xCA or 0xCE;
+                (blocks, components) = FrameBlocks(segment);
             }
-
-            if (marker is 0xDA or 0xD9)
+            else if (marker is 0xDA or 0xD9)
             {
-                break;
+                var inFirstScan = marker == 0xDA && segment.Length > 0 ? segment[0] : components;
+                return progressive || inFirstScan < components ? blocks * 128 : 0;
             }
 
             i += 2 + length;
         }
 
-        return 0;
+        return progressive ? blocks * 128 : 0;
     }
 
-    private static long FrameBlocks(ReadOnlySpan<byte> frame)
+    private static (long Blocks, int Components) FrameBlocks(ReadOnlySpan<byte> frame)
     {
         if (frame.Length < 6)
         {
-            return 0;
+            return (0, 0);
         }
 
         long height = BinaryPrimitives.ReadUInt16BigEndian(frame[1..]);
@@ -66,7 +72,7 @@ internal static class DecodeCost
         int count = frame[5];
         if (frame.Length < 6 + (3 * count))
         {
-            return 0;
+            return (0, 0);
         }
 
         int hMax = 1, vMax = 1;
@@ -86,7 +92,7 @@ internal static class DecodeCost
             blocks += mcuColumns * (factors >> 4) * mcuRows * (factors & 0xF);
         }
 
-        return blocks;
+        return (blocks, count);
     }
 
     // "VP8 " alone, or an extended file whose chunks hold no alpha, lossless or animation data

@@ -63,12 +63,16 @@ internal static class PhotoCheck
             return PngCheck.Check(bytes) is { } broken ? (StatusCodes.Status400BadRequest, broken) : null;
         }
 
-        if (DecodeCost.WholePictureBytes(bytes, codec.EncodedFormat, info.Width, info.Height) > WholePictureBudget)
+        // what the decoder holds for the whole picture, and the scaled-down picture itself (a decoder that cannot
+        // scale gives it whole)
+        var scaled = codec.GetScaledDimensions(0.125f);
+        var output = new SKImageInfo(Math.Max(1, scaled.Width), Math.Max(1, scaled.Height), SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (DecodeCost.WholePictureBytes(bytes, codec.EncodedFormat, info.Width, info.Height) + output.BytesSize64 > WholePictureBudget)
         {
-            return (StatusCodes.Status413PayloadTooLarge, "a progressive JPEG or a lossless or transparent WebP of this size cannot be checked; send a baseline JPEG, a PNG or a lossy WebP");
+            return (StatusCodes.Status413PayloadTooLarge, "a photo in this form needs too much memory to check; send a baseline JPEG, a PNG or a lossy WebP");
         }
 
-        var result = DecodeScaled(codec);
+        var result = DecodeScaled(codec, output);
         return result == SKCodecResult.Success
             ? null
             : (StatusCodes.Status400BadRequest, result == SKCodecResult.IncompleteInput ? "photo is truncated" : "photo does not decode");
@@ -76,10 +80,9 @@ internal static class PhotoCheck
 
     // decoded at an eighth of its size: every coded block is still read, so a cut file still fails,
     // but checking a 40-megapixel photo takes 2.5 MB instead of 160 MB
-    private static SKCodecResult DecodeScaled(SKCodec codec)
+    private static SKCodecResult DecodeScaled(SKCodec codec, SKImageInfo output)
     {
-        var scaled = codec.GetScaledDimensions(0.125f);
-        using var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, scaled.Width), Math.Max(1, scaled.Height), SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var bitmap = new SKBitmap(output);
         return codec.GetPixels(bitmap.Info, bitmap.GetPixels());
     }
 }

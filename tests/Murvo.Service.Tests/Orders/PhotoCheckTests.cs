@@ -67,9 +67,18 @@ public sealed class PhotoCheckTests
         Assert.Equal(StatusCodes.Status413PayloadTooLarge, large?.Status);
         Assert.Contains("baseline JPEG", large?.Error);
 
-        // a progressive JPEG keeps every coefficient: a header alone claims 108 MB at 6000 x 6000
-        Assert.Equal(StatusCodes.Status413PayloadTooLarge, PhotoCheck.Check(ProgressiveJpegHeader(6000, 6000), 15 << 20, 40_000_000, out _)?.Status);
-        Assert.Equal(StatusCodes.Status400BadRequest, PhotoCheck.Check(ProgressiveJpegHeader(600, 600), 15 << 20, 40_000_000, out _)?.Status);
+        // a progressive JPEG keeps every coefficient: a header alone claims 108 MB at 6000 x 6000, as does a
+        // sequential one whose first scan leaves components for later; stray bytes before the frame hide nothing
+        foreach (var header in new[] { JpegHeader(0xC2, 6000, 6000, 3), JpegHeader(0xC0, 6000, 6000, 1), JpegHeader(0xC2, 6000, 6000, 3, strayBytes: true) })
+        {
+            Assert.Equal(StatusCodes.Status413PayloadTooLarge, PhotoCheck.Check(header, 15 << 20, 40_000_000, out _)?.Status);
+        }
+
+        // small, or decoded row by row: decoded, not refused for its size
+        foreach (var header in new[] { JpegHeader(0xC2, 600, 600, 3), JpegHeader(0xC0, 6000, 6000, 3) })
+        {
+            Assert.NotEqual(StatusCodes.Status413PayloadTooLarge, PhotoCheck.Check(header, 15 << 20, 40_000_000, out _)?.Status);
+        }
 
         var lossy = Webp(64, 48, lossless: false);
         Assert.Null(PhotoCheck.Check(lossy, 15 << 20, 40_000_000, out _));
@@ -128,17 +137,18 @@ public sealed class PhotoCheckTests
         return data.ToArray();
     }
 
-    // SOI, a 4:2:0 progressive frame header and the start of a scan: enough for the header, no picture
-    private static byte[] ProgressiveJpegHeader(int width, int height)
+    // SOI, a 4:2:0 frame header of the given kind and the start of a scan: enough for the header, no picture
+    private static byte[] JpegHeader(byte frame, int width, int height, byte componentsInFirstScan, bool strayBytes = false)
     {
-        var sof = new byte[] { 0xFF, 0xC2, 0, 17, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 3, 1, 0x22, 0, 2, 0x11, 0, 3, 0x11, 0 };
+        var sof = new byte[] { 0xFF, frame, 0, 17, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 3, 1, 0x22, 0, 2, 0x11, 0, 3, 0x11, 0 };
         var dqt = new byte[69];
         dqt[0] = 0xFF;
         dqt[1] = 0xDB;
         dqt[3] = 67;
         Array.Fill(dqt, (byte)1, 5, 64);
-        var sos = new byte[] { 0xFF, 0xDA, 0, 12, 3, 1, 0, 2, 0, 3, 0, 0, 0, 0 };
-        return [0xFF, 0xD8, .. dqt, .. sof, .. sos, 0xFF, 0xD9];
+        byte[] sos = [0xFF, 0xDA, 0, (byte)(6 + (2 * componentsInFirstScan)), componentsInFirstScan, .. Enumerable.Range(1, componentsInFirstScan).SelectMany(c => new byte[] { (byte)c, 0 }), 0, 63, 0];
+        byte[] stray = strayBytes ? [1, 2, 3] : [];
+        return [0xFF, 0xD8, .. dqt, .. stray, .. sof, .. sos, 0xFF, 0xD9];
     }
 
     /// <summary>One PNG with the refusal it should get (null: accepted).</summary>
