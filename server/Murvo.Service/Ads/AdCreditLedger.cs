@@ -8,7 +8,7 @@ namespace Murvo.Service.Ads;
 
 /// <summary>
 /// Ad sessions and the reward credits they earn: a credit exists only after an end reported no earlier than the
-/// clip's length after the start, and each is spent once by a free order.
+/// clip's length after the start, and each is spent once by a free order on the UTC day it was earned.
 /// </summary>
 internal sealed class AdCreditLedger(IOptions<AdsOptions> options, TimeProvider time) : IFreeOrderCredits
 {
@@ -17,6 +17,8 @@ internal sealed class AdCreditLedger(IOptions<AdsOptions> options, TimeProvider 
         db.InTransactionAsync(
             async () =>
             {
+                // opens take turns, so each one sees the sessions the others left open
+                await AccountLock.TakeAsync(db, accountId, ct).ConfigureAwait(false);
                 var now = time.GetUtcNow().ToUnixTimeMilliseconds();
                 await db.ExecuteAsync(
                     "UPDATE ad_sessions SET state = @refused, ended_at = @now WHERE account_id = @acc AND state = @open",
@@ -71,14 +73,15 @@ internal sealed class AdCreditLedger(IOptions<AdsOptions> options, TimeProvider 
             },
             ct);
 
-    /// <summary>Unspent credits of an account.</summary>
+    /// <summary>Unspent credits of an account that are still good today.</summary>
     public async Task<int> CountAsync(DbSession db, string accountId, CancellationToken ct) =>
         Convert.ToInt32(
             await db.ScalarAsync(
-                "SELECT COUNT(*) FROM ad_sessions WHERE account_id = @acc AND state = @credited",
+                "SELECT COUNT(*) FROM ad_sessions WHERE account_id = @acc AND state = @credited AND ended_at >= @today",
                 ct,
                 ("@acc", accountId),
-                ("@credited", (int)AdSessionState.Credited)).ConfigureAwait(false),
+                ("@credited", (int)AdSessionState.Credited),
+                ("@today", StartOfToday())).ConfigureAwait(false),
             CultureInfo.InvariantCulture);
 
     /// <inheritdoc />
@@ -88,10 +91,11 @@ internal sealed class AdCreditLedger(IOptions<AdsOptions> options, TimeProvider 
         for (var attempt = 0; attempt < 3; attempt++)
         {
             var id = (string?)await session.ScalarAsync(
-                "SELECT session_id FROM ad_sessions WHERE account_id = @acc AND state = @credited ORDER BY ended_at, session_id LIMIT 1",
+                "SELECT session_id FROM ad_sessions WHERE account_id = @acc AND state = @credited AND ended_at >= @today ORDER BY ended_at, session_id LIMIT 1",
                 ct,
                 ("@acc", accountId),
-                ("@credited", (int)AdSessionState.Credited)).ConfigureAwait(false);
+                ("@credited", (int)AdSessionState.Credited),
+                ("@today", StartOfToday())).ConfigureAwait(false);
             if (id is null)
             {
                 return false;
@@ -110,4 +114,7 @@ internal sealed class AdCreditLedger(IOptions<AdsOptions> options, TimeProvider 
 
         return false;
     }
+
+    // a credit is good until the end of the UTC day it was earned on, as the free uses it pays for are counted by that day
+    private long StartOfToday() => new DateTimeOffset(time.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero).ToUnixTimeMilliseconds();
 }

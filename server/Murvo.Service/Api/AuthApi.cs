@@ -2,9 +2,9 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Murvo.Service.Api.Contract;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Murvo.Service.Data;
+using Murvo.Service.Hosting;
 using Murvo.Service.Orders;
 using Murvo.Service.Products;
 using Murvo.Service.ResultFiles;
@@ -18,9 +18,8 @@ internal static class AuthApi
     public static RouteGroupBuilder MapAuthApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/auth").WithTags("Account").RequireBearerToken();
-        group.MapPost("/sign-in", SignIn).WithName("SignIn").Idempotent()
-            .Replies<SignInReply>("Signs in: creates the account on first sign-in and keeps the device token", 400)
-            .RequireRateLimiting(Hosting.SignInRateLimits.BackendPolicy);
+        group.MapPost("/sign-in", SignIn).WithName("SignIn").LimitSignInsPerSubject().Idempotent()
+            .Replies<SignInReply>("Signs in: creates the account on first sign-in and keeps the device token", 400, 429);
         group.MapPost("/sign-out", SignOut).WithName("CancelMembership").Idempotent()
             .Replies<SuccessReply>("Cancels the membership: deletes the account, its orders and its pictures");
         return group;

@@ -8,6 +8,37 @@ internal static class RequestValidation
     private static readonly SearchValues<char> UserIdChars =
         SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_");
 
+    // C0 controls (NUL, tab, line breaks...), DEL and the C1 controls
+    private static readonly SearchValues<char> ControlChars =
+        SearchValues.Create([.. Enumerable.Range(0, 0x20).Select(c => (char)c), .. Enumerable.Range(0x7F, 0x21).Select(c => (char)c)]);
+
+    /// <summary>
+    /// The part of the request that holds a control character ("path", or "query"), or null. None of the
+    /// service's inputs takes one, and some stores refuse them (PostgreSQL cannot store NUL in text).
+    /// </summary>
+    public static string? FindControlCharacter(HttpRequest request)
+    {
+        if (request.Path.Value.AsSpan().ContainsAny(ControlChars))
+        {
+            return "path";
+        }
+
+        if (!request.QueryString.HasValue)
+        {
+            return null;
+        }
+
+        foreach (var (name, values) in request.Query)
+        {
+            if (name.AsSpan().ContainsAny(ControlChars) || values.Any(v => v.AsSpan().ContainsAny(ControlChars)))
+            {
+                return "query";
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>An identity-service user id: 1 to 128 letters, digits, '-' or '_'.</summary>
     public static bool IsUserId(string? value) =>
         !string.IsNullOrEmpty(value) && value.Length <= 128 && !value.AsSpan().ContainsAnyExcept(UserIdChars);

@@ -3,12 +3,15 @@ using Microsoft.Extensions.Options;
 
 namespace Murvo.Service.Coupons;
 
-/// <summary>Fixed-window counts of registration attempts per account and per address, on the service's clock.</summary>
+/// <summary>
+/// Fixed-window counts of registration attempts per account, and per client address when a limit for it is set
+/// (users behind one shared address would use up each other's), on the service's clock.
+/// </summary>
 internal sealed class CouponRateLimiter(IOptions<CouponOptions> options, TimeProvider time)
 {
     private readonly ConcurrentDictionary<string, (long Window, int Count)> _counts = new(StringComparer.Ordinal);
 
-    /// <summary>Counts one attempt for both keys; false when either is over its limit.</summary>
+    /// <summary>Counts one attempt for the account (and the address); false when either is over its limit.</summary>
     public bool TryAcquire(string accountId, string address)
     {
         var o = options.Value;
@@ -23,7 +26,7 @@ internal sealed class CouponRateLimiter(IOptions<CouponOptions> options, TimePro
         }
 
         var byAccount = Count("a:" + accountId, window);
-        var byAddress = Count("i:" + address, window);
+        var byAddress = o.AttemptsPerAddress > 0 ? Count("i:" + address, window) : 0;
         return byAccount <= o.AttemptsPerAccount && byAddress <= o.AttemptsPerAddress;
     }
 

@@ -72,7 +72,6 @@ internal static class ServiceApp
         services.Configure<IdentityOptions>(config.GetSection("Identity"));
         services.Configure<ProductOptions>(config.GetSection("Products"));
         services.Configure<EconomyOptions>(config.GetSection("Economy"));
-        services.Configure<PushOptions>(config.GetSection("Push"));
         services.AddSingleton(Microsoft.Extensions.Options.Options.Create(orders));
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJsonContext.Default));
 
@@ -88,6 +87,7 @@ internal static class ServiceApp
         services.AddScoped<OrderRepository>();
         services.AddSingleton<OrderListCache>();
         services.AddSingleton<MediaStore>();
+        services.AddPhotoWorkSlots(config);
         services.TryAddSingleton<IFreeOrderCredits, NoAdCredits>();
         services.AddPortraitGeneration(config);
         services.AddOfferwall(config);
@@ -101,13 +101,11 @@ internal static class ServiceApp
         services.AddSingleton<VerifiedTokenCache>();
         services.AddSingleton<TokenVerifier>();
 
+        services.AddProxySupport(config);
         services.AddSignInRateLimits(config);
         services.AddHostedService<StartupTasks>();
         services.AddHostedService<IdempotencyPurge>();
-        services.AddSingleton<PushSignals>();
-        services.AddScoped<PushSender>();
-        services.AddHostedService<PushListener>();
-        services.AddHostedService<FreeThemePushWatcher>();
+        services.AddPush(config);
         // after the start-up tasks, so workers start on a migrated store
         services.AddJobEngine(storage, orders);
         services.AddServiceHealthChecks();
@@ -120,8 +118,11 @@ internal static class ServiceApp
         configureServices?.Invoke(services);
 
         var app = builder.Build();
+        // first, so the log, the limits and every handler see the client's own address
+        app.UseProxySupport();
         app.UseMiddleware<RequestLogMiddleware>(jsonLogs);
         app.UseMiddleware<ErrorHandlingMiddleware>();
+        app.UseMiddleware<ControlCharacterGuard>();
         app.UseMetricsEndpoint(orders);
         app.UseRateLimiter();
         app.MapGet("/health", Health).WithTags("Service").WithName("Health")

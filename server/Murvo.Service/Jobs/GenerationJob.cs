@@ -16,6 +16,7 @@ internal sealed class GenerationJob(
     OrderRepository orders,
     MediaStore media,
     IPortraitGenerator generator,
+    PhotoWorkSlots slots,
     IOptions<OrderOptions> options,
     IOptions<StorageFaultOptions> faults,
     StoreRecovery recovery,
@@ -46,11 +47,30 @@ internal sealed class GenerationJob(
             return;
         }
 
-        if (OrderStatus.IsFinal(order.Status) || !await orders.MarkRunningAsync(orderId, ct).ConfigureAwait(false))
+        if (OrderStatus.IsFinal(order.Status))
         {
             return;
         }
 
+        // the photos are read and decoded only when a generation slot is free, which bounds the workers' memory;
+        // until then the order stays pending
+        await slots.EnterGenerationAsync(ct).ConfigureAwait(false);
+        try
+        {
+            if (await orders.MarkRunningAsync(orderId, ct).ConfigureAwait(false))
+            {
+                await GenerateAsync(order, attempt, ct).ConfigureAwait(false);
+            }
+        }
+        finally
+        {
+            slots.LeaveGeneration();
+        }
+    }
+
+    private async Task GenerateAsync(StoredOrder order, int attempt, CancellationToken ct)
+    {
+        var orderId = order.OrderId;
         try
         {
             var photos = new Dictionary<string, byte[]>(StringComparer.Ordinal);

@@ -90,17 +90,9 @@ internal static class JobServices
             return;
         }
 
-        // the dashboard refuses with an empty body; callers get the shared JSON error instead
         app.UseWhen(
-            http => http.Request.Path.StartsWithSegments(options.DashboardPath, StringComparison.Ordinal),
-            branch => branch.Use(async (http, next) =>
-            {
-                await next(http).ConfigureAwait(false);
-                if (http.Response.StatusCode is StatusCodes.Status401Unauthorized or StatusCodes.Status403Forbidden && !http.Response.HasStarted)
-                {
-                    await Api.ApiErrors.Make(http.Response.StatusCode, "the operator key is required").ExecuteAsync(http).ConfigureAwait(false);
-                }
-            }));
+            http => Hosting.OperatorPath.IsUnder(http.Request.Path, options.DashboardPath),
+            branch => branch.Use(DashboardGuard.InvokeAsync));
         app.UseHangfireDashboard(
             options.DashboardPath,
             new DashboardOptions { Authorization = [new OperatorKeyFilter(options.OperatorKey)], DisplayStorageConnectionString = false },

@@ -62,7 +62,7 @@ internal static class OrderApi
             .AddEndpointFilter(CountRefusals)
             .AddEndpointFilter<OrderUploadFilter>()
             .Idempotent()
-            .Replies<OrderStatusRecord>("Places an order: a multipart form with the product id and its photos", 400, 402, 403, 404, 413);
+            .Replies<OrderStatusRecord>("Places an order: a multipart form with the product id and its photos", 400, 402, 403, 404, 413, 503);
 
     /// <summary>Books an order: checks product and photos, takes the price or a free use, stores the photos and queues the job.</summary>
     internal static async Task<Results<JsonHttpResult<OrderStatusRecord>, ErrorReply>> PlaceOrder(

@@ -22,15 +22,7 @@ internal sealed class OrderRepository(DbSession db, TimeProvider time)
     public DbSession Session => db;
 
     /// <summary>Locks the account's row until the transaction ends, so balance checks of one account take turns.</summary>
-    public async Task LockAccountAsync(string accountId, CancellationToken ct)
-    {
-        if (db.Kind == DatabaseKind.Postgres)
-        {
-            await db.ScalarAsync("SELECT account_id FROM accounts WHERE account_id = @id FOR UPDATE", ct, ("@id", accountId)).ConfigureAwait(false);
-        }
-
-        // SQLite: the open write transaction already holds the database's one write lock
-    }
+    public Task LockAccountAsync(string accountId, CancellationToken ct) => AccountLock.TakeAsync(db, accountId, ct);
 
     /// <summary>The account's balance inside the open transaction.</summary>
     public async Task<long> BalanceAsync(string accountId, CancellationToken ct) =>

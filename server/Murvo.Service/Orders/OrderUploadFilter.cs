@@ -7,7 +7,7 @@ namespace Murvo.Service.Orders;
 /// Reads and checks an order's multipart form before anything is reserved or booked, so a bad upload
 /// changes nothing; part file names are ignored.
 /// </summary>
-internal sealed class OrderUploadFilter(IOptions<OrderOptions> options) : IEndpointFilter
+internal sealed class OrderUploadFilter(IOptions<OrderOptions> options, PhotoWorkSlots slots) : IEndpointFilter
 {
     /// <summary>The photo parts an order may carry.</summary>
     public static readonly string[] PhotoParts = ["userImg", "leftImg", "rightImg", "baseImg"];
@@ -36,6 +36,35 @@ internal sealed class OrderUploadFilter(IOptions<OrderOptions> options) : IEndpo
         }
 
         var upload = new OrderUpload();
+        if (PhotoParts.Any(p => form.Files.GetFiles(p).Count > 0))
+        {
+            // a check's memory is bounded, so a bounded number of them bounds the process's
+            if (!await slots.EnterCheckAsync(http.RequestAborted).ConfigureAwait(false))
+            {
+                http.Response.Headers.RetryAfter = slots.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return ApiErrors.Make(StatusCodes.Status503ServiceUnavailable, "the service is busy checking photos; try again shortly");
+            }
+
+            try
+            {
+                if (await CheckPhotosAsync(http, form, upload).ConfigureAwait(false) is { } refusal)
+                {
+                    return refusal;
+                }
+            }
+            finally
+            {
+                slots.LeaveCheck();
+            }
+        }
+
+        http.Items[OrderUpload.ItemKey] = upload;
+        return await next(context).ConfigureAwait(false);
+    }
+
+    // each photo part read and checked; the first refusal ends it
+    private async Task<ErrorReply?> CheckPhotosAsync(HttpContext http, IFormCollection form, OrderUpload upload)
+    {
         var limits = options.Value;
         foreach (var part in PhotoParts)
         {
@@ -70,7 +99,6 @@ internal sealed class OrderUploadFilter(IOptions<OrderOptions> options) : IEndpo
             upload.Photos[part] = (bytes, extension);
         }
 
-        http.Items[OrderUpload.ItemKey] = upload;
-        return await next(context).ConfigureAwait(false);
+        return null;
     }
 }

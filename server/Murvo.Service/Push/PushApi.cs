@@ -17,8 +17,9 @@ internal static class PushApi
     public static RouteGroupBuilder MapPushApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/push").WithTags("Push");
-        group.MapPost("/register", Register).WithName("RegisterPushDevice").Replies<PushRegistration>("Registers a device and hands out its push token");
-        group.MapGet("/stream", Stream).WithName("PushStream").RepliesWith("The device's messages as server-sent events", "text/event-stream").WithMetadata(PushTokenEndpoint.Instance);
+        group.MapPost("/register", Register).WithName("RegisterPushDevice").Replies<PushRegistration>("Registers a device and hands out its push token", 429)
+            .RequireRateLimiting(PushRegistrationLimit.Policy);
+        group.MapGet("/stream", Stream).WithName("PushStream").RepliesWith("The device's messages as server-sent events", "text/event-stream", 401, 429).WithMetadata(PushTokenEndpoint.Instance);
         return group;
     }
 
@@ -31,7 +32,7 @@ internal static class PushApi
     }
 
     /// <summary>Server-sent events: the device's messages after "Last-Event-ID", then each new one as it is stored.</summary>
-    internal static async Task Stream(HttpContext http, Database database, PushSignals signals, TimeProvider time, IOptions<PushOptions> options)
+    internal static async Task Stream(HttpContext http, Database database, PushSignals signals, PushStreamCounts streams, TimeProvider time, IOptions<PushOptions> options)
     {
         var ct = http.RequestAborted;
         var header = http.Request.Headers.Authorization.ToString();
@@ -52,12 +53,34 @@ internal static class PushApi
             }
         }
 
+        if (!streams.TryOpen(hash))
+        {
+            // a stream the device has left is noticed at its next keep-alive line
+            http.Response.Headers.RetryAfter = options.Value.KeepAliveSeconds.ToString(CultureInfo.InvariantCulture);
+            await ApiErrors.Make(StatusCodes.Status429TooManyRequests, "this device has too many streams open; close one first").ExecuteAsync(http).ConfigureAwait(false);
+            return;
+        }
+
+        try
+        {
+            await SendAsync(http, hash, database, signals, time, options.Value).ConfigureAwait(false);
+        }
+        finally
+        {
+            streams.Close(hash);
+        }
+    }
+
+    // the stream itself, until the device goes away
+    private static async Task SendAsync(HttpContext http, string hash, Database database, PushSignals signals, TimeProvider time, PushOptions options)
+    {
+        var ct = http.RequestAborted;
         _ = long.TryParse(http.Request.Headers["Last-Event-ID"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var lastId);
         http.Response.ContentType = "text/event-stream";
         http.Response.Headers.CacheControl = "no-store";
         http.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpResponseBodyFeature>()?.DisableBuffering();
         var writer = http.Response.BodyWriter;
-        var keepAlive = TimeSpan.FromSeconds(Math.Max(1, options.Value.KeepAliveSeconds));
+        var keepAlive = TimeSpan.FromSeconds(Math.Max(1, options.KeepAliveSeconds));
         await http.Response.WriteAsync(": murvo push\n\n", ct).ConfigureAwait(false);
         try
         {

@@ -14,4 +14,10 @@ internal sealed class PushOptions
 
     /// <summary>Seconds between looks at whether the free theme has changed.</summary>
     public int FreeThemeCheckSeconds { get; set; } = 60;
+
+    /// <summary>Streams one device token may hold open at once in this process; a reconnect may overlap the old one.</summary>
+    public int StreamsPerDevice { get; set; } = 3;
+
+    /// <summary>Device registrations one client address may make a minute.</summary>
+    public int RegistrationsPerMinute { get; set; } = 10;
 }

@@ -38,7 +38,7 @@ internal static class TelemetryServices
         {
             // traces only go somewhere when a collector is named
             telemetry.WithTracing(t => t
-                .AddAspNetCoreInstrumentation(o => o.Filter = http => http.Request.Path != MetricsPath)
+                .AddAspNetCoreInstrumentation(o => o.Filter = http => !IsMetricsPath(http))
                 .AddHttpClientInstrumentation()
                 .AddOtlpExporter(o => o.Endpoint = new Uri(otlp)));
         }
@@ -52,8 +52,9 @@ internal static class TelemetryServices
         // the gauge registers itself with the meter when first made
         app.Services.GetRequiredService<QueueDepthGauge>();
         var key = string.IsNullOrEmpty(orders.OperatorKey) ? null : Encoding.UTF8.GetBytes(orders.OperatorKey);
+        // the guard and the exporter answer the same paths, so no spelling reaches the exporter unguarded
         app.UseWhen(
-            http => http.Request.Path.Equals(MetricsPath, StringComparison.Ordinal),
+            IsMetricsPath,
             branch =>
             {
                 branch.Use(async (http, next) =>
@@ -74,8 +75,10 @@ internal static class TelemetryServices
                     await next(http).ConfigureAwait(false);
                 });
             });
-        app.UseOpenTelemetryPrometheusScrapingEndpoint(MetricsPath);
+        app.UseOpenTelemetryPrometheusScrapingEndpoint(IsMetricsPath);
     }
+
+    private static bool IsMetricsPath(HttpContext http) => Hosting.OperatorPath.Is(http.Request.Path, MetricsPath);
 
     private static bool Authorised(string header, byte[] key)
     {

@@ -32,13 +32,7 @@ public abstract class AdCreditTests : StoreTestBase
         Assert.True((await service.PostAsync($"/ads/rewarded/sessions/{watched}/end", session)).Body.GetProperty("rewarded").GetBoolean());
         Assert.Equal(1, await CreditsAsync(service, userId));
 
-        var spent = await service.WithScopeAsync(async sp =>
-        {
-            var credits = sp.GetRequiredService<IFreeOrderCredits>();
-            var db = sp.GetRequiredService<DbSession>();
-            return (await credits.TryConsumeAsync(db, userId, default), await credits.TryConsumeAsync(db, userId, default));
-        });
-        Assert.Equal((true, false), spent);
+        Assert.Equal((true, false), await ConsumeTwiceAsync(service, userId));
     }
 
     [StoreFact]
@@ -57,6 +51,42 @@ public abstract class AdCreditTests : StoreTestBase
     }
 
     [StoreFact]
+    public async Task Parallel_opens_of_one_account_leave_one_session_that_can_earn()
+    {
+        await using var service = await StartAsync();
+        var (session, userId) = await service.NewAccountAsync();
+        var opened = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => service.PostAsync("/ads/rewarded/sessions", session)));
+        Assert.All(opened, o => Assert.Equal(HttpStatusCode.OK, o.Status));
+        service.Clock.Advance(TimeSpan.FromSeconds(6));
+
+        var ended = await Task.WhenAll(opened.Select(o => service.PostAsync($"/ads/rewarded/sessions/{o.Body.GetProperty("sessionId").GetString()}/end", session)));
+        Assert.Equal(1, ended.Count(e => e.Body.GetProperty("rewarded").GetBoolean()));
+        Assert.Equal(1, await CreditsAsync(service, userId));
+    }
+
+    [StoreFact]
+    public async Task A_credit_pays_only_on_the_utc_day_it_was_earned()
+    {
+        await using var service = await StartAsync();
+        var (session, userId) = await service.NewAccountAsync();
+
+        // earned at 23:59:50 and 00:00:00 the next day; the older one is gone at midnight
+        service.Clock.Advance(TestService.Start.AddDays(1).Date - TestService.Start.UtcDateTime - TimeSpan.FromSeconds(15));
+        session = await service.RefreshAsync(session);
+        var late = (await service.PostAsync("/ads/rewarded/sessions", session)).Body.GetProperty("sessionId").GetString()!;
+        service.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.True((await service.PostAsync($"/ads/rewarded/sessions/{late}/end", session)).Body.GetProperty("rewarded").GetBoolean());
+        Assert.Equal(1, await CreditsAsync(service, userId));
+        service.Clock.Advance(TimeSpan.FromSeconds(5));
+        var early = (await service.PostAsync("/ads/rewarded/sessions", session)).Body.GetProperty("sessionId").GetString()!;
+        service.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.True((await service.PostAsync($"/ads/rewarded/sessions/{early}/end", session)).Body.GetProperty("rewarded").GetBoolean());
+
+        Assert.Equal(1, await CreditsAsync(service, userId));
+        Assert.Equal((true, false), await ConsumeTwiceAsync(service, userId));
+    }
+
+    [StoreFact]
     public async Task The_clip_is_an_mp4_served_without_a_token()
     {
         await using var service = await StartAsync();
@@ -66,6 +96,14 @@ public abstract class AdCreditTests : StoreTestBase
         var bytes = await reply.Content.ReadAsByteArrayAsync();
         Assert.Equal("ftyp"u8.ToArray(), bytes[4..8]);
     }
+
+    private static Task<(bool, bool)> ConsumeTwiceAsync(TestService service, string userId) =>
+        service.WithScopeAsync(async sp =>
+        {
+            var credits = sp.GetRequiredService<IFreeOrderCredits>();
+            var db = sp.GetRequiredService<DbSession>();
+            return (await credits.TryConsumeAsync(db, userId, default), await credits.TryConsumeAsync(db, userId, default));
+        });
 
     private static Task<int> CreditsAsync(TestService service, string userId) =>
         service.WithScopeAsync(sp => sp.GetRequiredService<AdCreditLedger>().CountAsync(sp.GetRequiredService<DbSession>(), userId, default));

@@ -42,7 +42,7 @@ public sealed class SignInLimitPostgresTests : SignInLimitTests;
 public sealed class SignInRateLimitTests
 {
     [Fact]
-    public async Task Sign_ins_beyond_the_limit_per_address_get_429_with_a_json_error()
+    public async Task Identity_sign_ins_beyond_the_limit_per_address_get_429_with_a_json_error()
     {
         await using var service = await TestService.StartAsync(postgres: false, new Dictionary<string, string?> { ["RateLimits:SignInsPerMinute"] = "3" });
         var sessions = new List<Session>();
@@ -60,19 +60,37 @@ public sealed class SignInRateLimitTests
         foreach (var reply in identityReplies)
         {
             Assert.Equal(HttpStatusCode.TooManyRequests, reply.StatusCode);
+            Assert.Equal(TimeSpan.FromSeconds(60), reply.Headers.RetryAfter?.Delta);
             Assert.False(string.IsNullOrEmpty((await reply.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString()));
         }
 
-        // the backend's sign-in counts on its own; the refused calls above created nobody
+        // the backend's sign-in counts per account, so the three users at this one address each sign in
         foreach (var session in sessions)
         {
             await service.BackendSignInAsync(session);
         }
 
-        var refused = await service.SendAsync(HttpMethod.Post, "/auth/sign-in?devicetoken=", sessions[0], "one-more");
-        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
-
         // other calls are not limited
         Assert.Equal(HttpStatusCode.OK, (await service.SendAsync(HttpMethod.Get, "/service/user/points", sessions[0])).StatusCode);
+    }
+
+    [Fact]
+    public async Task Backend_sign_ins_beyond_the_limit_per_account_get_429_and_leave_other_accounts_alone()
+    {
+        await using var service = await TestService.StartAsync(postgres: false, new Dictionary<string, string?> { ["RateLimits:SignInsPerMinute"] = "3" });
+        var first = await service.SignInAnonymouslyAsync();
+        var second = await service.SignInAnonymouslyAsync();
+        for (var i = 0; i < 3; i++)
+        {
+            await service.BackendSignInAsync(first);
+        }
+
+        var refused = await service.SendAsync(HttpMethod.Post, "/auth/sign-in?devicetoken=", first, "one-more");
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.Contains("account", (await refused.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+
+        // the refusal was not kept for its key: the same key is refused again, not replayed, and another account goes on
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await service.SendAsync(HttpMethod.Post, "/auth/sign-in?devicetoken=", first, "one-more")).StatusCode);
+        await service.BackendSignInAsync(second);
     }
 }

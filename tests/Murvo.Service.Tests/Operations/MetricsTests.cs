@@ -71,17 +71,29 @@ public sealed class MetricsTests
         await ScrapeAsync(open, new AuthenticationHeaderValue("Bearer", ""), HttpStatusCode.NotFound);
     }
 
+    [Fact]
+    public async Task Every_spelling_that_routing_would_match_needs_the_key_and_is_refused_with_the_json_error()
+    {
+        await using var service = await TestService.StartAsync(postgres: false, new Dictionary<string, string?> { ["Orders:OperatorKey"] = Key });
+        foreach (var path in new[] { "/metrics", "/METRICS", "/Metrics", "/metrics/", "/mEtRiCs/" })
+        {
+            await ScrapeAsync(service, null, HttpStatusCode.Unauthorized, path);
+            await ScrapeAsync(service, new AuthenticationHeaderValue("Bearer", "wrong"), HttpStatusCode.Unauthorized, path);
+            Assert.Contains("http_server_request_duration_seconds", await ScrapeAsync(service, new AuthenticationHeaderValue("Bearer", Key), HttpStatusCode.OK, path));
+        }
+    }
+
     private static double Refused404(string scrape) =>
         System.Text.RegularExpressions.Regex.Matches(scrape, @"^murvo_orders_refused_total\{[^}]*status=""404""[^}]*\} (\S+)", System.Text.RegularExpressions.RegexOptions.Multiline)
             .Sum(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
 
-    private static async Task<string> ScrapeAsync(TestService service, AuthenticationHeaderValue? auth, HttpStatusCode expected)
+    private static async Task<string> ScrapeAsync(TestService service, AuthenticationHeaderValue? auth, HttpStatusCode expected, string path = "/metrics")
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, "/metrics");
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
         request.Headers.Authorization = auth;
         using var reply = await service.Http.SendAsync(request);
         var body = await reply.Content.ReadAsStringAsync();
-        Assert.True(reply.StatusCode == expected, $"{(int)reply.StatusCode}: {body}");
+        Assert.True(reply.StatusCode == expected, $"{path}: {(int)reply.StatusCode}: {body}");
         if (expected != HttpStatusCode.OK)
         {
             Assert.Contains("\"error\"", body);

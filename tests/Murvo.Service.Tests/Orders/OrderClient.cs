@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
@@ -58,31 +56,10 @@ internal static class OrderClient
         return data.ToArray();
     }
 
-    /// <summary>A tiny valid PNG whose header claims the given size: a decompression bomb when large.</summary>
-    public static byte[] PngClaiming(int width, int height)
-    {
-        using var ms = new MemoryStream();
-        ms.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8; // bit depth
-        ihdr[9] = 0; // greyscale
-        Chunk(ms, "IHDR", ihdr);
-        using (var z = new MemoryStream())
-        {
-            using (var deflate = new ZLibStream(z, CompressionLevel.SmallestSize, leaveOpen: true))
-            {
-                // a few rows of zeros; the rest would come from the same tiny stream in a real bomb
-                deflate.Write(new byte[Math.Min(width + 1, 1 << 20)]);
-            }
-
-            Chunk(ms, "IDAT", z.ToArray());
-        }
-
-        Chunk(ms, "IEND", []);
-        return ms.ToArray();
-    }
+    /// <summary>A tiny PNG whose header claims the given size and whose data holds only a few rows: a decompression bomb when large.</summary>
+    public static byte[] PngClaiming(int width, int height) =>
+        // a few rows of zeros; the rest would come from the same tiny stream in a real bomb
+        PngFiles.Write([("IHDR", PngFiles.Header(width, height, 8, 0, false)), ("IDAT", PngFiles.Deflate(new byte[Math.Min(width + 1, 1 << 20)])), ("IEND", [])], spoilCrcOf: null);
 
     /// <summary>Posts an order with the given photo parts (name, bytes) and the "temp" field.</summary>
     public static Task<HttpResponseMessage> PostAsync(TestService service, Session session, string path, string productId, IEnumerable<(string Part, byte[] Bytes)> parts, string? idempotencyKey = null)
@@ -163,32 +140,4 @@ internal static class OrderClient
     /// <summary>Files in the service's photo folder.</summary>
     public static string[] StoredInputs(TestService service) =>
         Directory.Exists(Path.Combine(service.DataDir, "media", "inputs")) ? Directory.GetFiles(Path.Combine(service.DataDir, "media", "inputs")) : [];
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> len = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        Span<byte> c = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(c, Crc32([.. typeBytes, .. data]));
-        s.Write(c);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-
-        return ~crc;
-    }
 }
