@@ -44,8 +44,9 @@ public sealed class AppScanTests
         Assert.Equal(
             ["FrameOrder", "FrameOrder", "FrameOrder", "FrameOrder.TileWidth", "FrameOrder._button", "FrameOrder._button", "KVProfileFrame._frameOrder"],
             Scan.SceneIntoFeatures.Select(s => s.What).Order(StringComparer.Ordinal));
-        Assert.Equal(["KVProfileFrame._frameOrder"], Scan.PlatformIntoFeatures.Select(s => s.What));
-        Assert.Equal(["KVProfileFrame", "KVProfileFrame._frameOrder"], Scan.PlatformIntoApp.Select(s => s.What).Order(StringComparer.Ordinal));
+        // a type named in a doc comment is a reference too: renaming it changes the comment
+        Assert.Equal(["FrameOrder", "KVProfileFrame._frameOrder"], Scan.PlatformIntoFeatures.Select(s => s.What).Order(StringComparer.Ordinal));
+        Assert.Equal(["FrameOrder", "KVProfileFrame", "KVProfileFrame._frameOrder"], Scan.PlatformIntoApp.Select(s => s.What).Order(StringComparer.Ordinal));
     }
 
     [Fact]

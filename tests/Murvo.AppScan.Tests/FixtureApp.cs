@@ -92,6 +92,7 @@ internal static class FixtureApp
             """),
         ("platform/Photos/Camera.cs", """
             namespace Murvo.App;
+            /// <summary>Shows its pictures on a <see cref="FrameOrder"/>.</summary>
             public sealed class Camera
             {
                 private readonly System.Func<string, string?> _environment;

@@ -17,7 +17,7 @@ internal static class ReferenceScan
         foreach (var file in sources.Files.Where(from))
         {
             var model = sources.ModelOf(file);
-            foreach (var name in file.Tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            foreach (var name in file.Tree.GetRoot().DescendantNodes(descendIntoTrivia: true).OfType<SimpleNameSyntax>())
             {
                 if (name is IdentifierNameSyntax { IsVar: true } || name.Parent is NameColonSyntax)
                 {
