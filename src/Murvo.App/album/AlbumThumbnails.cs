@@ -220,7 +220,7 @@ public sealed class AlbumThumbnails : IDisposable
         }
 
         var bitmap = decoded.TakeBitmap();
-        var size = CoverSize(bitmap.Width, bitmap.Height, Width, Height);
+        var size = ImageTransform.CoverSize(bitmap.Width, bitmap.Height, Width, Height);
         if (size.Width >= bitmap.Width)
         {
             return bitmap;
@@ -230,13 +230,6 @@ public sealed class AlbumThumbnails : IDisposable
         {
             return ImageTransform.Resize(bitmap, size.Width, size.Height);
         }
-    }
-
-    /// <summary>The smallest size of the picture's shape that covers the box (never larger than the picture).</summary>
-    public static SKSizeI CoverSize(int width, int height, int boxWidth, int boxHeight)
-    {
-        var scale = Math.Min(1.0, Math.Max(boxWidth / (double)width, boxHeight / (double)height));
-        return new SKSizeI(Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
     }
 
     private void WriteDisk(string disk, SKBitmap bitmap)

@@ -48,7 +48,7 @@ public sealed partial class AppServices
         ErrorLog ??= new RotatingLogFile(Paths.ErrorLogFile, clock: Clock);
         DebugLog ??= new RotatingLogFile(Paths.DebugLogFile, clock: Clock);
         CrashReporter ??= new CrashReporter(Paths.CrashFolder, Clock);
-        Os ??= new DesktopOsServices(settings);
+        Os ??= new DesktopOsServices(settings.SystemLanguage, settings.DeviceModel);
         return this;
     }
 }

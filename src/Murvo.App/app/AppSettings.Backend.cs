@@ -65,10 +65,6 @@ public sealed partial class AppSettings
     /// <summary>Where analytics events are posted besides the local file; empty posts nowhere.</summary>
     public string AnalyticsEndpoint { get; set; } = "";
 
-    /// <summary>True when <paramref name="value"/> is an absolute http or https address.</summary>
-    public static bool IsHttpUrl(string? value) =>
-        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
-
     private static string Url(string? value, string variable, string current, List<string> errors)
     {
         if (string.IsNullOrWhiteSpace(value))
@@ -76,7 +72,7 @@ public sealed partial class AppSettings
             return current;
         }
 
-        if (!IsHttpUrl(value.Trim()))
+        if (!HttpUrl.IsHttp(value.Trim()))
         {
             // the value is not echoed: a mistyped address may carry a secret
             errors.Add($"{variable}: expected an http or https address");

@@ -33,6 +33,13 @@ public static class ImageTransform
             : new SKSizeI(Math.Max(1, (int)MathF.Round(ratio * maxSide)), maxSide);
     }
 
+    /// <summary>The smallest size of the picture's shape that covers a box of <paramref name="boxWidth"/> x <paramref name="boxHeight"/> (never larger than the picture).</summary>
+    public static SKSizeI CoverSize(int width, int height, int boxWidth, int boxHeight)
+    {
+        var scale = Math.Min(1.0, Math.Max(boxWidth / (double)width, boxHeight / (double)height));
+        return new SKSizeI(Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+    }
+
     /// <summary>A new bitmap of the given size, resampled bilinearly from <paramref name="source"/> (left intact).</summary>
     public static SKBitmap Resize(SKBitmap source, int width, int height)
     {

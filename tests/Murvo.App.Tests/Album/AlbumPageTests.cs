@@ -1,5 +1,6 @@
 using System.Numerics;
 using Murvo.App;
+using Murvo.Engine.Imaging;
 using Murvo.Engine.Input;
 using SkiaSharp;
 
@@ -175,7 +176,7 @@ public sealed class AlbumPageTests
         app.AddPicture(0, 1024, 1536);
         app.OpenAlbumAndWait();
         var thumbnail = app.Frame.CoverSpriteList[0]!.Texture;
-        var box = AlbumThumbnails.CoverSize(1024, 1536, (int)(500 * KVProfileFrame.AlbumThumbnailScale), (int)(700 * KVProfileFrame.AlbumThumbnailScale));
+        var box = ImageTransform.CoverSize(1024, 1536, (int)(500 * KVProfileFrame.AlbumThumbnailScale), (int)(700 * KVProfileFrame.AlbumThumbnailScale));
         Assert.Equal((box.Width, box.Height), (thumbnail.Width, thumbnail.Height));
         Assert.True(thumbnail.Width * 2 < 1024);
         using (var onDisk = SKBitmap.Decode(app.Frame.AlbumThumbnails.DiskPath(app.Frame.AlbumThumbnails.KeyOf(app.Frame.CoverPathList[0])!)))
@@ -186,16 +187,6 @@ public sealed class AlbumPageTests
         app.OpenDetail(0);
         app.StepUntil(() => app.Frame._detailImage!.Sprite is { Texture.Width: 1024 });
         Assert.Equal(1536, app.Frame._detailImage!.Sprite!.Texture.Height);
-    }
-
-    [Theory]
-    [InlineData(1024, 1536, 360, 504, 360, 540)]
-    [InlineData(2000, 1000, 360, 504, 1008, 504)]
-    [InlineData(100, 150, 360, 504, 100, 150)]
-    public void Cover_size_fills_the_box_keeping_the_shape_and_never_enlarges(int w, int h, int bw, int bh, int ew, int eh)
-    {
-        var size = AlbumThumbnails.CoverSize(w, h, bw, bh);
-        Assert.Equal((ew, eh), (size.Width, size.Height));
     }
 
     [Fact]

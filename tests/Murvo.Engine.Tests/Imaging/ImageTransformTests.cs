@@ -34,6 +34,16 @@ public sealed class ImageTransformTests
         Assert.Equal(new SKSizeI(expectedW, expectedH), size);
     }
 
+    [Theory]
+    [InlineData(1024, 1536, 360, 504, 360, 540)]
+    [InlineData(2000, 1000, 360, 504, 1008, 504)]
+    [InlineData(100, 150, 360, 504, 100, 150)]
+    public void Cover_size_fills_the_box_keeping_the_shape_and_never_enlarges(int w, int h, int bw, int bh, int ew, int eh)
+    {
+        var size = ImageTransform.CoverSize(w, h, bw, bh);
+        Assert.Equal((ew, eh), (size.Width, size.Height));
+    }
+
     [Fact]
     public void ShrinkToFit_of_4000x3000_gives_1280x960_with_pixels_in_place_and_frees_the_source()
     {

@@ -10,7 +10,7 @@ namespace Murvo.App;
 /// The camera page: the live preview from the camera stream, the shutter that saves the newest picture as a
 /// JPEG, and Cancel or the back key. Answers once per opening, on the main thread.
 /// </summary>
-public sealed class FrameCamera : Component
+public sealed class FrameCamera : Component, ICameraPreview
 {
     private readonly List<(Text Label, string Key)> _labels = [];
     private Action<string?>? _done;
@@ -18,6 +18,7 @@ public sealed class FrameCamera : Component
     private Texture2D? _texture;
     private IReadOnlyList<Func<CameraStream>> _attempts = [];
     private int _attempt;
+    private SheetTexts _texts = new(null, CameraPage.English);
 
     /// <summary>The preview picture.</summary>
     public RawImage? Preview { get; internal set; }
@@ -43,10 +44,17 @@ public sealed class FrameCamera : Component
     /// <summary>Preview pictures shown since the page opened.</summary>
     public int FramesShown { get; private set; }
 
-    /// <summary>True while the page waits for the user.</summary>
+    /// <inheritdoc/>
     public bool IsOpen => _done is not null;
 
     internal List<(Text Label, string Key)> Labels => _labels;
+
+    /// <summary>Gives the page its labels (until then, the built-in English).</summary>
+    public void Configure(SheetTexts texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        _texts = texts;
+    }
 
     /// <summary>
     /// Opens the page on the first of <paramref name="attempts"/> that gives pictures (each starts a stream;
@@ -243,19 +251,7 @@ public sealed class FrameCamera : Component
         }
     }
 
-    private static string Text(string key)
-    {
-        if (Singleton<CoreManager>.HasInstance)
-        {
-            var text = CoreManager.Instance.GetString(key);
-            if (!string.IsNullOrEmpty(text) && text != key)
-            {
-                return text;
-            }
-        }
-
-        return CameraPage.English(key);
-    }
+    private string Text(string key) => _texts.Get(key);
 
     private void Relabel()
     {

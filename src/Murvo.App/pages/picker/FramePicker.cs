@@ -28,6 +28,7 @@ public sealed partial class FramePicker : Component, IPickerRoute
     private readonly List<(Text Label, string Key)> _labels = [];
     private Action<Action> _postToMain = _ => { };
     private Func<IReadOnlyList<PickerPlace>> _places = () => [];
+    private SheetTexts _texts = new(null, PickerPage.English);
     private TaskCompletionSource<PickerAnswer>? _pending;
     private PickRequest _request = new("", ["jpg", "jpeg", "png"], null);
     private bool _fieldWasFocused;
@@ -88,13 +89,17 @@ public sealed partial class FramePicker : Component, IPickerRoute
 
     internal List<(Text Label, string Key)> Labels => _labels;
 
-    /// <summary>Wires the page: <paramref name="postToMain"/> queues work for the main thread, <paramref name="places"/> names the folders offered first.</summary>
-    public void Configure(Action<Action> postToMain, Func<IReadOnlyList<PickerPlace>> places)
+    /// <summary>
+    /// Wires the page: <paramref name="postToMain"/> queues work for the main thread, <paramref name="places"/> names the
+    /// folders offered first and <paramref name="texts"/> gives its labels (none: the built-in English).
+    /// </summary>
+    public void Configure(Action<Action> postToMain, Func<IReadOnlyList<PickerPlace>> places, SheetTexts? texts = null)
     {
         ArgumentNullException.ThrowIfNull(postToMain);
         ArgumentNullException.ThrowIfNull(places);
         _postToMain = postToMain;
         _places = places;
+        _texts = texts ?? _texts;
     }
 
     /// <inheritdoc/>
@@ -299,19 +304,7 @@ public sealed partial class FramePicker : Component, IPickerRoute
     private static (float X, float Y) TilePosition(int index) =>
         ((index % Columns) * (TileWidth + TileGap), (index / Columns) * (TileHeight + TileGap));
 
-    private static string Text(string key)
-    {
-        if (Singleton<CoreManager>.HasInstance)
-        {
-            var text = CoreManager.Instance.GetString(key);
-            if (!string.IsNullOrEmpty(text) && text != key)
-            {
-                return text;
-            }
-        }
-
-        return PickerPage.English(key);
-    }
+    private string Text(string key) => _texts.Get(key);
 
     private void Relabel()
     {

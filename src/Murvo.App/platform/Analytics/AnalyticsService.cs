@@ -23,7 +23,7 @@ public sealed class AnalyticsService : IAnalyticsService, IAsyncDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         _filePath = filePath;
         _http = http;
-        _endpoint = AppSettings.IsHttpUrl(endpoint) ? endpoint!.TrimEnd('/') : "";
+        _endpoint = HttpUrl.IsHttp(endpoint) ? endpoint!.TrimEnd('/') : "";
         _clock = clock ?? TimeProvider.System;
         _worker = Task.Run(RunAsync);
     }

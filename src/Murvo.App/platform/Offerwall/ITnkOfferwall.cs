@@ -1,6 +1,6 @@
 namespace Murvo.App;
 
-/// <summary>The offerwall SDK: start-up, the user, the offer list, and point calls answered to a named receiver (a <see cref="TnkHandler"/>).</summary>
+/// <summary>The offerwall SDK: start-up, the user, the offer list, and point calls answered to a receiver object named by the app.</summary>
 public interface ITnkOfferwall
 {
     /// <summary>Starts the SDK with an app id.</summary>

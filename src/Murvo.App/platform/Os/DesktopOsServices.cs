@@ -6,12 +6,13 @@ namespace Murvo.App;
 /// <summary>The desktop's operating-system services; quitting asks the loop to close.</summary>
 public sealed class DesktopOsServices : IOsServices
 {
-    /// <summary>Creates the services from the settings.</summary>
-    public DesktopOsServices(AppSettings settings)
+    /// <summary>Creates the services that report <paramref name="systemLanguage"/> and <paramref name="deviceModel"/>.</summary>
+    public DesktopOsServices(string systemLanguage, string deviceModel)
     {
-        ArgumentNullException.ThrowIfNull(settings);
-        SystemLanguage = settings.SystemLanguage;
-        DeviceModel = settings.DeviceModel;
+        ArgumentNullException.ThrowIfNull(systemLanguage);
+        ArgumentNullException.ThrowIfNull(deviceModel);
+        SystemLanguage = systemLanguage;
+        DeviceModel = deviceModel;
     }
 
     /// <summary>The loop whose host closes on quit.</summary>

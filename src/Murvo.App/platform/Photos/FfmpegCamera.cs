@@ -1,9 +1,9 @@
 namespace Murvo.App;
 
-/// <summary>The desktop camera: a V4L2 device (or a configured ffmpeg input) through ffmpeg, with the in-app preview page.</summary>
+/// <summary>The desktop camera: a V4L2 device (or a configured ffmpeg input) through ffmpeg, shown on a preview page.</summary>
 public sealed class FfmpegCamera : ICameraCapture
 {
-    private readonly FrameCamera _page;
+    private readonly ICameraPreview _page;
     private readonly string _saveFolder;
     private readonly Func<string, string?> _environment;
     private readonly IReadOnlyList<CameraSource>? _override;
@@ -11,7 +11,7 @@ public sealed class FfmpegCamera : ICameraCapture
     private readonly Action<Action> _postToMain;
 
     /// <summary>A camera that shows <paramref name="page"/> and saves its shots in <paramref name="saveFolder"/>.</summary>
-    public FfmpegCamera(FrameCamera page, string saveFolder, Action<Action> postToMain, Func<string, string?> environment,
+    public FfmpegCamera(ICameraPreview page, string saveFolder, Action<Action> postToMain, Func<string, string?> environment,
         IReadOnlyList<CameraSource>? sourceOverride = null, Func<IReadOnlyList<string>>? devices = null)
     {
         ArgumentNullException.ThrowIfNull(page);

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Globalization;
+using Murvo.Engine.Imaging;
 using SkiaSharp;
 
 namespace Murvo.App;
@@ -23,7 +24,7 @@ public static class FfmpegVideoFrames
             return null;
         }
 
-        var size = AlbumThumbnails.CoverSize(info.Width, info.Height, boxWidth, boxHeight);
+        var size = ImageTransform.CoverSize(info.Width, info.Height, boxWidth, boxHeight);
         var scale = $"scale={size.Width.ToString(CultureInfo.InvariantCulture)}:{size.Height.ToString(CultureInfo.InvariantCulture)}";
         try
         {

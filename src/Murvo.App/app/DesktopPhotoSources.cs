@@ -1,6 +1,6 @@
 namespace Murvo.App;
 
-/// <summary>Puts the desktop's photo sources into a built app: the picker chain with the in-app page, and the camera.</summary>
+/// <summary>Puts the desktop's photo sources into a built app: the picker chain ending on the in-app page, and the camera with its page.</summary>
 public static class DesktopPhotoSources
 {
     /// <summary>The extensions the pickers offer.</summary>
@@ -17,13 +17,18 @@ public static class DesktopPhotoSources
         void Post(Action a) => loop.Dispatcher.Post(a);
         var recent = new RecentFolders(Path.Combine(services.Paths.Root, "photo-picker", "recent-folders.txt"));
 
+        var core = app.Core;
+        string? Sheet(string key) => core.GetString(key);
+
         var page = PickerPage.Build(app.Scene.PopupLayer, loop.Assets);
+        var texts = new SheetTexts(Sheet, PickerPage.English);
         page.Thumbnails = new ThumbnailCache(capacity: 96, maxSide: 320, Post);
-        page.Configure(Post, () => Places(environment, services.Paths, recent));
+        page.Configure(Post, () => Places(environment, services.Paths, recent), texts);
         services.PhotoPicker ??= new DesktopPhotoPicker(Routes(options.PickerRoutes, environment, page), Post, recent,
-            () => PickerTitle(), () => XdgUserDirs.PicturesFolder(environment));
+            () => texts.Get("PICKER_TXT_TITLE"), () => XdgUserDirs.PicturesFolder(environment));
 
         var camera = CameraPage.Build(app.Scene.PopupLayer, loop.Assets);
+        camera.Configure(new SheetTexts(Sheet, CameraPage.English));
         services.Camera ??= new FfmpegCamera(camera, services.Paths.CacheFolder, Post, environment, options.CameraOverride is { } input ? [input] : null);
     }
 
@@ -72,11 +77,5 @@ public static class DesktopPhotoSources
         }
 
         return places;
-    }
-
-    private static string PickerTitle()
-    {
-        var text = Singleton<CoreManager>.HasInstance ? CoreManager.Instance.GetString("PICKER_TXT_TITLE") : "";
-        return string.IsNullOrEmpty(text) || text == "PICKER_TXT_TITLE" ? PickerPage.English("PICKER_TXT_TITLE") : text;
     }
 }
