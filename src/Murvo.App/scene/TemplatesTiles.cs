@@ -58,6 +58,7 @@ public static class TemplatesTiles
         var picture = card.GetComponent<Image>()!;
         picture.Sprite = assets.LoadSprite(imageKey);
         picture.CropToFill = true;
+        entry._imageTitle = picture;
         entry._buttonClickMe = card.AddComponent<Button>();
 
         // opaque: art showing through made the caption look unfinished

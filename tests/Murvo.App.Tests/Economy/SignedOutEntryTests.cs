@@ -23,7 +23,8 @@ public sealed class SignedOutEntryTests
         }
         else if (entry == "banner")
         {
-            app.Host.Loop.Scene.FindFirstOfType<Offerwall>()!._buttonClickMe!.Click();
+            // the banner sits under the hot tiles, built once it scrolls into view
+            app.Home.RevealTile(HomeTileSource.BannerName)!.GetComponent<Offerwall>()!._buttonClickMe!.Click();
         }
         else
         {
