@@ -166,6 +166,7 @@ public sealed class RecycledGrid : Component, IRevealsNodes
             }
         }
 
+        var built = false;
         for (var i = first; i < end; i++)
         {
             if (_shown[i] is { } node && (node.IsDestroyed || node.IsDestroyPending))
@@ -176,12 +177,25 @@ public sealed class RecycledGrid : Component, IRevealsNodes
 
             if (_shown[i] is null)
             {
-                Show(i);
+                built |= Show(i);
             }
         }
 
         _first = first;
         _end = end;
+        if (built)
+        {
+            // children in the order of their entries, as a built-out list would have them; kept nodes and the node's
+            // own children follow
+            var k = 0;
+            for (var i = first; i < end; i++)
+            {
+                if (_shown[i] is { } node)
+                {
+                    node.SiblingIndex = k++;
+                }
+            }
+        }
     }
 
     /// <inheritdoc/>
@@ -224,7 +238,7 @@ public sealed class RecycledGrid : Component, IRevealsNodes
         return lo;
     }
 
-    private void Show(int index)
+    private bool Show(int index)
     {
         var entry = _entries[index];
         var node = TakeFree(entry.Kind);
@@ -233,7 +247,7 @@ public sealed class RecycledGrid : Component, IRevealsNodes
             node = Source!.Create(index, Node);
             if (node is null)
             {
-                return;
+                return false;
             }
 
             if (!ReferenceEquals(node.Parent, Node))
@@ -241,8 +255,6 @@ public sealed class RecycledGrid : Component, IRevealsNodes
                 node.SetParent(Node);
             }
 
-            // new nodes go first, so the node's own children (a footer) stay last
-            node.SetAsFirstSibling();
             _made.Add(new Pooled(node, entry.Kind, node.Name));
         }
 
@@ -251,6 +263,7 @@ public sealed class RecycledGrid : Component, IRevealsNodes
         Source!.Bind(node, index);
         node.Name = Source.NameOf(index);
         _shown[index] = node;
+        return true;
     }
 
     private void Release(int index)

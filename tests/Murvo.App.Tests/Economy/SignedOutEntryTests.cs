@@ -23,8 +23,10 @@ public sealed class SignedOutEntryTests
         }
         else if (entry == "banner")
         {
-            // the banner sits under the hot tiles, built once it scrolls into view
-            app.Home.RevealTile(HomeTileSource.BannerName)!.GetComponent<Offerwall>()!._buttonClickMe!.Click();
+            // the banner sits under the hot tiles, built once it scrolls into view and wired on its first frame
+            var banner = app.Home.RevealTile(HomeTileSource.BannerName)!;
+            app.Host.Step();
+            banner.GetComponent<Offerwall>()!._buttonClickMe!.Click();
         }
         else
         {

@@ -85,6 +85,13 @@ public sealed class RecycledGridTests
         Assert.InRange(source.Created, before, before + 9);
         Assert.Equal(source.Created, grid.NodeCount);
         Assert.All(Shown(grid), n => Assert.StartsWith("Cell_", n.Name, StringComparison.Ordinal));
+
+        // shown nodes come first, in the order of their entries
+        scroll.SetOffset(scroll.MaxOffset / 2);
+        host.Step();
+        var names = grid.Node.Children.TakeWhile(c => c.ActiveSelf).Select(c => int.Parse(c.Name[5..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(grid.ShownCount, names.Count);
+        Assert.Equal(names.Order(), names);
         Assert.All(grid.Node.Children.Where(c => !c.ActiveSelf), n => Assert.Equal("Template", n.Name));
         Assert.Contains(2999, source.Bound);
     }
