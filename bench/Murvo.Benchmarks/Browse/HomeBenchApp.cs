@@ -30,15 +30,16 @@ public sealed class HomeBenchApp : IDisposable
 
     /// <summary>
     /// Runs the first frame through <paramref name="step"/>, opens the loop's gate, loads the fixture catalogue into
-    /// the core's map, shows the home page on <paramref name="tab"/> and lets it settle for <paramref name="settleFrames"/> frames.
+    /// the core's map (<paramref name="themes"/> records), shows the home page on <paramref name="tab"/> and lets it settle
+    /// for <paramref name="settleFrames"/> frames.
     /// </summary>
-    public void ShowHome(Action step, int tab, int settleFrames = 30)
+    public void ShowHome(Action step, int tab, int settleFrames = 30, int themes = HomeCatalogueFixture.Size)
     {
         ArgumentNullException.ThrowIfNull(step);
         step();
         App.Frame.permissionChecking = false;
         App.Frame.versionCheckProcess = 99;
-        App.Core._productDataMap = HomeCatalogueFixture.Build();
+        App.Core._productDataMap = HomeCatalogueFixture.Build(themes);
         App.Frame.ChangePage(KVProfileFrame.PageHome, true);
         // the page's controller shows tab 0 when it starts on its first active frame
         step();
@@ -55,15 +56,20 @@ public sealed class HomeBenchApp : IDisposable
         }
     }
 
-    /// <summary>Counts the live tiles (big and small) of the tab shown.</summary>
+    /// <summary>Counts the tiles (big and small) the tab shown has built: those in view and its margins.</summary>
     public int CountTiles()
     {
         var home = Home;
         var containers = home._currentTab == ProductData.Category2People
             ? new[] { home._transformTab3Grid }
             : new[] { home._transformTabBasic, home._transformTabBasic3Grid };
-        return containers.Sum(c => c?.Children.Count(n => !n.IsDestroyPending && n.GetComponent<HomeEntry>() is not null) ?? 0);
+        return containers.Sum(c => c?.Children.Count(n => n.ActiveSelf && !n.IsDestroyPending && n.GetComponent<HomeEntry>() is not null) ?? 0);
     }
+
+    /// <summary>Every node under the two list views, shown or kept for reuse.</summary>
+    public int CountListNodes() => Count(Home._viewBasic) + Count(Home._view3Grid);
+
+    private static int Count(Murvo.Engine.Scene.Node? node) => node is null ? 0 : 1 + node.Children.Sum(Count);
 
     /// <summary>Closes the store and forgets the app's globals.</summary>
     public void Dispose()

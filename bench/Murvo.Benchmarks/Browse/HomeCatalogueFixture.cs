@@ -81,6 +81,40 @@ public static class HomeCatalogueFixture
         return map;
     }
 
+    /// <summary><paramref name="themes"/> records (a multiple of 200): the fixture repeated, each copy's pids and pairs suffixed with its number.</summary>
+    public static Dictionary<string, ProductData> Build(int themes)
+    {
+        if (themes <= 0 || themes % Size != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(themes), themes, $"a multiple of {Size}");
+        }
+
+        var baseMap = Build();
+        var map = new Dictionary<string, ProductData>(baseMap, StringComparer.Ordinal);
+        for (var copy = 1; copy < themes / Size; copy++)
+        {
+            var suffix = string.Create(CultureInfo.InvariantCulture, $"_{copy:00}");
+            foreach (var record in baseMap.Values)
+            {
+                var clone = Record(0, record.pid + suffix, record.category, "", "", [], record.gender, record.pair_pid.Length > 0 ? record.pair_pid + suffix : "");
+                clone.prefab = record.prefab;
+                clone.thumbnail = record.thumbnail;
+                clone.text_title = record.text_title;
+                clone.text_info = record.text_info;
+                clone.text_pics = record.text_pics;
+                clone.sample_path = record.sample_path;
+                clone.attribute = [.. record.attribute];
+                clone.tag = [.. record.tag];
+                clone.use_big = record.use_big;
+                clone.require_ruby = record.require_ruby;
+                clone.priority = record.priority;
+                Add(map, clone);
+            }
+        }
+
+        return map;
+    }
+
     private static string Pid(string category, int n, string suffix) =>
         string.Create(CultureInfo.InvariantCulture, $"BENCH_{category}_{n:000}{suffix}");
 

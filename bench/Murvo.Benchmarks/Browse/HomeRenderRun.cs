@@ -18,7 +18,7 @@ public static class HomeRenderRun
     private const uint GlRenderer = 0x1F01;
     private const uint GlVersion = 0x1F02;
 
-    /// <summary>Runs the measure; options: --size WxH (540x960), --frames N (300), --warmup N (120), --tab T (0), --preload on|off (off).</summary>
+    /// <summary>Runs the measure; options: --size WxH (540x960), --frames N (300), --warmup N (120), --tab T (0), --preload on|off (off), --themes N (200).</summary>
     public static int Run(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -27,6 +27,7 @@ public static class HomeRenderRun
         var warmup = 120;
         var tab = 0;
         var preload = false;
+        var themes = HomeCatalogueFixture.Size;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -48,6 +49,9 @@ public static class HomeRenderRun
                 case "--preload":
                     preload = value == "on";
                     break;
+                case "--themes":
+                    themes = int.Parse(value, CultureInfo.InvariantCulture);
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 2;
@@ -60,7 +64,7 @@ public static class HomeRenderRun
         Console.WriteLine($"display {display.Name}{(display.Started ? " (Xvfb started here)" : "")}, GL {GlString(GlRenderer)} / {GlString(GlVersion)}");
 
         var settle = new List<double>();
-        app.ShowHome(() => settle.Add(Timed(() => host.Step())), tab, settleFrames: 3);
+        app.ShowHome(() => settle.Add(Timed(() => host.Step())), tab, settleFrames: 3, themes: themes);
         // the app asks for 60 fps at start; run unthrottled so the frame time is the work alone
         host.Loop.TargetFrameRate = 0;
         if (preload)
@@ -78,7 +82,7 @@ public static class HomeRenderRun
         }
 
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, canvas scale {host.Renderer.Viewport.Scale:0.000}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}");
-        Console.WriteLine($"home page tab {tab}: {app.CountTiles()} tiles, {Count(host.Scene.Root, drawnOnly: false)} active nodes, {Count(host.Scene.Root, drawnOnly: true)} active graphics");
+        Console.WriteLine($"home page tab {tab} of {themes} themes: {app.CountTiles()} tiles, {Count(host.Scene.Root, drawnOnly: false)} active nodes, {Count(host.Scene.Root, drawnOnly: true)} active graphics");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frames (cold caches, 60 fps cap): {string.Join(", ", settle.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
         var (texts, textures) = (host.Renderer.TextCache.Count, host.Renderer.Textures.Count);
 

@@ -41,6 +41,9 @@ public sealed partial class KVProfileFrame
     /// <summary>The next button of the detail view.</summary>
     public Button? _detailNext;
 
+    /// <summary>The bar holding previous and next; hidden while the album holds one entry.</summary>
+    public Node? _detailStepBar;
+
     /// <summary>The picture on the delete question.</summary>
     public Image? _deleteQuestionImage;
 
@@ -67,7 +70,8 @@ public sealed partial class KVProfileFrame
         var path = CoverPathList[index];
         _detailPath = path;
 
-        // the ends stay put, and their buttons say so
+        // one entry has nowhere to step to; otherwise the ends stay put, and their buttons say so
+        _detailStepBar?.SetActive(CoverPathList.Count > 1);
         if (_detailPrevious is not null)
         {
             _detailPrevious.Interactable = index > 0;

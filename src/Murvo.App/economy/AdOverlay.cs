@@ -130,11 +130,16 @@ public sealed class AdOverlay : Murvo.Engine.Scene.Component
         if (!double.IsNaN(_startedAt) && ad2.Playing)
         {
             // real time: the app's time scale is 0 while the ad shows
-            var left = Math.Max(0, (int)Math.Ceiling(ad2.Seconds - (Time.UnscaledTime - _startedAt)));
-            var n = left.ToString(CultureInfo.InvariantCulture);
+            var n = SecondsLeft(ad2.Seconds, Time.UnscaledTime - _startedAt).ToString(CultureInfo.InvariantCulture);
             SetCountdown(English ? $"Reward in {n} s" : $"{n}초 후 보상");
         }
     }
+
+    /// <summary>
+    /// Whole seconds left of a clip <paramref name="length"/> long after <paramref name="elapsed"/> seconds: 5 at the start of
+    /// a 5-second clip, 1 through its last second. The stand-in's clip draws the same count.
+    /// </summary>
+    public static int SecondsLeft(double length, double elapsed) => Math.Max(0, (int)Math.Ceiling(length - elapsed));
 
     private void SetCountdown(string text)
     {

@@ -66,6 +66,7 @@ public static class AlbumDetailPage
         frame._detailDeleteButton = delete;
 
         var bottom = TemplatesUi.Box(page, "BottomBar", 0, 1920 - BottomBarHeight, 1080, BottomBarHeight, new Color(0, 0, 0, 0.35f));
+        frame._detailStepBar = bottom;
         frame._detailPrevious = Arrow(bottom, assets, "ButtonPrevious", 60, mirrored: false, frame.DetailedViewLeft);
         frame._detailNext = Arrow(bottom, assets, "ButtonNext", 1080 - 60 - 160, mirrored: true, frame.DetailedViewRight);
         return controller;

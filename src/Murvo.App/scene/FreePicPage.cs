@@ -14,6 +14,7 @@ public static class FreePicPage
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
         var free = page.AddComponent<FrameFreePic>();
+        free._smallThemeTemplateKey = TemplatesTiles.FreeTileKey;
         var bar = TemplatesUi.TopBar(page, "FREE_TXT_TITLE");
         free._buttonBack = TemplatesUi.BackButton(bar, assets);
 

@@ -39,12 +39,13 @@ public static class HomePage
         views.AddComponent<HomeListFill>();
         home._viewBasic = BuildView(views, "BasicView", out var basic);
         home._transformTabBasic = basic;
-        basic.AddComponent<VerticalLayoutGroup>();
+        // the lists place their own tiles and build only those in view
+        basic.AddComponent<RecycledGrid>();
         var grid = basic.CreateChild(FrameHome.BasicGridName, 0, 0, 1080, 0);
-        AddGrid(grid);
+        grid.AddComponent<RecycledGrid>();
         home._transformTabBasic3Grid = grid;
         home._view3Grid = BuildView(views, "GridView", out var gridContent);
-        AddGrid(gridContent);
+        gridContent.AddComponent<RecycledGrid>();
         home._transformTab3Grid = gridContent;
         home._view3Grid.SetActive(false);
 
@@ -129,12 +130,5 @@ public static class HomePage
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = content;
         return view;
-    }
-
-    private static void AddGrid(Node grid)
-    {
-        var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.Columns = 3;
-        layout.CellSize = new System.Numerics.Vector2(360, FrameHome.SmallRowHeight);
     }
 }

@@ -42,10 +42,6 @@ public sealed class LogoProgress : Component
     /// <summary>The app's version name shown in the version line.</summary>
     public string VersionName { get; set; } = "";
 
-    /// <summary>The version line for a version name: "Version 1.0.0 (264)".</summary>
-    public static string FormatVersionLine(string versionName) =>
-        string.Format(CultureInfo.InvariantCulture, "Version {0} ({1})", versionName, AppSettings.BuildNumber);
-
     /// <summary>Attaches the component to the logo page, finding its "VersionText" and "Progress" nodes.</summary>
     public static LogoProgress Attach(Node logoPage, string versionName)
     {
@@ -90,7 +86,7 @@ public sealed class LogoProgress : Component
     {
         if (VersionText is not null && VersionName.Length > 0)
         {
-            VersionText.Content = FormatVersionLine(VersionName);
+            VersionText.Content = VersionLine.Of(VersionName);
         }
     }
 }

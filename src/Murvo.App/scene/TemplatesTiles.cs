@@ -10,6 +10,9 @@ public static class TemplatesTiles
     /// <summary>Key of the small home tile.</summary>
     public const string SmallTileKey = "Browse/SmallTile";
 
+    /// <summary>Key of the free-theme page's tile: a small tile that also shows the theme's short text.</summary>
+    public const string FreeTileKey = "Browse/FreeTile";
+
     /// <summary>Key of the offerwall banner tile.</summary>
     public const string BannerKey = "Browse/OfferwallBanner";
 
@@ -43,6 +46,7 @@ public static class TemplatesTiles
         }
 
         assets.RegisterTemplate(SmallTileKey, BuildSmallTile);
+        assets.RegisterTemplate(FreeTileKey, BuildFreeTile);
         assets.RegisterTemplate(BannerKey, () => BuildBanner(assets));
         assets.RegisterTemplate(ThemeEntryKey, BuildThemeEntry);
     }
@@ -58,6 +62,7 @@ public static class TemplatesTiles
         var picture = card.GetComponent<Image>()!;
         picture.Sprite = assets.LoadSprite(imageKey);
         picture.CropToFill = true;
+        entry._imageTitle = picture;
         entry._buttonClickMe = card.AddComponent<Button>();
 
         // opaque: art showing through made the caption look unfinished
@@ -83,6 +88,25 @@ public static class TemplatesTiles
         strip.GetComponent<Image>()!.RaycastTarget = false;
         entry._textTitle = TemplatesUi.Label(strip, "Title", 20, 10, 296, 100, "", 34, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         AddBadges(card, entry, 16, 16, 0.8f);
+        return root;
+    }
+
+    /// <summary>
+    /// The free-theme page's tile (360 x 475, shown larger): the small tile's look with the title and the short text
+    /// under it, as the page has room to say what each free theme is.
+    /// </summary>
+    public static Node BuildFreeTile()
+    {
+        var root = BuildSmallTile();
+        root.Name = "FreeTile";
+        var entry = root.GetComponent<HomeEntry>()!;
+        var strip = root.FindDeep("TitleStrip")!;
+        strip.Rect.Set(0, 271, 336, 180);
+        entry._textTitle!.Node.Rect.Set(20, 14, 296, 54);
+        entry._textTitle.FontSize = 32;
+        entry._textTitle.Wrap = false;
+        entry._textContext = TemplatesUi.Label(strip, "Context", 20, 70, 296, 96, "", 23, TemplatesUi.Grey);
+        entry._textContext.MinFontSize = 18;
         return root;
     }
 

@@ -10,6 +10,10 @@ public static class Theme2PeoplePage
     private const float SideWidth = 480;
     private const float PhotoSide = 440;
 
+    // before start the theme's picture (a portrait) takes the sides' room; choosing shrinks it back over them
+    private const float MainTall = 1320;
+    private const float MainShort = 540;
+
     /// <summary>Builds the page into <paramref name="page"/>.</summary>
     public static FrameTheme2People Build(Node page, AssetStore assets)
     {
@@ -43,13 +47,27 @@ public static class Theme2PeoplePage
         start.Node.SetActive(false);
         two._buttonStartNormal = start;
 
-        // "first" lets the theme's picture settle in; "startAnimation" fades the two sides in as choosing begins
+        // "first" lets the theme's picture settle in at full height; "startAnimation" shrinks it and fades the two sides
+        // in as choosing begins
         var sides = new[] { page.Find("SideLeft")!, page.Find("SideRight")! };
+        two._sideLeft = sides[0];
+        two._sideRight = sides[1];
         var group = sides.Select(s => s.AddComponent<CanvasGroup>()).ToArray();
         var animator = page.AddComponent<Animator>();
-        animator.AddState(new AnimatorState("first", 0.25f, t => main.Color = new Color(1, 1, 1, 0.6f + (0.4f * t))));
+        animator.AddState(new AnimatorState("first", 0.25f, t =>
+        {
+            main.Node.Rect.Height = MainTall;
+            main.Color = new Color(1, 1, 1, 0.6f + (0.4f * t));
+        }));
+        var from = MainShort;
         animator.AddState(new AnimatorState("startAnimation", 0.25f, t =>
         {
+            if (t <= 0)
+            {
+                from = main.Node.Rect.Height;
+            }
+
+            main.Node.Rect.Height = from + ((MainShort - from) * t);
             main.Color = Color.White;
             foreach (var g in group)
             {

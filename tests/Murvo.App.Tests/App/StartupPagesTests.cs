@@ -21,7 +21,7 @@ public sealed class StartupPagesTests
         var first = dot.Color.A;
         host.Step(30);
 
-        Assert.Equal("Version 1.2.3 (264)", logo.FindDeep("VersionText")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Version 1.2.3(264)", logo.FindDeep("VersionText")!.GetComponent<Text>()!.Content);
         Assert.NotEqual(first, dot.Color.A);
         Assert.InRange(dot.Color.A, 0.25f, 1f);
         Assert.Same(progress, LogoProgress.Attach(logo, "1.2.3"));
@@ -111,7 +111,7 @@ public sealed class StartupPagesTests
         app.Host.Step();
 
         var logo = app.App.Scene.Pages[KVProfileFrame.PageLogo];
-        Assert.Equal("Version 3.4.5 (264)", logo.FindDeep("VersionText")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Version 3.4.5(264)", logo.FindDeep("VersionText")!.GetComponent<Text>()!.Content);
         Assert.NotNull(logo.GetComponent<LogoProgress>()!.Progress);
         Assert.IsType<IdentityServiceClient>(app.Services.Identity);
         Assert.IsType<PermissionLayer>(app.Services.Permissions);

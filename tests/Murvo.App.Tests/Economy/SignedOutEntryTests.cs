@@ -23,7 +23,10 @@ public sealed class SignedOutEntryTests
         }
         else if (entry == "banner")
         {
-            app.Host.Loop.Scene.FindFirstOfType<Offerwall>()!._buttonClickMe!.Click();
+            // the banner sits under the hot tiles, built once it scrolls into view and wired on its first frame
+            var banner = app.Home.RevealTile(HomeTileSource.BannerName)!;
+            app.Host.Step();
+            banner.GetComponent<Offerwall>()!._buttonClickMe!.Click();
         }
         else
         {

@@ -16,6 +16,9 @@ public sealed class FrameHome : FrameBase
     /// <summary>Height of one row of three small tiles.</summary>
     public const float SmallRowHeight = 475;
 
+    /// <summary>Width of a small tile: a third of the list.</summary>
+    public const float SmallTileWidth = 360;
+
     /// <summary>Name of the grid container kept inside the basic view.</summary>
     public const string BasicGridName = "List";
 
@@ -134,6 +137,7 @@ public sealed class FrameHome : FrameBase
             _viewBasic?.SetActive(false);
             ClearContents(_transformTab3Grid, "");
             UpdateContentsSmall(_transformTab3Grid, list, false);
+            GridOf(_transformTab3Grid)?.Refresh();
             return;
         }
 
@@ -145,10 +149,31 @@ public sealed class FrameHome : FrameBase
         var grid = UpdateContentsSmall(_transformTabBasic3Grid, list, true);
         if (basic is not null && grid is not null)
         {
+            // the grid sits under the banner, where a vertical layout would put it
+            _transformTabBasic3Grid!.Rect.Position = new Vector2(_transformTabBasic3Grid.Rect.Position.X, basic.Height);
             basic.Height += grid.Height;
         }
 
         _transformTabBasic3Grid?.SetAsLastSibling();
+        GridOf(_transformTabBasic)?.Refresh();
+        GridOf(_transformTabBasic3Grid)?.Refresh();
+    }
+
+    /// <summary>
+    /// The tile (or banner) node of that name in the tab shown, scrolled into view and built; null when the tab holds
+    /// none. Off-screen tiles have no node until they are revealed.
+    /// </summary>
+    public Node? RevealTile(string nodeName)
+    {
+        foreach (var content in new[] { _transformTabBasic, _transformTabBasic3Grid, _transformTab3Grid })
+        {
+            if (content?.GetComponent<RecycledGrid>() is { } grid && grid.Reveal(nodeName))
+            {
+                return grid.NodeAt(grid.IndexOf(nodeName));
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Hides the status banner and lays the page out; called at app creation.</summary>
@@ -188,9 +213,14 @@ public sealed class FrameHome : FrameBase
             return;
         }
 
-        foreach (var child in transformContent.Children.ToArray())
+        // the list's own tiles are hidden and kept for the next fill; anything else goes
+        var grid = transformContent.GetComponent<RecycledGrid>();
+        grid?.Clear();
+        var children = transformContent.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
         {
-            if (child.Name != exceptName || exceptName.Length == 0)
+            var child = children[i];
+            if ((child.Name != exceptName || exceptName.Length == 0) && grid?.Manages(child) != true)
             {
                 child.Destroy();
             }
@@ -214,29 +244,27 @@ public sealed class FrameHome : FrameBase
             return null;
         }
 
+        // tiles are made as they scroll into view; a record whose tile cannot be made is left out now
+        var (grid, source) = Fill(transformContent);
+        var assets = Scene?.Loop.Assets;
+        var width = transformContent.Rect.Width;
         var count = 0;
         foreach (var record in productDataList)
         {
-            if (!IsShownBig(record))
+            if (!IsShownBig(record) || assets is null || string.IsNullOrEmpty(record.prefab) || !assets.HasTemplate(record.PrefabKey))
             {
                 continue;
             }
 
-            var tile = record.GetPrefab(transformContent);
-            if (tile is null)
-            {
-                continue;
-            }
-
-            tile.Rect.Scale = Vector2.One;
+            grid.Add(HomeTileSource.KindBig, 0, count * BigTileHeight, width, BigTileHeight);
+            source.Add(HomeTileSource.KindBig, record);
             count++;
-            tile.GetComponent<HomeEntry>()?.InitEntry(record, false, null);
         }
 
-        var banner = Scene?.Loop.Assets.Instantiate(_bannerTemplateKey, transformContent);
-        if (banner is not null)
+        if (assets is not null && assets.HasTemplate(_bannerTemplateKey))
         {
-            banner.Rect.Scale = Vector2.One;
+            grid.Add(HomeTileSource.KindBanner, 0, count * BigTileHeight, width, BannerHeight);
+            source.Add(HomeTileSource.KindBanner, null);
         }
 
         transformContent.Rect.Height = (count * BigTileHeight) + BannerHeight;
@@ -250,27 +278,42 @@ public sealed class FrameHome : FrameBase
             return null;
         }
 
+        var (grid, source) = Fill(transformContent);
         var count = 0;
-        foreach (var record in productDataList)
+        if (Scene?.Loop.Assets.HasTemplate(_smallTileTemplateKey) == true)
         {
-            if (record.category == "FILTER" || (record.GetTag() & ProductData.TagHot) != 0 || (exceptUseBig && record.use_big))
+            foreach (var record in productDataList)
             {
-                continue;
-            }
+                if (record.category == "FILTER" || (record.GetTag() & ProductData.TagHot) != 0 || (exceptUseBig && record.use_big))
+                {
+                    continue;
+                }
 
-            var tile = Scene?.Loop.Assets.Instantiate(_smallTileTemplateKey, transformContent);
-            if (tile is null)
-            {
-                continue;
+                grid.Add(HomeTileSource.KindSmall, (count % 3) * SmallTileWidth, (count / 3) * SmallRowHeight, SmallTileWidth, SmallRowHeight);
+                source.Add(HomeTileSource.KindSmall, record);
+                count++;
             }
-
-            tile.Rect.Scale = Vector2.One;
-            count++;
-            tile.GetComponent<HomeEntry>()?.InitEntry(record, true, null);
         }
 
         transformContent.Rect.Height = MathF.Ceiling(count / 3f) * SmallRowHeight;
         return transformContent.Rect;
+    }
+
+    private static RecycledGrid? GridOf(Node? content) => content?.GetComponent<RecycledGrid>();
+
+    private (RecycledGrid Grid, HomeTileSource Source) Fill(Node content)
+    {
+        var grid = content.GetComponent<RecycledGrid>() ?? content.AddComponent<RecycledGrid>();
+        if (grid.Source is not HomeTileSource source)
+        {
+            source = new HomeTileSource(_smallTileTemplateKey, _bannerTemplateKey);
+            grid.Source = source;
+        }
+
+        // the grid was cleared with its container
+        grid.Clear();
+        source.Clear();
+        return (grid, source);
     }
 
     /// <summary>True when the record is shown as a big tile: a filter, a hot theme, or flagged big.</summary>

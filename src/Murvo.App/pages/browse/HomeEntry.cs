@@ -30,11 +30,21 @@ public sealed class HomeEntry : Component
     /// <summary>Background image of small tiles.</summary>
     public Image? _imageBackground;
 
+    /// <summary>The title picture of a big tile.</summary>
+    public Image? _imageTitle;
+
     /// <summary>The record shown.</summary>
     public ProductData? _productData;
 
     /// <summary>Action that replaces the default click, if any.</summary>
     public Action? _onClick;
+
+    /// <summary>The node name of a record's tile: "Tile_" and its pid.</summary>
+    public static string NodeNameOf(ProductData productData)
+    {
+        ArgumentNullException.ThrowIfNull(productData);
+        return "Tile_" + productData.pid;
+    }
 
     /// <summary>Binds the tile to a record; <paramref name="onClick"/> replaces opening the theme when given.</summary>
     public void InitEntry(ProductData productData, bool isForSmall, Action? onClick)
@@ -43,7 +53,7 @@ public sealed class HomeEntry : Component
         _onClick = onClick;
 
         // a stable name per theme, so QA scripts can tap a tile wherever the layout puts it
-        Node.Name = "Tile_" + productData.pid;
+        Node.Name = NodeNameOf(productData);
         _buttonClickMe.Wire(ClickMe);
 
         if (_badgeNew is null || _badgeHit is null || _badgeSale is null)

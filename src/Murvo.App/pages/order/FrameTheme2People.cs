@@ -37,6 +37,12 @@ public sealed class FrameTheme2People : Component
     /// <summary>Exchanges the left and right photo.</summary>
     public Button? _buttonSwapSelectedPhoto;
 
+    /// <summary>The left side's card; hidden until choosing begins, as its buttons do nothing before.</summary>
+    public Node? _sideLeft;
+
+    /// <summary>The right side's card; hidden until choosing begins.</summary>
+    public Node? _sideRight;
+
     /// <summary>The left placeholder group, shown while the left side is empty.</summary>
     public Node? _placeholderLeft;
 
@@ -122,7 +128,9 @@ public sealed class FrameTheme2People : Component
             _imageMain.Sprite = productData.GetSprite(assets);
         }
 
-        // the start phase: the sides wait behind the price
+        // the start phase: the sides wait behind the price, out of sight until start
+        _sideLeft?.SetActive(false);
+        _sideRight?.SetActive(false);
         _placeholderLeft?.SetActive(true);
         _placeholderRight?.SetActive(true);
         _imageLeft?.Node.SetActive(false);
@@ -159,6 +167,8 @@ public sealed class FrameTheme2People : Component
         _animatorStart?.SetTrigger("startAnimation");
         _buttonStartNormal?.Node.SetActive(false);
         _buttonGenerate?.Node.SetActive(true);
+        _sideLeft?.SetActive(true);
+        _sideRight?.SetActive(true);
         _buttonSelectLeft?.Node.SetActive(true);
         _buttonSelectRight?.Node.SetActive(true);
         _buttonReselectLeft?.Node.SetActive(false);

@@ -134,7 +134,7 @@ public sealed class FrameSetting : FrameBase
         UpdateButtonByLoginState(loginUser);
         if (_textVersionInfo is not null)
         {
-            var line = string.Create(CultureInfo.InvariantCulture, $"Version {Frame?.Settings?.AppVersionName ?? ""}({AppSettings.BuildNumber})");
+            var line = VersionLine.Of(Frame?.Settings?.AppVersionName ?? "");
             _textVersionInfo.Content = core.LiveServerOn ? line : line + " TestIP:" + CoreManager.getBaseURL();
         }
 

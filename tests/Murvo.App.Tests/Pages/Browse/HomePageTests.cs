@@ -7,7 +7,11 @@ namespace Murvo.App.Tests.Pages.Browse;
 
 public sealed class HomePageTests
 {
-    private static List<Node> Live(Node? container) => container!.Children.Where(c => !c.IsDestroyPending).ToList();
+    // what the list shows, top to bottom: its tiles are built as they come into view and kept hidden for reuse
+    private static List<Node> Live(Node? container) => container!.Children
+        .Where(c => c.ActiveSelf && !c.IsDestroyPending)
+        .OrderBy(c => c.Rect.Position.Y).ThenBy(c => c.Rect.Position.X)
+        .ToList();
 
     [Fact]
     public void Shipped_catalogue_tab_zero_holds_only_hot_big_tiles_and_an_empty_grid()
@@ -21,6 +25,7 @@ public sealed class HomePageTests
         Assert.Empty(Live(app.Home._transformTabBasic3Grid));
         Assert.Equal((hot.Count * 560f) + 205, app.Home._transformTabBasic!.Rect.Height);
         Assert.Equal(FrameHome.BasicGridName, app.Home._transformTabBasic.Children.Last().Name);
+        Assert.Equal(FrameHome.BasicGridName, Live(app.Home._transformTabBasic).Last().Name);
     }
 
     [Fact]
