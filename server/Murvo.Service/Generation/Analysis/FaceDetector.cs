@@ -12,6 +12,7 @@ internal sealed class FaceDetector : IDisposable
     private const int InputSize = 128;
     private const float MinScore = 0.5f;
     private const float OverlapLimit = 0.3f;
+    private const int KeypointCount = 6;
     private static readonly string[] OutputNames = ["classificators", "regressors"];
     private static readonly Point2f[] Anchors = MakeAnchors();
 
@@ -53,7 +54,7 @@ internal sealed class FaceDetector : IDisposable
             int at = (int)Math.Round((double)(longSide - shortSide) * i / steps);
             var r = bgr.Width > bgr.Height ? new Rect(at, 0, shortSide, shortSide) : new Rect(0, at, shortSide, shortSide);
             using var square = new Mat(bgr, r);
-            all.AddRange(DetectSquare(square).Select(f => f with { Box = new Rect2f(f.Box.X + r.X, f.Box.Y + r.Y, f.Box.Width, f.Box.Height) }));
+            all.AddRange(DetectSquare(square).Select(f => Moved(f, r.X, r.Y)));
         }
 
         return Suppress(all);
@@ -92,7 +93,15 @@ internal sealed class FaceDetector : IDisposable
             float w = b.At<float>(i, 2) / InputSize;
             float h = b.At<float>(i, 3) / InputSize;
             var box = new Rect2f((cx - w / 2) * side - padX, (cy - h / 2) * side - padY, w * side, h * side);
-            found.Add(new FaceBox(box, score));
+            var points = new Point2f[KeypointCount];
+            for (int k = 0; k < KeypointCount; k++)
+            {
+                float kx = b.At<float>(i, 4 + 2 * k) / InputSize + Anchors[i].X;
+                float ky = b.At<float>(i, 5 + 2 * k) / InputSize + Anchors[i].Y;
+                points[k] = new Point2f(kx * side - padX, ky * side - padY);
+            }
+
+            found.Add(new FaceBox(box, score, points));
         }
 
         return Suppress(found);
@@ -100,6 +109,12 @@ internal sealed class FaceDetector : IDisposable
 
     /// <inheritdoc />
     public void Dispose() => _net.Dispose();
+
+    private static FaceBox Moved(FaceBox f, int dx, int dy) => f with
+    {
+        Box = new Rect2f(f.Box.X + dx, f.Box.Y + dy, f.Box.Width, f.Box.Height),
+        Keypoints = f.Keypoints?.Select(p => new Point2f(p.X + dx, p.Y + dy)).ToArray(),
+    };
 
     // keeps the best of each group of overlapping boxes
     private static List<FaceBox> Suppress(List<FaceBox> found)
