@@ -18,8 +18,8 @@ internal static class Upscaler
         Cv2.Resize(bgr, bgr, new Size(Math.Round(bgr.Width * f), Math.Round(bgr.Height * f)), 0, 0, InterpolationFlags.Lanczos4);
         // the detail lost is about one source pixel wide; restore it gently, more for larger enlargements
         using var blur = new Mat();
-        Cv2.GaussianBlur(bgr, blur, new Size(0, 0), 0.6 * f);
-        double amount = Math.Min(0.6, 0.25 * (f - 1));
+        Cv2.GaussianBlur(bgr, blur, new Size(0, 0), 0.5 * f);
+        double amount = Math.Min(0.35, 0.15 * (f - 1));
         Cv2.AddWeighted(bgr, 1 + amount, blur, -amount, 0, bgr);
     }
 }

@@ -1,3 +1,4 @@
+using Murvo.Service.Generation.Analysis;
 using OpenCvSharp;
 
 namespace Murvo.Service.Generation.Person;
@@ -51,21 +52,24 @@ internal sealed record FaceGeometry(
     /// The same face after a similarity transform (a 2 x 3 CV_64FC1 matrix of scale, turn and shift): every point
     /// moved, the box the moved box's bounds, the roll turned with it.
     /// </summary>
-    public FaceGeometry Transformed(Mat affine)
+    public FaceGeometry Transformed(Mat affine) => Transformed(Affine.From(affine));
+
+    /// <summary>The same face after a similarity map: every point moved, the box the moved box's bounds, the roll turned with it.</summary>
+    public FaceGeometry Transformed(Affine map)
     {
-        double a = affine.At<double>(0, 0), b = affine.At<double>(0, 1), c = affine.At<double>(0, 2);
-        double d = affine.At<double>(1, 0), e = affine.At<double>(1, 1), f = affine.At<double>(1, 2);
-        Point2f Map(Point2f p) => new((float)(a * p.X + b * p.Y + c), (float)(d * p.X + e * p.Y + f));
         var corners = new[]
         {
-            Map(new Point2f(Box.Left, Box.Top)), Map(new Point2f(Box.Right, Box.Top)),
-            Map(new Point2f(Box.Left, Box.Bottom)), Map(new Point2f(Box.Right, Box.Bottom)),
+            map.Apply(new Point2f(Box.Left, Box.Top)), map.Apply(new Point2f(Box.Right, Box.Top)),
+            map.Apply(new Point2f(Box.Left, Box.Bottom)), map.Apply(new Point2f(Box.Right, Box.Bottom)),
         };
-        float x0 = corners.Min(p => p.X), y0 = corners.Min(p => p.Y);
-        var box = new Rect2f(x0, y0, corners.Max(p => p.X) - x0, corners.Max(p => p.Y) - y0);
-        float turn = (float)(Math.Atan2(d, a) * 180 / Math.PI);
+        var landmarks = Landmarks.Select(map.Apply).ToArray();
+        // the face's outline bounds it best; a turned box only bounds its corners
+        var outline = landmarks.Length > 0 ? MeshPoints.Oval.Select(i => landmarks[i]).ToArray() : corners;
+        float x0 = outline.Min(p => p.X), y0 = outline.Min(p => p.Y);
+        var box = new Rect2f(x0, y0, outline.Max(p => p.X) - x0, outline.Max(p => p.Y) - y0);
         return new FaceGeometry(
-            Map(LeftEye), Map(RightEye), Map(Chin), Map(Crown), Map(NoseTip), box, Landmarks.Select(Map).ToArray(), RollDegrees + turn);
+            map.Apply(LeftEye), map.Apply(RightEye), map.Apply(Chin), map.Apply(Crown), map.Apply(NoseTip), box,
+            landmarks, RollDegrees + (float)map.TurnDegrees);
     }
 
     private static double Distance(Point2f p, Point2f q) => Math.Sqrt((p.X - q.X) * (p.X - q.X) + (p.Y - q.Y) * (p.Y - q.Y));
