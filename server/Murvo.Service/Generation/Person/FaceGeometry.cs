@@ -32,6 +32,19 @@ internal sealed record FaceGeometry(
     /// <summary>Whether the face mesh placed these points (else they are guessed from a box).</summary>
     public bool HasLandmarks => Landmarks.Count > 0;
 
+    /// <summary>
+    /// How far the face is turned aside, from 0 (facing the camera: the nose midway between the eyes) to about 0.5
+    /// (in profile); 0 without landmarks. The eye line of a face turned far aside says little about its roll.
+    /// </summary>
+    public float TurnedAside
+    {
+        get
+        {
+            double l = Distance(NoseTip, LeftEye), r = Distance(NoseTip, RightEye);
+            return HasLandmarks && l + r > 0 ? (float)(Math.Abs(l - r) / (l + r)) : 0;
+        }
+    }
+
     /// <summary>Geometry guessed from a face box alone (eyes at 40 % of the box, chin at its foot).</summary>
     public static FaceGeometry FromBox(Rect2f box)
     {

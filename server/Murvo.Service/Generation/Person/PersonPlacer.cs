@@ -89,7 +89,9 @@ internal static class PersonPlacer
     {
         var face = photo.Subject;
         var eyes = face.EyeCentre;
-        double angle = (-face.RollDegrees + framing.TurnDegrees) * Math.PI / 180;
+        // a face turned far aside has half its eye line hidden: level it less
+        double trust = Math.Clamp(1 - (face.TurnedAside - 0.1) / 0.25, 0, 1);
+        double angle = (-face.RollDegrees * trust + framing.TurnDegrees) * Math.PI / 180;
         double s = canvas.Height * framing.HeadHeight / Math.Max(face.HeadLength, 1);
         var target = new Point2d(canvas.Width * framing.CentreX, canvas.Height * framing.EyeLineY);
 
