@@ -24,9 +24,10 @@ internal static class MatteRefiner
 
     /// <summary>
     /// The matte of the person whose face is <paramref name="subject"/> in <paramref name="bgr"/>, from the model's
-    /// <paramref name="probability"/>; the people whose faces are <paramref name="others"/> are cut away.
+    /// <paramref name="probability"/>; the people whose faces are <paramref name="others"/> are cut away. Inside the
+    /// <paramref name="solid"/> outlines (photo pixels: the subject's face and skull, where known) the matte is always solid.
     /// </summary>
-    public static PersonMatte Refine(Mat bgr, Mat probability, Rect2f? subject, IReadOnlyList<Rect2f> others)
+    public static PersonMatte Refine(Mat bgr, Mat probability, Rect2f? subject, IReadOnlyList<Rect2f> others, IReadOnlyList<IReadOnlyList<Point2f>>? solid = null)
     {
         var size = bgr.Size();
         double g = (double)GridSide / Math.Max(size.Width, size.Height);
@@ -35,6 +36,14 @@ internal static class MatteRefiner
         Cv2.Resize(probability, grid, gridSize, 0, 0, InterpolationFlags.Linear);
 
         using var shape = Shape(grid, Scale(subject, g), others.Select(o => Scale(o, g)!.Value).ToList());
+        foreach (var outline in solid ?? [])
+        {
+            // the head is the person, however unsure the model was of it
+            var polygon = outline.Select(p => new Point((int)Math.Round(p.X * g), (int)Math.Round(p.Y * g))).ToArray();
+            Cv2.FillPoly(shape, [polygon], Scalar.All(255));
+            Cv2.FillPoly(grid, [polygon], Scalar.All(1));
+        }
+
         using var coarse = Coarse(grid, shape);
         using var upsampled = new Mat();
         Cv2.Resize(coarse, upsampled, size, 0, 0, InterpolationFlags.Linear);
