@@ -10,7 +10,7 @@ namespace Murvo.Service.Generation.Person;
 internal static class PersonCompositor
 {
     // how strongly the key light shades across the person (gain at the far side is 1 - this)
-    private const double KeyShade = 0.14;
+    private const double KeyShade = 0.15;
 
     // the matched colour moves at most this far (Lab units), so the person stays recognisable
     private const double MaxLightShift = 14;
@@ -131,7 +131,7 @@ internal static class PersonCompositor
     private static Mat KeyLight(Size size, PlacedPerson person, Rect area, double keyFromX)
     {
         double cx = person.Face.EyeCentre.X - area.X;
-        double half = Math.Max(1, person.Face.Box.Width * 1.6);
+        double half = Math.Max(1, person.Face.Box.Width * 1.1);
         var row = new float[size.Width];
         for (int x = 0; x < size.Width; x++)
         {

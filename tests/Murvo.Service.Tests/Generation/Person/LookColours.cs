@@ -8,10 +8,3 @@ internal static class LookColours
     /// <summary>A warm light, as a low sun or a tungsten lamp gives (BGR).</summary>
     public static Scalar Warm { get; } = new(215, 232, 255);
 }
-
-/// <summary>Small helpers on OpenCV's scalars.</summary>
-internal static class ScalarExtensions
-{
-    /// <summary>The mean of the first three channels.</summary>
-    public static double ToDouble(this Scalar s) => (s.Val0 + s.Val1 + s.Val2) / 3;
-}
