@@ -50,8 +50,9 @@ internal sealed class FaceDetector : IDisposable
         var all = DetectSquare(bgr);
         int shortSide = Math.Min(bgr.Width, bgr.Height);
         var sides = new List<int>();
-        if (Math.Max(bgr.Width, bgr.Height) >= shortSide * 1.3)
+        if (Math.Max(bgr.Width, bgr.Height) >= shortSide * 1.3 && all.Count == 0)
         {
+            // a long picture whose whole view shows no face: its squares show the faces larger
             sides.Add(shortSide);
         }
 
