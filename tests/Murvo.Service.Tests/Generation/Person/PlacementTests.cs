@@ -170,7 +170,12 @@ public sealed class PlacementTests(PersonKit kit) : IClassFixture<PersonKit>
         using var wide = noFaces.Image.Clone();
         using var onShapes = PersonPlacer.PlaceOnBase(left, right, noFaces, wide);
         Assert.InRange(onShapes.Left.Face.HeadHeight / wide.Height, 0.12, 0.2);
-        Assert.True(onShapes.Light.White.Val0 > onShapes.Light.White.Val2, "the shapes' highlights are blue-ish");
+
+        // a room lit by lamps: its white is warm, though less than its own colour
+        using var lamps = Scenes.Plain(new Size(1200, 900), new Scalar(120, 170, 230));
+        var warm = SceneLight.Measure(lamps);
+        Assert.True(warm.White.Val2 > warm.White.Val0 * 1.05, $"white {warm.White}");
+        Assert.True(warm.White.Val0 >= 0.9 * 255, $"white {warm.White} tints more than a tenth");
     }
 
     public static TheoryData<double, double> EdgeFramings => new()
