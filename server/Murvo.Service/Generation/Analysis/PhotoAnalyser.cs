@@ -52,10 +52,11 @@ internal sealed class PhotoAnalyser(PersonModels models)
         if (!findPerson)
         {
             var scene = faces.Select(f => Measure(f, null)).ToList();
-            return new AnalysedPhoto(image, new Mat(), subjectBox ?? GuessFace(image.Size(), null), faces.Count > 0, false)
+            var guess = subjectBox ?? GuessFace(image.Size(), null);
+            return new AnalysedPhoto(image, new Mat(), guess, faces.Count > 0, false)
             {
                 Faces = scene,
-                Subject = scene.FirstOrDefault()!,
+                Subject = scene.Count > 0 ? scene[0] : FaceGeometry.FromBox(guess),
                 HasPerson = faces.Count > 0,
             };
         }

@@ -69,7 +69,7 @@ internal static class PersonPlacer
     {
         var canvas = canvasScene.Size();
         double f = (double)canvas.Height / Math.Max(1, basePhoto.Image.Height);
-        double head = 0.17, eyeLine = 0.42, gap = 0.3;
+        double head = 0.17, eyeLine = 0.42;
         var faces = basePhoto.Faces.Where(g => g.HeadHeight > 0).ToList();
         if (faces.Count > 0)
         {
@@ -79,7 +79,8 @@ internal static class PersonPlacer
         }
 
         head *= scale;
-        gap = Math.Max(head * canvas.Height * 0.95 / canvas.Width, 0.08) * 1.25;
+        // face centres a head's width apart (with hair about its height), and a quarter more for air
+        double gap = Math.Max(head * canvas.Height * 0.95 / canvas.Width, 0.08) * 1.25;
         var (l, r) = PlacePair(left, right, canvas, new PairFraming(eyeLine, head, Math.Clamp(0.5 + shiftX, 0.3, 0.7), gap));
         return new BasePlacement(l, r, SceneLight.Measure(canvasScene));
     }
