@@ -199,6 +199,18 @@ public sealed class PlacementTests(PersonKit kit) : IClassFixture<PersonKit>
     }
 
     [Fact]
+    public void Hair_above_what_the_mesh_takes_for_the_crown_is_not_cut_by_the_frame_top()
+    {
+        // in profile the mesh sees a smaller face than there is, so the head is framed large: the hair must still fit
+        using var photo = kit.Analyse(PeoplePhotos.Decode(PeoplePhotos.Camera));
+
+        using var placed = PersonPlacer.Place(photo, Portrait, IdFraming);
+
+        var top = new Rect(0, 0, Portrait.Width, 8);
+        Assert.True(PersonKit.Mean(placed.Matte, top) < 0.01, "the hair runs into the frame's top");
+    }
+
+    [Fact]
     public void A_photo_cut_at_the_chest_still_reaches_the_frame_foot_when_framed_small()
     {
         using var full = PeoplePhotos.Decode(PeoplePhotos.Astronaut);
