@@ -33,7 +33,9 @@ public class PersonPipelineBenchmarks
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
         {
-            Process.GetCurrentProcess().ProcessorAffinity = 1;
+            // one core; MURVO_BENCH_CORE picks which, so runs beside other pinned benchmarks do not share it
+            int core = int.TryParse(Environment.GetEnvironmentVariable("MURVO_BENCH_CORE"), out int c) ? c : 0;
+            Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << Math.Clamp(core, 0, Environment.ProcessorCount - 1));
         }
 
         Cv2.SetNumThreads(1);
