@@ -140,6 +140,17 @@ internal static class Scenes
         return bmp;
     }
 
+    /// <summary>A child's crayon drawing on lined paper, as a user would photograph it for the painting themes.</summary>
+    public static SKBitmap Drawing(int w, int h, int seed)
+    {
+        var bmp = NewBitmap(w, h);
+        using var canvas = new SKCanvas(bmp);
+        Paper(canvas, w, h);
+        canvas.Translate(w * 0.06f, h * 0.08f);
+        Doodle(canvas, w * 0.88f, h * 0.84f, ThemeStyle.For("doodle"), 0, new Random(seed));
+        return bmp;
+    }
+
     // opaque bitmaps encode as RGB without an alpha channel
     private static SKBitmap NewBitmap(int w, int h) => new(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Opaque));
 
