@@ -56,7 +56,7 @@ public sealed class GenerationInputTests
         }
 
         var warning = Assert.Single(rig.Log.Entries, e => e.Level == Microsoft.Extensions.Logging.LogLevel.Warning);
-        Assert.Contains("without person segmentation and face detection", warning.Text);
+        Assert.Contains("without person segmentation, face detection and face landmarks", warning.Text);
         Assert.Null(rig.Models.Segmenter);
         Directory.Delete(empty, true);
     }

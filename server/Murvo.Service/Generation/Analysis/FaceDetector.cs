@@ -12,6 +12,13 @@ internal sealed class FaceDetector : IDisposable
     private const int InputSize = 128;
     private const float MinScore = 0.5f;
     private const float OverlapLimit = 0.3f;
+    private const int KeypointCount = 6;
+
+    // squares smaller than this hold too little of a face to be worth searching
+    private const int MinTile = 192;
+
+    // a small square finds more that is not a face; what it finds must be surer
+    private const float TileMinScore = 0.6f;
     private static readonly string[] OutputNames = ["classificators", "regressors"];
     private static readonly Point2f[] Anchors = MakeAnchors();
 
@@ -35,28 +42,50 @@ internal sealed class FaceDetector : IDisposable
 
     /// <summary>
     /// The faces in a BGR picture, most confident first. The model sees faces that fill a good part of its square, so
-    /// when a long picture shows none as a whole, its overlapping squares are searched too.
+    /// the picture is searched whole, then in overlapping squares of its short side and of about half that, which
+    /// find the faces of people further off.
     /// </summary>
     public IReadOnlyList<FaceBox> Detect(Mat bgr)
     {
-        var found = DetectSquare(bgr);
-        int shortSide = Math.Min(bgr.Width, bgr.Height), longSide = Math.Max(bgr.Width, bgr.Height);
-        if (found.Count > 0 || longSide < shortSide * 1.3)
+        var all = DetectSquare(bgr);
+        int shortSide = Math.Min(bgr.Width, bgr.Height);
+        var sides = new List<int>();
+        if (Math.Max(bgr.Width, bgr.Height) >= shortSide * 1.3)
         {
-            return found;
+            sides.Add(shortSide);
         }
 
-        var all = new List<FaceBox>();
-        int steps = (int)Math.Ceiling((longSide - shortSide) / (shortSide / 2.0));
-        for (int i = 0; i <= steps; i++)
+        if (shortSide >= 2 * MinTile)
         {
-            int at = (int)Math.Round((double)(longSide - shortSide) * i / steps);
-            var r = bgr.Width > bgr.Height ? new Rect(at, 0, shortSide, shortSide) : new Rect(0, at, shortSide, shortSide);
-            using var square = new Mat(bgr, r);
-            all.AddRange(DetectSquare(square).Select(f => f with { Box = new Rect2f(f.Box.X + r.X, f.Box.Y + r.Y, f.Box.Width, f.Box.Height) }));
+            sides.Add((int)(shortSide * 0.55));
+        }
+
+        foreach (int side in sides)
+        {
+            foreach (var r in Tiles(bgr.Size(), side))
+            {
+                using var square = new Mat(bgr, r);
+                all.AddRange(DetectSquare(square).Where(f => f.Score >= TileMinScore).Select(f => Moved(f, r.X, r.Y)));
+            }
         }
 
         return Suppress(all);
+    }
+
+    // overlapping squares of one side covering the picture, half a square apart
+    private static IEnumerable<Rect> Tiles(Size size, int side)
+    {
+        int across = size.Width <= side ? 1 : (int)Math.Ceiling((size.Width - side) / (side / 2.0)) + 1;
+        int down = size.Height <= side ? 1 : (int)Math.Ceiling((size.Height - side) / (side / 2.0)) + 1;
+        for (int j = 0; j < down; j++)
+        {
+            for (int i = 0; i < across; i++)
+            {
+                int x = across == 1 ? 0 : (int)Math.Round((double)(size.Width - side) * i / (across - 1));
+                int y = down == 1 ? 0 : (int)Math.Round((double)(size.Height - side) * j / (down - 1));
+                yield return new Rect(x, y, Math.Min(side, size.Width), Math.Min(side, size.Height));
+            }
+        }
     }
 
     private List<FaceBox> DetectSquare(Mat bgr)
@@ -92,7 +121,15 @@ internal sealed class FaceDetector : IDisposable
             float w = b.At<float>(i, 2) / InputSize;
             float h = b.At<float>(i, 3) / InputSize;
             var box = new Rect2f((cx - w / 2) * side - padX, (cy - h / 2) * side - padY, w * side, h * side);
-            found.Add(new FaceBox(box, score));
+            var points = new Point2f[KeypointCount];
+            for (int k = 0; k < KeypointCount; k++)
+            {
+                float kx = b.At<float>(i, 4 + 2 * k) / InputSize + Anchors[i].X;
+                float ky = b.At<float>(i, 5 + 2 * k) / InputSize + Anchors[i].Y;
+                points[k] = new Point2f(kx * side - padX, ky * side - padY);
+            }
+
+            found.Add(new FaceBox(box, score, points));
         }
 
         return Suppress(found);
@@ -101,13 +138,19 @@ internal sealed class FaceDetector : IDisposable
     /// <inheritdoc />
     public void Dispose() => _net.Dispose();
 
+    private static FaceBox Moved(FaceBox f, int dx, int dy) => f with
+    {
+        Box = new Rect2f(f.Box.X + dx, f.Box.Y + dy, f.Box.Width, f.Box.Height),
+        Keypoints = f.Keypoints?.Select(p => new Point2f(p.X + dx, p.Y + dy)).ToArray(),
+    };
+
     // keeps the best of each group of overlapping boxes
     private static List<FaceBox> Suppress(List<FaceBox> found)
     {
         var kept = new List<FaceBox>();
         foreach (var f in found.OrderByDescending(f => f.Score))
         {
-            if (kept.All(k => Overlap(k.Box, f.Box) < OverlapLimit))
+            if (kept.All(k => Overlap(k.Box, f.Box) < OverlapLimit && !k.Box.Contains(f.Centre) && !f.Box.Contains(k.Centre)))
             {
                 kept.Add(f);
             }

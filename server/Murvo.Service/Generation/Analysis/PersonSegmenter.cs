@@ -25,8 +25,8 @@ internal sealed class PersonSegmenter : IDisposable
         return new PersonSegmenter(net);
     }
 
-    /// <summary>The person mask of a BGR picture: CV_32FC1 of the picture's size, 1 on the person, with a soft edge.</summary>
-    public Mat Segment(Mat bgr)
+    /// <summary>The model's own answer for a BGR picture: CV_32FC1 of 256 x 256 (the picture squeezed to a square), the chance of a person at each place.</summary>
+    public Mat Probability(Mat bgr)
     {
         using var blob = CvDnn.BlobFromImage(bgr, 1 / 255.0, new Size(InputSize, InputSize), new Scalar(), swapRB: true, crop: false);
         using var output = new Mat();
@@ -37,7 +37,14 @@ internal sealed class PersonSegmenter : IDisposable
             o.CopyTo(output);
         }
 
-        using var small = output.Reshape(1, InputSize);
+        using var square = output.Reshape(1, InputSize);
+        return square.Clone();
+    }
+
+    /// <summary>The person mask of a BGR picture: CV_32FC1 of the picture's size, 1 on the person, with a soft edge.</summary>
+    public Mat Segment(Mat bgr)
+    {
+        using var small = Probability(bgr);
         using var firm = new Mat();
         // steepen the model's soft ramp so the edge is crisp, then feather it a little at full size
         small.ConvertTo(firm, MatType.CV_32F, 2.2, -0.6);

@@ -1,57 +1,127 @@
+using Murvo.Service.Generation.Person;
 using OpenCvSharp;
 
 namespace Murvo.Service.Generation.Analysis;
 
-/// <summary>Decodes an uploaded photo and finds its person and face.</summary>
+/// <summary>
+/// Decodes an uploaded photo and finds its people: every face with its landmarks, the subject (the largest face)
+/// and the subject's matte at full size, cut free of anyone else in the photo.
+/// </summary>
 internal sealed class PhotoAnalyser(PersonModels models)
 {
     /// <summary>Photos are worked on at most this long side; uploads are 1280 px already.</summary>
     public const int WorkingSide = 1600;
 
+    /// <summary>Smaller photos are enlarged to this long side first, so the matte and the person are made at a size that composes cleanly.</summary>
+    public const int MinWorkingSide = 1024;
+
+    // a photo without a face still shows a person when the segmentation holds this share of it
+    private const double PersonShare = 0.03;
+
     /// <summary>
     /// Decodes and analyses a photo; throws <see cref="InvalidDataException"/> when the bytes are no picture. Without
-    /// <paramref name="findPerson"/> the photo is only decoded (a scene), its mask left empty.
+    /// <paramref name="findPerson"/> the photo is a scene: its faces are found, but no matte is cut (its mask is empty).
     /// </summary>
     public AnalysedPhoto Analyse(byte[] bytes, string what, bool findPerson = true)
     {
         var image = Decode(bytes, what);
-        if (!findPerson)
+        try
         {
-            return new AnalysedPhoto(image, new Mat(), GuessFace(image.Size()), false, false);
+            return Analyse(image, findPerson);
         }
-
-        var faces = models.Faces?.Detect(image) ?? [];
-        bool faceFound = faces.Count > 0;
-        var face = faceFound ? faces[0].Box : GuessFace(image.Size());
-        var mask = models.Segmenter?.Segment(image) ?? SoftMask(image.Size(), face);
-        return new AnalysedPhoto(image, mask, face, faceFound, models.Segmenter is not null);
-    }
-
-    /// <summary>Decodes to BGR and shrinks a photo larger than the working size.</summary>
-    public static Mat Decode(byte[] bytes, string what)
-    {
-        var image = Cv2.ImDecode(bytes, ImreadModes.Color);
-        if (image.Empty())
+        catch
         {
             image.Dispose();
-            throw new InvalidDataException($"the {what} photo is not a picture");
+            throw;
         }
+    }
 
-        int side = Math.Max(image.Width, image.Height);
-        if (side > WorkingSide)
-        {
-            double f = (double)WorkingSide / side;
-            Cv2.Resize(image, image, new Size(Math.Round(image.Width * f), Math.Round(image.Height * f)), 0, 0, InterpolationFlags.Area);
-        }
-
+    /// <summary>Decodes to BGR, shrinking a photo larger than the working size and enlarging one smaller than <see cref="MinWorkingSide"/>.</summary>
+    public static Mat Decode(byte[] bytes, string what)
+    {
+        var image = PhotoDecoder.Decode(bytes, what, WorkingSide);
+        Upscaler.EnlargeTo(image, MinWorkingSide);
         return image;
     }
 
-    // where a face usually sits in a portrait photo
-    private static Rect2f GuessFace(Size size)
+    private AnalysedPhoto Analyse(Mat image, bool findPerson)
+    {
+        var faces = FindFaces(image);
+        var subjectBox = faces.Count > 0 ? faces[0].Box : (Rect2f?)null;
+        if (!findPerson)
+        {
+            var scene = faces.Select(f => Measure(f, null)).ToList();
+            return new AnalysedPhoto(image, new Mat(), subjectBox ?? GuessFace(image.Size(), null), faces.Count > 0, false)
+            {
+                Faces = scene,
+                Subject = scene.FirstOrDefault()!,
+                HasPerson = faces.Count > 0,
+            };
+        }
+
+        PersonMatte? matte = null;
+        using (var probability = models.Segmenter?.Probability(image))
+        {
+            if (probability is not null)
+            {
+                matte = MatteRefiner.Refine(image, probability, subjectBox, faces.Skip(1).Select(f => f.Box).ToList());
+            }
+        }
+
+        var face = subjectBox ?? GuessFace(image.Size(), matte?.Alpha);
+        var mask = matte?.Alpha ?? SoftMask(image.Size(), face);
+        var geometry = faces.Select(f => Measure(f, mask)).ToList();
+        bool hasPerson = faces.Count > 0 || (matte is not null && Share(mask) >= PersonShare);
+        return new AnalysedPhoto(image, mask, face, faces.Count > 0, matte is not null)
+        {
+            Faces = geometry,
+            Subject = geometry.Count > 0 ? geometry[0] : FaceMeasure.FromBox(face, matte?.Alpha),
+            Foreground = matte?.Foreground!,
+            HasPerson = hasPerson,
+        };
+    }
+
+    // every face with its landmarks, the largest first
+    private List<(Rect2f Box, FaceLandmarks? Landmarks)> FindFaces(Mat image)
+    {
+        var found = models.Faces?.Detect(image) ?? [];
+        var landmarker = models.Landmarks;
+        return found
+            .Select(f => (f.Box, Landmarks: landmarker?.Locate(image, f)))
+            .OrderByDescending(f => f.Box.Width * f.Box.Height)
+            .ToList();
+    }
+
+    private static FaceGeometry Measure((Rect2f Box, FaceLandmarks? Landmarks) face, Mat? matte) =>
+        face.Landmarks is { } l ? FaceMeasure.FromLandmarks(l, matte) : FaceMeasure.FromBox(face.Box, matte);
+
+    private static double Share(Mat mask)
+    {
+        using var on = new Mat();
+        Cv2.Compare(mask, Scalar.All(0.5), on, CmpTypes.GE);
+        return (double)Cv2.CountNonZero(on) / (mask.Width * mask.Height);
+    }
+
+    // where a face usually sits: under the top of the person's shape when there is one, else high in the middle
+    private static Rect2f GuessFace(Size size, Mat? matte)
     {
         float h = Math.Min(size.Width, size.Height) * 0.3f;
-        return new Rect2f(size.Width / 2f - h / 2, size.Height * 0.28f - h / 2, h, h);
+        float cx = size.Width / 2f, cy = size.Height * 0.28f;
+        if (matte is not null && Share(matte) >= PersonShare)
+        {
+            using var on = new Mat();
+            Cv2.Compare(matte, Scalar.All(0.5), on, CmpTypes.GE);
+            var bounds = Cv2.BoundingRect(on);
+            using var top = new Mat(on, new Rect(bounds.X, bounds.Y, bounds.Width, Math.Max(1, Math.Min(bounds.Height, (int)h))));
+            var m = Cv2.Moments(top, true);
+            if (m.M00 > 0)
+            {
+                cx = (float)(bounds.X + m.M10 / m.M00);
+                cy = bounds.Y + h * 0.75f;
+            }
+        }
+
+        return new Rect2f(cx - h / 2, cy - h / 2, h, h);
     }
 
     // without segmentation: a soft oval over the head and shoulders, so backdrops still frame the person

@@ -1,3 +1,4 @@
+using Murvo.Service.Generation.Analysis;
 using OpenCvSharp;
 
 namespace Murvo.Service.Generation.Person;
@@ -22,6 +23,28 @@ internal sealed record FaceGeometry(
     /// <summary>Chin-to-crown height in pixels.</summary>
     public float HeadHeight => Chin.Y - Crown.Y;
 
+    /// <summary>Chin-to-crown length along the face's own up axis, whatever its roll.</summary>
+    public float HeadLength => (float)Distance(Chin, Crown);
+
+    /// <summary>The distance between the eye centres.</summary>
+    public float EyeDistance => (float)Distance(LeftEye, RightEye);
+
+    /// <summary>Whether the face mesh placed these points (else they are guessed from a box).</summary>
+    public bool HasLandmarks => Landmarks.Count > 0;
+
+    /// <summary>
+    /// How far the face is turned aside, from 0 (facing the camera: the nose midway between the eyes) to about 0.5
+    /// (in profile); 0 without landmarks. The eye line of a face turned far aside says little about its roll.
+    /// </summary>
+    public float TurnedAside
+    {
+        get
+        {
+            double l = Distance(NoseTip, LeftEye), r = Distance(NoseTip, RightEye);
+            return HasLandmarks && l + r > 0 ? (float)(Math.Abs(l - r) / (l + r)) : 0;
+        }
+    }
+
     /// <summary>Geometry guessed from a face box alone (eyes at 40 % of the box, chin at its foot).</summary>
     public static FaceGeometry FromBox(Rect2f box)
     {
@@ -37,4 +60,30 @@ internal sealed record FaceGeometry(
             [],
             0);
     }
+
+    /// <summary>
+    /// The same face after a similarity transform (a 2 x 3 CV_64FC1 matrix of scale, turn and shift): every point
+    /// moved, the box the moved box's bounds, the roll turned with it.
+    /// </summary>
+    public FaceGeometry Transformed(Mat affine) => Transformed(Affine.From(affine));
+
+    /// <summary>The same face after a similarity map: every point moved, the box the moved box's bounds, the roll turned with it.</summary>
+    public FaceGeometry Transformed(Affine map)
+    {
+        var corners = new[]
+        {
+            map.Apply(new Point2f(Box.Left, Box.Top)), map.Apply(new Point2f(Box.Right, Box.Top)),
+            map.Apply(new Point2f(Box.Left, Box.Bottom)), map.Apply(new Point2f(Box.Right, Box.Bottom)),
+        };
+        var landmarks = Landmarks.Select(map.Apply).ToArray();
+        // the face's outline bounds it best; a turned box only bounds its corners
+        var outline = landmarks.Length > 0 ? MeshPoints.Oval.Select(i => landmarks[i]).ToArray() : corners;
+        float x0 = outline.Min(p => p.X), y0 = outline.Min(p => p.Y);
+        var box = new Rect2f(x0, y0, outline.Max(p => p.X) - x0, outline.Max(p => p.Y) - y0);
+        return new FaceGeometry(
+            map.Apply(LeftEye), map.Apply(RightEye), map.Apply(Chin), map.Apply(Crown), map.Apply(NoseTip), box,
+            landmarks, RollDegrees + (float)map.TurnDegrees);
+    }
+
+    private static double Distance(Point2f p, Point2f q) => Math.Sqrt((p.X - q.X) * (p.X - q.X) + (p.Y - q.Y) * (p.Y - q.Y));
 }

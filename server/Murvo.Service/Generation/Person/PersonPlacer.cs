@@ -3,38 +3,244 @@ using OpenCvSharp;
 
 namespace Murvo.Service.Generation.Person;
 
-/// <summary>Frames analysed photos onto a canvas by their faces: one person, a pair, or people on a base photo.</summary>
+/// <summary>
+/// Frames analysed photos onto a canvas by their faces: one person, a pair, or people on a base photo. The eyes are
+/// levelled, the head sized chin to crown, the face kept whole inside the frame and the body carried down to the
+/// frame's foot.
+/// </summary>
 internal static class PersonPlacer
 {
+    // the head keeps this share of the canvas free on each side
+    private const double Margin = 0.02;
+
+    // a person whose photo ends above the frame's foot is first enlarged up to this much, then carried on down
+    private const double MaxGrow = 1.2;
+
+    // two heads keep at least this share of the canvas's width between them
+    private const double MinApart = 0.03;
+
     /// <summary>Places the photo's subject so that its face lands where <paramref name="framing"/> says.</summary>
-    public static PlacedPerson Place(AnalysedPhoto photo, Size canvas, Framing framing)
-    {
-        var face = FaceGeometry.FromBox(photo.Face);
-        double s = canvas.Height * framing.HeadHeight / Math.Max(face.HeadHeight, 1);
-        double tx = canvas.Width * framing.CentreX - s * face.EyeCentre.X;
-        double ty = canvas.Height * framing.EyeLineY - s * face.EyeCentre.Y;
-        using var m = new Mat(2, 3, MatType.CV_64FC1);
-        m.Set(0, 0, s); m.Set(0, 1, 0.0); m.Set(0, 2, tx);
-        m.Set(1, 0, 0.0); m.Set(1, 1, s); m.Set(1, 2, ty);
-        var image = new Mat();
-        var matte = new Mat();
-        Cv2.WarpAffine(photo.Image, image, m, canvas, InterpolationFlags.Linear, BorderTypes.Replicate);
-        Cv2.WarpAffine(photo.Mask, matte, m, canvas, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
-        var box = new Rect2f((float)(photo.Face.X * s + tx), (float)(photo.Face.Y * s + ty), (float)(photo.Face.Width * s), (float)(photo.Face.Height * s));
-        var placed = FaceGeometry.FromBox(box);
-        float shoulderY = placed.Chin.Y + placed.HeadHeight * 0.35f;
-        var shoulders = new ShoulderLine(
-            new Point2f(placed.EyeCentre.X - box.Width * 1.3f, shoulderY),
-            new Point2f(placed.EyeCentre.X + box.Width * 1.3f, shoulderY),
-            box.Width * 0.5f);
-        return new PlacedPerson(image, matte, placed, shoulders);
-    }
+    public static PlacedPerson Place(AnalysedPhoto photo, Size canvas, Framing framing) =>
+        Warp(photo, canvas, Solve(photo, canvas, framing));
 
     /// <summary>Places two people side by side, heads matched in size, on one eye line; left first.</summary>
     public static (PlacedPerson Left, PlacedPerson Right) PlacePair(AnalysedPhoto left, AnalysedPhoto right, Size canvas, PairFraming framing)
     {
-        var l = Place(left, canvas, new Framing(framing.EyeLineY, framing.HeadHeight, framing.CentreX - framing.Gap / 2));
-        var r = Place(right, canvas, new Framing(framing.EyeLineY, framing.HeadHeight, framing.CentreX + framing.Gap / 2));
-        return (l, r);
+        double gap = framing.Gap, head = framing.HeadHeight;
+        Pose l, r;
+        for (int attempt = 0; ; attempt++)
+        {
+            l = Solve(left, canvas, new Framing(framing.EyeLineY, head, framing.CentreX - gap / 2), grow: false);
+            r = Solve(right, canvas, new Framing(framing.EyeLineY, head, framing.CentreX + gap / 2), grow: false);
+            var lh = HeadOf(left.Subject.Transformed(l.Map));
+            var rh = HeadOf(right.Subject.Transformed(r.Map));
+            // the heads stand apart with room to spare: widen the gap, and where the frame's edges stop that, shrink both alike
+            double shortBy = MinApart - (rh.Left - lh.Right) / canvas.Width;
+            if (shortBy <= 0 || attempt == 16)
+            {
+                break;
+            }
+
+            if (attempt < 4)
+            {
+                gap += shortBy + 0.005;
+            }
+            else
+            {
+                head *= 0.93;
+            }
+        }
+
+        var placedLeft = Warp(left, canvas, l);
+        var placedRight = Warp(right, canvas, r);
+        // neither body may lie over the other's face, whichever is laid last
+        Uncover(placedLeft.Matte, placedRight.Head);
+        Uncover(placedRight.Matte, placedLeft.Head);
+        return (placedLeft, placedRight);
     }
+
+    /// <summary>
+    /// Places two people onto a base photo (the canvas is the base photo at the canvas's size): at the head size of the
+    /// faces the base photo shows, else at a size fitting its height, side by side near its middle (moved by
+    /// <paramref name="shiftX"/>, a fraction of the width, and sized by <paramref name="scale"/>); the light is read off
+    /// the base photo.
+    /// </summary>
+    public static BasePlacement PlaceOnBase(AnalysedPhoto left, AnalysedPhoto right, AnalysedPhoto basePhoto, Mat canvasScene, double shiftX = 0, double scale = 1)
+    {
+        var canvas = canvasScene.Size();
+        double f = (double)canvas.Height / Math.Max(1, basePhoto.Image.Height);
+        double head = 0.17, eyeLine = 0.42, gap = 0.3;
+        var faces = basePhoto.Faces.Where(g => g.HeadHeight > 0).ToList();
+        if (faces.Count > 0)
+        {
+            // people in the base photo set the scale and the eye line; ours stand among them
+            head = Math.Clamp(Median(faces.Select(g => g.HeadHeight * f / canvas.Height)), 0.06, 0.4);
+            eyeLine = Math.Clamp(Median(faces.Select(g => g.EyeCentre.Y * f / canvas.Height)), 0.15, 0.6);
+        }
+
+        head *= scale;
+        gap = Math.Max(head * canvas.Height * 0.95 / canvas.Width, 0.08) * 1.25;
+        var (l, r) = PlacePair(left, right, canvas, new PairFraming(eyeLine, head, Math.Clamp(0.5 + shiftX, 0.3, 0.7), gap));
+        return new BasePlacement(l, r, SceneLight.Measure(canvasScene));
+    }
+
+    // scale, turn and shift that put the subject's face where the framing asks, kept inside the frame
+    private static Pose Solve(AnalysedPhoto photo, Size canvas, Framing framing, bool grow = true)
+    {
+        var face = photo.Subject;
+        var eyes = face.EyeCentre;
+        // a face turned far aside has half its eye line hidden: level it less
+        double trust = Math.Clamp(1 - (face.TurnedAside - 0.1) / 0.25, 0, 1);
+        double angle = (-face.RollDegrees * trust + framing.TurnDegrees) * Math.PI / 180;
+        double s = canvas.Height * framing.HeadHeight / Math.Max(face.HeadLength, 1);
+        var target = new Point2d(canvas.Width * framing.CentreX, canvas.Height * framing.EyeLineY);
+
+        // a head larger than the frame allows is made smaller; then the head is moved in until it is whole
+        var head = HeadOf(face.Transformed(Affine.Similarity(eyes, s, angle, target)));
+        double fit = Math.Min(canvas.Height * (1 - 2 * Margin) / head.Height, canvas.Width * (1 - 2 * Margin) / head.Width);
+        if (fit < 1)
+        {
+            s *= fit;
+            head = HeadOf(face.Transformed(Affine.Similarity(eyes, s, angle, target)));
+        }
+
+        target = Inside(target, head, canvas);
+        if (grow)
+        {
+            double need = Shortfall(photo, Affine.Similarity(eyes, s, angle, target), canvas);
+            if (need > 0)
+            {
+                // enlarged round the eyes just enough that the body reaches the foot, within limits
+                double below = canvas.Height - target.Y;
+                double grown = Math.Min(MaxGrow, below / Math.Max(1, below - need));
+                double fits = canvas.Height * (1 - 2 * Margin) / head.Height;
+                s *= Math.Max(1, Math.Min(grown, fits));
+                target = Inside(target, HeadOf(face.Transformed(Affine.Similarity(eyes, s, angle, target))), canvas);
+            }
+        }
+
+        return new Pose(Affine.Similarity(eyes, s, angle, target));
+    }
+
+    private static Point2d Inside(Point2d target, Rect2f head, Size canvas)
+    {
+        double m = Margin * Math.Min(canvas.Width, canvas.Height);
+        double dx = 0, dy = 0;
+        if (head.Left < m) dx = m - head.Left;
+        else if (head.Right > canvas.Width - m) dx = canvas.Width - m - head.Right;
+        if (head.Top < m) dy = m - head.Top;
+        else if (head.Bottom > canvas.Height - m) dy = canvas.Height - m - head.Bottom;
+        return new Point2d(target.X + dx, target.Y + dy);
+    }
+
+    private static Rect2f HeadOf(FaceGeometry face)
+    {
+        float pad = face.Box.Width * 0.12f;
+        float top = Math.Min(face.Crown.Y, face.Box.Top), bottom = Math.Max(face.Chin.Y, face.Box.Bottom);
+        return new Rect2f(face.Box.Left - pad, top, face.Box.Width + 2 * pad, bottom - top);
+    }
+
+    // how far above the canvas's foot the person's body ends where the photo cuts it (0 when it reaches or is whole)
+    private static double Shortfall(AnalysedPhoto photo, Affine m, Size canvas)
+    {
+        var cut = BottomCut(photo.Mask);
+        if (cut is null)
+        {
+            return 0;
+        }
+
+        int y = photo.Mask.Height - 1;
+        double lowest = Math.Min(m.Apply(new Point2f(cut.Value.From, y)).Y, m.Apply(new Point2f(cut.Value.To, y)).Y);
+        return Math.Max(0, canvas.Height - lowest);
+    }
+
+    // the span of the photo's bottom row that the person covers, if any
+    private static (int From, int To)? BottomCut(Mat mask)
+    {
+        if (mask.Empty())
+        {
+            return null;
+        }
+
+        using var row = mask.Row(mask.Height - 1);
+        row.GetArray(out float[] values);
+        int from = Array.FindIndex(values, v => v >= 0.5f), to = Array.FindLastIndex(values, v => v >= 0.5f);
+        return from < 0 ? null : (from, to);
+    }
+
+    private static PlacedPerson Warp(AnalysedPhoto photo, Size canvas, Pose pose)
+    {
+        using var m = pose.Map.ToMat();
+        var source = photo.Foreground;
+        var matteSource = photo.Mask;
+        int extend = (int)Math.Ceiling(Shortfall(photo, pose.Map, canvas) / pose.Map.Scale) + 2;
+        Mat? paddedImage = null, paddedMatte = null;
+        if (extend > 2 && !photo.Mask.Empty())
+        {
+            // the body goes on below the photo's foot: its last row, smoothed so no streaks run down, carried on
+            (paddedImage, paddedMatte) = (Extended(source, extend), Extended(matteSource, extend));
+            source = paddedImage;
+            matteSource = paddedMatte;
+        }
+
+        try
+        {
+            var image = new Mat();
+            var matte = new Mat();
+            var interpolation = pose.Map.Scale > 1.05 ? InterpolationFlags.Cubic : InterpolationFlags.Linear;
+            Cv2.WarpAffine(source, image, m, canvas, interpolation, BorderTypes.Replicate);
+            if (matteSource.Empty())
+            {
+                matte.Create(canvas, MatType.CV_32FC1);
+                matte.SetTo(Scalar.All(0));
+            }
+            else
+            {
+                Cv2.WarpAffine(matteSource, matte, m, canvas, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+            }
+
+            var face = photo.Subject.Transformed(pose.Map);
+            var shoulders = ShoulderFinder.Find(matte, face);
+            return new PlacedPerson(image, matte, face, shoulders) { Scale = pose.Map.Scale };
+        }
+        finally
+        {
+            paddedImage?.Dispose();
+            paddedMatte?.Dispose();
+        }
+    }
+
+    private static Mat Extended(Mat source, int rows)
+    {
+        using var last = new Mat();
+        using (var row = source.Row(source.Height - 1))
+        {
+            Cv2.GaussianBlur(row, last, new Size(0, 0), Math.Max(1.5, source.Width / 400.0), 0.1);
+        }
+
+        using var below = new Mat();
+        Cv2.Repeat(last, rows, 1, below);
+        var padded = new Mat();
+        Cv2.VConcat(source, below, padded);
+        return padded;
+    }
+
+    // clears a matte over another person's head, with a soft edge
+    private static void Uncover(Mat matte, Rect2f head)
+    {
+        using var keep = new Mat(matte.Size(), MatType.CV_32FC1, Scalar.All(1));
+        var centre = new Point2f(head.X + head.Width / 2, head.Y + head.Height / 2);
+        Cv2.Ellipse(keep, new RotatedRect(centre, new Size2f(head.Width * 1.05f, head.Height * 1.05f), 0), Scalar.All(0), -1, LineTypes.AntiAlias);
+        int k = Math.Max(3, (int)(head.Width * 0.08) | 1);
+        Cv2.GaussianBlur(keep, keep, new Size(k, k), 0);
+        Cv2.Multiply(matte, keep, matte);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private sealed record Pose(Affine Map);
 }

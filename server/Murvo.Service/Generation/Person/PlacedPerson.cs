@@ -8,7 +8,7 @@ namespace Murvo.Service.Generation.Person;
 /// </summary>
 internal sealed class PlacedPerson(Mat image, Mat matte, FaceGeometry face, ShoulderLine shoulders) : IDisposable
 {
-    /// <summary>The photo on the canvas (BGR).</summary>
+    /// <summary>The photo on the canvas (BGR): the person's colours, freed of the old background along the matte's edge.</summary>
     public Mat Image { get; } = image;
 
     /// <summary>The person's matte on the canvas.</summary>
@@ -19,6 +19,20 @@ internal sealed class PlacedPerson(Mat image, Mat matte, FaceGeometry face, Shou
 
     /// <summary>The shoulders on the canvas.</summary>
     public ShoulderLine Shoulders { get; } = shoulders;
+
+    /// <summary>Canvas pixels per photo pixel: above 1 the photo was enlarged, so it is softer than the canvas.</summary>
+    public double Scale { get; init; } = 1;
+
+    /// <summary>The head (crown to chin, the face box's width and a little more for hair and ears) on the canvas.</summary>
+    public Rect2f Head
+    {
+        get
+        {
+            float pad = Face.Box.Width * 0.12f;
+            float top = Math.Min(Face.Crown.Y, Face.Box.Top), bottom = Math.Max(Face.Chin.Y, Face.Box.Bottom);
+            return new Rect2f(Face.Box.Left - pad, top, Face.Box.Width + 2 * pad, bottom - top);
+        }
+    }
 
     /// <inheritdoc />
     public void Dispose()
