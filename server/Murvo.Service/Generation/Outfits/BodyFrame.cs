@@ -22,8 +22,8 @@ internal sealed record BodyFrame(SKPoint Chin, float Unit, float RollDegrees, fl
             unit,
             roll,
             Math.Clamp(neck, 0.2f, 0.34f),
-            Math.Clamp(span, 1.05f, 1.4f),
-            Math.Clamp(shoulderY, 0.4f, 0.7f),
+            Math.Clamp(span, 1.45f, 1.85f),
+            Math.Clamp(shoulderY, 0.45f, 0.8f),
             (face.EyeCentre.Y - face.Chin.Y) / unit,
             (face.Crown.Y - face.Chin.Y) / unit);
     }

@@ -14,14 +14,14 @@ internal static class Cut
         float n = f.NeckHalf * 1.2f, c = f.CollarY - 0.06f, s = f.ShoulderHalf + ease, y = f.ShoulderY;
         var p = new SKPath();
         p.MoveTo(-n, c);
-        // the slope of the shoulders, the round of the upper arm, then the arm falling a little outwards
-        p.CubicTo(-n - 0.35f, c + 0.03f, -s + 0.28f, y - 0.1f, -s, y + 0.14f);
-        p.CubicTo(-s - 0.1f, y + 0.3f, -s - 0.14f, y + 0.8f, -s - 0.16f, y + 1.4f);
-        p.LineTo(-s - 0.24f, Foot);
-        p.LineTo(s + 0.24f, Foot);
-        p.LineTo(s + 0.16f, y + 1.4f);
-        p.CubicTo(s + 0.14f, y + 0.8f, s + 0.1f, y + 0.3f, s, y + 0.14f);
-        p.CubicTo(s - 0.28f, y - 0.1f, n + 0.35f, c + 0.03f, n, c);
+        // the trapezius sloping out from the neck, the round of the shoulder, then the arm hanging by the body
+        p.CubicTo(-n - 0.25f, c + 0.06f, -s * 0.62f, y - 0.14f, -s * 0.85f, y - 0.04f);
+        p.CubicTo(-s - 0.04f, y + 0.02f, -s - 0.1f, y + 0.2f, -s - 0.1f, y + 0.45f);
+        p.CubicTo(-s - 0.1f, y + 0.9f, -s - 0.04f, y + 1.6f, -s, Foot);
+        p.LineTo(s, Foot);
+        p.CubicTo(s + 0.04f, y + 1.6f, s + 0.1f, y + 0.9f, s + 0.1f, y + 0.45f);
+        p.CubicTo(s + 0.1f, y + 0.2f, s + 0.04f, y + 0.02f, s * 0.85f, y - 0.04f);
+        p.CubicTo(s * 0.62f, y - 0.14f, n + 0.25f, c + 0.06f, n, c);
         p.QuadTo(0, c + 0.06f, -n, c);
         p.Close();
         return p;

@@ -23,6 +23,7 @@ internal static class Tailor
             draw(c, f);
             Model(c, f, light.KeyFromX);
         });
+        Spare(layer, person.Face);
         Shade(layer, frame, light, random, grain);
 
         // the chin and the garment's collar shade the neck just above it
@@ -70,6 +71,18 @@ internal static class Tailor
 
     /// <summary>The outfit's colour, or the garment's own when the look names none.</summary>
     public static SKColor Colour(string hex, string fallback) => Paints.Hex(hex.Length > 0 ? hex : fallback);
+
+    // clothes never cover the face, wherever a turned head puts its chin
+    private static void Spare(Mat layer, FaceGeometry face)
+    {
+        using var keep = new Mat(layer.Size(), MatType.CV_8UC1, Scalar.All(255));
+        var box = face.Box;
+        Cv2.Ellipse(keep, new Point(box.X + box.Width / 2, box.Y + box.Height * 0.45), new Size(box.Width * 0.5, box.Height * 0.5), 0, 0, 360, Scalar.All(0), -1, LineTypes.AntiAlias);
+        Cv2.GaussianBlur(keep, keep, new Size(0, 0), Math.Max(1, box.Width * 0.03));
+        using var keep4 = new Mat();
+        Cv2.Merge([keep, keep, keep, keep], keep4);
+        Cv2.Multiply(layer, keep4, layer, 1 / 255.0);
+    }
 
     // the garment's roundness: light on the shoulder towards the key, shade where the arms meet the body
     private static void Model(SKCanvas c, BodyFrame f, double key)

@@ -68,7 +68,7 @@ internal sealed class CampusScene : ScenePainter
         if (blossom)
         {
             using var petals = new Sketch(r.Canvas, 0.5);
-            Elements.Petals(petals.Canvas, new SKRect(0, 0, w, h), (int)(16 * r.Variant.Density), w * 0.008f, w * 0.014f,
+            Elements.Petals(petals.Canvas, new SKRect(0, 0, w, h), (int)(34 * r.Variant.Density), w * 0.009f, w * 0.016f,
                 [new SKColor(0xFB, 0xD3, 0xDE, 235), new SKColor(0xF7, 0xBF, 0xCF, 220)], r.Random, 0);
             front = petals.ToBgra(1.2);
         }

@@ -70,10 +70,9 @@ internal sealed class ParisScene : ScenePainter
         {
             // street lights far nearer than the person, wide and soft at the foot of the picture
             using var lights = new Sketch(r.Canvas, 0.25);
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < 6; i++)
             {
-                float x = i % 2 == 0 ? r.Between(0, w * 0.2) : r.Between(w * 0.8, w);
-                Paints.Bokeh(lights.Canvas, x, r.Between(h * 0.78, h * 1.02), w * r.Between(0.05, 0.08), new SKColor(0xFF, 0xC0, 0x78, 120));
+                Paints.Bokeh(lights.Canvas, w * (i + r.Between(0.1, 0.9)) / 6, r.Between(h * 0.84, h * 1.02), w * r.Between(0.05, 0.08), new SKColor(0xFF, 0xC0, 0x78, 110));
             }
 
             front = lights.ToBgra(6);

@@ -33,6 +33,8 @@ internal sealed class OilStyle : StylePainter
         Cv2.Resize(canvas, big, full, 0, 0, InterpolationFlags.Cubic);
         Relief(big, 0.9);
         Paper.Weave(big, Math.Max(3, full.Width / 300.0), 0.035);
+        // an old varnish darkens towards the canvas's edges
+        Looks.LookKit.Vignette(big, 0.35);
         big.CopyTo(picture);
     }
 

@@ -33,7 +33,28 @@ internal sealed class WatercolourStyle : StylePainter
         using var big = new Mat();
         Cv2.Resize(wandered, big, full, 0, 0, InterpolationFlags.Cubic);
         big.CopyTo(picture);
+        Deckle(picture, random);
         Paper.Grain(picture, random, 0.05, 0.03);
+    }
+
+    // the paint stops short of the paper's edge in a soft, uneven border, as a sheet taped to a board leaves it
+    private static void Deckle(Mat picture, Random random)
+    {
+        var size = picture.Size();
+        int margin = size.Width / 22;
+        using var paint = new Mat(size, MatType.CV_32FC1, Scalar.All(0));
+        Cv2.Rectangle(paint, new Rect(margin, margin, size.Width - 2 * margin, size.Height - 2 * margin), Scalar.All(1), -1);
+        using var wobble = LookKit.Noise(new Size(Math.Max(4, size.Width / 16), Math.Max(4, size.Height / 16)), random, 0.25);
+        using var big = new Mat();
+        Cv2.Resize(wobble, big, size, 0, 0, InterpolationFlags.Cubic);
+        Cv2.GaussianBlur(paint, paint, new Size(0, 0), margin * 0.35);
+        Cv2.Add(paint, big, paint);
+        paint.ConvertTo(paint, MatType.CV_32F, 3, -1);
+        Cv2.Threshold(paint, paint, 1, 1, ThresholdTypes.Trunc);
+        Cv2.Threshold(paint, paint, 0, 0, ThresholdTypes.Tozero);
+        using var paper = new Mat(size, MatType.CV_8UC3, new Scalar(238, 246, 250));
+        using var painted = LookKit.Composite(picture, paper, paint);
+        painted.CopyTo(picture);
     }
 
     // moves each pixel a little along smooth noise, so wash borders wander as wet paint does
