@@ -73,14 +73,15 @@ internal static class Program
         foreach (var name in titles)
             using (var bmp = Scenes.TitleTile(Stem(name, "title_"), Seed(name)))
                 Save(bmp, $"Photo/TitleImages/title/{name}.png");
+        using var sceneArt = new SceneArt(repo);
         foreach (var name in samples)
         {
             for (var n = 1; n <= 8; n++)
-                using (var bmp = Scenes.Sample(Stem(name, "sample_"), n, Seed(name) + n))
+                using (var bmp = Scenes.Sample(Stem(name, "sample_"), n, Seed(name) + n, sceneArt))
                     Save(bmp, $"Photo/{name}_0{n}.png");
         }
         foreach (var example in Scenes.FilterExamples)
-            using (var bmp = Scenes.FilterExample(example, Seed(example)))
+            using (var bmp = Scenes.FilterExample(example, Seed(example), sceneArt))
                 Save(bmp, $"Filter/example_{example}.png");
 
         Console.WriteLine($"wrote {count} images, {bytes / 1024} KiB, under {root}");
