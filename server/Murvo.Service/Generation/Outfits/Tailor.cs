@@ -142,9 +142,13 @@ internal static class Tailor
         }
 
         using (var alpha = LookKit.AlphaOf(layer))
+        using (var small4 = new Mat())
         using (var soft = new Mat())
         {
-            Cv2.GaussianBlur(alpha, soft, new Size(0, 0), u * 0.12);
+            // the edges' shade is broad and smooth: blurred at a quarter of the size
+            Cv2.Resize(alpha, small4, new Size(size.Width / 4, size.Height / 4), 0, 0, InterpolationFlags.Area);
+            Cv2.GaussianBlur(small4, small4, new Size(0, 0), u * 0.03);
+            Cv2.Resize(small4, soft, size, 0, 0, InterpolationFlags.Linear);
             soft.ConvertTo(soft, MatType.CV_32F, 0.3, 0.7);
             Cv2.Multiply(shade, soft, shade);
         }
