@@ -42,7 +42,7 @@ internal sealed class FaceDetector : IDisposable
 
     /// <summary>
     /// The faces in a BGR picture, most confident first. The model sees faces that fill a good part of its square, so
-    /// the picture is searched whole, then in overlapping squares of its short side and of about half that, which
+    /// the picture is searched whole, then in overlapping squares of its short side and of 60 % of that, which
     /// find the faces of people further off.
     /// </summary>
     public IReadOnlyList<FaceBox> Detect(Mat bgr)
@@ -50,14 +50,15 @@ internal sealed class FaceDetector : IDisposable
         var all = DetectSquare(bgr);
         int shortSide = Math.Min(bgr.Width, bgr.Height);
         var sides = new List<int>();
-        if (Math.Max(bgr.Width, bgr.Height) >= shortSide * 1.3)
+        if (Math.Max(bgr.Width, bgr.Height) >= shortSide * 1.3 && all.Count == 0)
         {
+            // a long picture whose whole view shows no face: its squares show the faces larger
             sides.Add(shortSide);
         }
 
         if (shortSide >= 2 * MinTile)
         {
-            sides.Add((int)(shortSide * 0.55));
+            sides.Add((int)(shortSide * 0.6));
         }
 
         foreach (int side in sides)
@@ -72,11 +73,11 @@ internal sealed class FaceDetector : IDisposable
         return Suppress(all);
     }
 
-    // overlapping squares of one side covering the picture, half a square apart
+    // overlapping squares of one side covering the picture, two thirds of a square apart
     private static IEnumerable<Rect> Tiles(Size size, int side)
     {
-        int across = size.Width <= side ? 1 : (int)Math.Ceiling((size.Width - side) / (side / 2.0)) + 1;
-        int down = size.Height <= side ? 1 : (int)Math.Ceiling((size.Height - side) / (side / 2.0)) + 1;
+        int across = size.Width <= side ? 1 : (int)Math.Ceiling((size.Width - side) / (side * 2 / 3.0)) + 1;
+        int down = size.Height <= side ? 1 : (int)Math.Ceiling((size.Height - side) / (side * 2 / 3.0)) + 1;
         for (int j = 0; j < down; j++)
         {
             for (int i = 0; i < across; i++)

@@ -23,8 +23,10 @@ internal static class FaceMeasure
         var box = new Rect2f(x0, y0, oval.Max(q => q.X) - x0, oval.Max(q => q.Y) - y0);
         float roll = (float)(Math.Atan2(right.Y - left.Y, right.X - left.X) * 180 / Math.PI);
         var eyes = new Point2f((left.X + right.X) / 2, (left.Y + right.Y) / 2);
-        var crown = Crown(eyes, chin, p[MeshPoints.ForeheadTop], roll, matte);
-        return new FaceGeometry(left, right, chin, crown, p[MeshPoints.NoseTip], box, p, roll);
+        var face = new FaceGeometry(left, right, chin, eyes, p[MeshPoints.NoseTip], box, p, roll);
+        // a face turned far aside has half its eye line hidden, so its up axis leans less than that line says
+        float trust = Math.Clamp(1 - (face.TurnedAside - 0.1f) / 0.25f, 0, 1);
+        return face with { Crown = Crown(eyes, chin, p[MeshPoints.ForeheadTop], roll * trust, box.Width, matte) };
     }
 
     /// <summary>The geometry guessed from a face box, its crown read off <paramref name="matte"/> where one is given.</summary>
@@ -32,11 +34,11 @@ internal static class FaceMeasure
     {
         var guess = FaceGeometry.FromBox(box);
         var forehead = new Point2f(guess.EyeCentre.X, box.Y);
-        return guess with { Crown = Crown(guess.EyeCentre, guess.Chin, forehead, 0, matte) };
+        return guess with { Crown = Crown(guess.EyeCentre, guess.Chin, forehead, 0, box.Width, matte) };
     }
 
-    // where the head ends above the eyes: the matte's edge straight up the face's axis, kept near the skull's size
-    private static Point2f Crown(Point2f eyes, Point2f chin, Point2f forehead, float rollDegrees, Mat? matte)
+    // where the head ends above the eyes: the matte's edge up the face's axis, kept near the skull's size
+    private static Point2f Crown(Point2f eyes, Point2f chin, Point2f forehead, float rollDegrees, float faceWidth, Mat? matte)
     {
         double roll = rollDegrees * Math.PI / 180;
         // the face's up axis, perpendicular to the eye line
@@ -48,7 +50,7 @@ internal static class FaceMeasure
         {
             double start = Math.Max(0, (forehead.X - eyes.X) * ux + (forehead.Y - eyes.Y) * uy);
             double end = skull * (1 + HairAboveSkull) + chinToEyes * 0.1;
-            double top = MatteTop(matte, eyes, ux, uy, start, end);
+            double top = MatteTop(matte, eyes, ux, uy, start, end, faceWidth);
             // a hat, a raised hand or a wall the segmentation took for the person would lift it too far
             above = Math.Clamp(top, skull * 0.85, skull * (1 + HairAboveSkull));
         }
@@ -56,16 +58,16 @@ internal static class FaceMeasure
         return new Point2f((float)(eyes.X + ux * above), (float)(eyes.Y + uy * above));
     }
 
-    // the distance from the eyes, along the up axis, at which the matte first lets go of the person; averaged over
-    // the head's middle so one stray hair does not decide it
-    private static double MatteTop(Mat matte, Point2f eyes, double ux, double uy, double start, double end)
+    // the distance from the eyes, along the up axis, at which the matte lets go of the head: on lines across the
+    // head's width, the second highest, so one stray hair does not decide it but a head whose top is off the axis counts
+    private static double MatteTop(Mat matte, Point2f eyes, double ux, double uy, double start, double end, float faceWidth)
     {
-        double sum = 0;
-        int lines = 0;
-        double half = (end - start) * 0.12;
-        for (int k = -2; k <= 2; k++)
+        const int Lines = 7;
+        var tops = new double[Lines];
+        for (int k = 0; k < Lines; k++)
         {
-            double ox = -uy * half * k / 2, oy = ux * half * k / 2;
+            double across = faceWidth * 0.4 * (k - Lines / 2) / (Lines / 2);
+            double ox = -uy * across, oy = ux * across;
             double last = start;
             for (double t = start; t <= end; t += 1)
             {
@@ -85,11 +87,11 @@ internal static class FaceMeasure
                 last = t;
             }
 
-            sum += last;
-            lines++;
+            tops[k] = last;
         }
 
-        return sum / lines;
+        Array.Sort(tops);
+        return tops[Lines - 2];
     }
 
     private static Point2f Mean(IReadOnlyList<Point2f> p, int[] indices) =>

@@ -11,9 +11,10 @@ internal static class GuidedFilter
     /// <summary>
     /// Filters <paramref name="input"/> (CV_32FC1) guided by <paramref name="bgr"/> (CV_8UC3, same size) within
     /// <paramref name="radius"/> full-size pixels; <paramref name="eps"/> (on 0-1 colours) sets how strong an edge of
-    /// the guide must be to be followed; the coefficients are found at 1/<paramref name="step"/> of the size.
+    /// the guide must be to be followed; the coefficients are found at 1/<paramref name="step"/> of the size. Only
+    /// where <paramref name="where"/> (CV_8UC1, full size) is set is the output made; elsewhere it is 0.
     /// </summary>
-    public static Mat Colour(Mat bgr, Mat input, int radius, double eps, int step)
+    public static Mat Colour(Mat bgr, Mat input, int radius, double eps, int step, Mat where)
     {
         var size = bgr.Size();
         var small = new Size(Math.Max(2, size.Width / step), Math.Max(2, size.Height / step));
@@ -62,20 +63,43 @@ internal static class GuidedFilter
             bias[i] = (float)(mp - ab * mb - ag * mg - ar * mr);
         }
 
-        // the coefficients' own means, enlarged, applied to the full-size guide
-        using var image = new Mat();
-        bgr.ConvertTo(image, MatType.CV_32FC3, 1 / 255.0);
-        var channels = image.Split();
-        var output = Enlarged(BoxMean(bias, small, r), small, size);
-        for (int c = 0; c < 3; c++)
+        // the coefficients' own means, applied to the full-size guide where asked
+        var ma = new[] { BoxMean(a[0], small, r), BoxMean(a[1], small, r), BoxMean(a[2], small, r) };
+        var mbias = BoxMean(bias, small, r);
+        bgr.GetArray(out Vec3b[] full);
+        where.GetArray(out byte[] mask);
+        var q = new float[full.Length];
+        int width = size.Width, height = size.Height, sw = small.Width, sh = small.Height;
+        double fx = (double)sw / width, fy = (double)sh / height;
+        for (int y = 0; y < height; y++)
         {
-            using var coefficient = Enlarged(BoxMean(a[c], small, r), small, size);
-            using var term = new Mat();
-            Cv2.Multiply(coefficient, channels[c], term);
-            Cv2.Add(output, term, output);
-            channels[c].Dispose();
+            double sy = Math.Clamp((y + 0.5) * fy - 0.5, 0, sh - 1);
+            int y0 = (int)sy, y1 = Math.Min(sh - 1, y0 + 1);
+            float ty = (float)(sy - y0);
+            for (int x = 0; x < width; x++)
+            {
+                int i = y * width + x;
+                if (mask[i] == 0)
+                {
+                    continue;
+                }
+
+                double sx = Math.Clamp((x + 0.5) * fx - 0.5, 0, sw - 1);
+                int x0 = (int)sx, x1 = Math.Min(sw - 1, x0 + 1);
+                float tx = (float)(sx - x0);
+                int i00 = y0 * sw + x0, i01 = y0 * sw + x1, i10 = y1 * sw + x0, i11 = y1 * sw + x1;
+                float w00 = (1 - tx) * (1 - ty), w01 = tx * (1 - ty), w10 = (1 - tx) * ty, w11 = tx * ty;
+                var g = full[i];
+                float v = w00 * mbias[i00] + w01 * mbias[i01] + w10 * mbias[i10] + w11 * mbias[i11];
+                v += (w00 * ma[0][i00] + w01 * ma[0][i01] + w10 * ma[0][i10] + w11 * ma[0][i11]) * g.Item0 / 255f;
+                v += (w00 * ma[1][i00] + w01 * ma[1][i01] + w10 * ma[1][i10] + w11 * ma[1][i11]) * g.Item1 / 255f;
+                v += (w00 * ma[2][i00] + w01 * ma[2][i01] + w10 * ma[2][i10] + w11 * ma[2][i11]) * g.Item2 / 255f;
+                q[i] = v;
+            }
         }
 
+        var output = new Mat(size, MatType.CV_32FC1);
+        output.SetArray(q);
         return output;
     }
 
@@ -87,14 +111,5 @@ internal static class GuidedFilter
         Cv2.BoxFilter(m, mean, MatType.CV_32F, new Size(2 * r + 1, 2 * r + 1), normalize: true, borderType: BorderTypes.Reflect);
         mean.GetArray(out float[] values);
         return values;
-    }
-
-    private static Mat Enlarged(float[] plane, Size small, Size size)
-    {
-        using var m = new Mat(small, MatType.CV_32FC1);
-        m.SetArray(plane);
-        var big = new Mat();
-        Cv2.Resize(m, big, size, 0, 0, InterpolationFlags.Linear);
-        return big;
     }
 }

@@ -24,9 +24,10 @@ internal static class MatteRefiner
 
     /// <summary>
     /// The matte of the person whose face is <paramref name="subject"/> in <paramref name="bgr"/>, from the model's
-    /// <paramref name="probability"/>; the people whose faces are <paramref name="others"/> are cut away.
+    /// <paramref name="probability"/>; the people whose faces are <paramref name="others"/> are cut away. Inside the
+    /// <paramref name="solid"/> outlines (photo pixels: the subject's face and skull, where known) the matte is always solid.
     /// </summary>
-    public static PersonMatte Refine(Mat bgr, Mat probability, Rect2f? subject, IReadOnlyList<Rect2f> others)
+    public static PersonMatte Refine(Mat bgr, Mat probability, Rect2f? subject, IReadOnlyList<Rect2f> others, IReadOnlyList<IReadOnlyList<Point2f>>? solid = null)
     {
         var size = bgr.Size();
         double g = (double)GridSide / Math.Max(size.Width, size.Height);
@@ -35,37 +36,63 @@ internal static class MatteRefiner
         Cv2.Resize(probability, grid, gridSize, 0, 0, InterpolationFlags.Linear);
 
         using var shape = Shape(grid, Scale(subject, g), others.Select(o => Scale(o, g)!.Value).ToList());
+        foreach (var outline in solid ?? [])
+        {
+            // the head is the person, however unsure the model was of it
+            var polygon = outline.Select(p => new Point((int)Math.Round(p.X * g), (int)Math.Round(p.Y * g))).ToArray();
+            Cv2.FillPoly(shape, [polygon], Scalar.All(255));
+            Cv2.FillPoly(grid, [polygon], Scalar.All(1));
+        }
+
         using var coarse = Coarse(grid, shape);
         using var upsampled = new Mat();
         Cv2.Resize(coarse, upsampled, size, 0, 0, InterpolationFlags.Linear);
 
         int radius = Math.Max(4, (int)Math.Round(Math.Max(size.Width, size.Height) * EdgeRadiusShare));
-        var alpha = GuidedFilter.Colour(bgr, upsampled, radius, EdgeEps, GuideStep);
-        // where the model was unsure the filter leaves a see-through veil; make it decide, keeping a soft edge
-        alpha.ConvertTo(alpha, MatType.CV_32F, 1 / (1 - 2 * Decisive), -Decisive / (1 - 2 * Decisive));
-        KeepToBand(alpha, shape, size);
-        var foreground = Decontaminate(bgr, alpha);
-        return new PersonMatte(alpha, foreground);
+        var (core, band) = Band(shape, size);
+        using (core)
+        using (band)
+        {
+            // the filter may only move the edge: well inside the shape is person, well outside is scene
+            var alpha = GuidedFilter.Colour(bgr, upsampled, radius, EdgeEps, GuideStep, band);
+            // where the model was unsure the filter leaves a see-through veil; make it decide, keeping a soft edge
+            alpha.ConvertTo(alpha, MatType.CV_32F, 1 / (1 - 2 * Decisive), -Decisive / (1 - 2 * Decisive));
+            Cv2.Threshold(alpha, alpha, 1, 1, ThresholdTypes.Trunc);
+            Cv2.Threshold(alpha, alpha, 0, 0, ThresholdTypes.Tozero);
+            alpha.SetTo(Scalar.All(1), core);
+            var foreground = Decontaminate(bgr, alpha);
+            return new PersonMatte(alpha, foreground);
+        }
     }
 
     /// <summary>An already cut matte (1 on the person) with its colours freed of the old background, for a photo whose shape is known.</summary>
     public static Mat Decontaminate(Mat bgr, Mat alpha)
     {
-        int side = Math.Max(bgr.Width, bgr.Height);
-        using var image = new Mat();
-        bgr.ConvertTo(image, MatType.CV_32FC3, 1 / 255.0);
+        var size = bgr.Size();
+        int side = Math.Max(size.Width, size.Height);
+        var half = new Size(Math.Max(1, size.Width / 2), Math.Max(1, size.Height / 2));
+        var quarter = new Size(Math.Max(1, size.Width / 4), Math.Max(1, size.Height / 4));
 
-        // two passes of blur fusion: a wide one finds the colours on each side, a narrow one the local ones
-        var (f1, b1) = FuseColours(image, image, image, alpha, Math.Max(8, side / 12), 4);
+        // blur fusion in two passes: a wide one at a quarter of the size finds the colours on each side of the edge,
+        // a narrow one at half the size the local ones; the edge's detail is the matte's, so half the size serves
+        using var image4 = Floats(bgr, quarter);
+        using var alpha4 = Sized(alpha, quarter);
+        var (f1, b1) = Fuse(image4, image4, image4, alpha4, Math.Max(2, side / 48), keepScene: true);
         using (f1)
         using (b1)
+        using (var image2 = Floats(bgr, half))
+        using (var alpha2 = Sized(alpha, half))
+        using (var f1Half = Sized(f1, half))
+        using (var b1Half = Sized(b1, half))
         {
-            var (f2, b2) = FuseColours(image, f1, b1, alpha, Math.Max(3, side / 200), 1);
-            using (b2)
+            var (f2, b2) = Fuse(image2, f1Half, b1Half, alpha2, Math.Max(1, side / 400), keepScene: false);
             using (f2)
+            using (b2)
+            using (var f8 = new Mat())
             {
+                f2.ConvertTo(f8, MatType.CV_8UC3, 255);
                 var foreground = new Mat();
-                f2.ConvertTo(foreground, MatType.CV_8UC3, 255);
+                Cv2.Resize(f8, foreground, size, 0, 0, InterpolationFlags.Linear);
                 // where the person is solid the photo itself stands
                 using var solid = new Mat();
                 Cv2.Compare(alpha, Scalar.All(0.995), solid, CmpTypes.GE);
@@ -236,8 +263,8 @@ internal static class MatteRefiner
 
     private static Rect Bounds(Mat stats, int i) => new(stats.At<int>(i, 0), stats.At<int>(i, 1), stats.At<int>(i, 2), stats.At<int>(i, 3));
 
-    // the filter may only move the edge: well inside the shape is person, well outside is scene
-    private static void KeepToBand(Mat alpha, Mat shape, Size size)
+    // well inside the shape (solid) and the band round its edge where the filter decides, at full size
+    private static (Mat Solid, Mat Band) Band(Mat shape, Size size)
     {
         using var inner = new Mat();
         Cv2.Erode(shape, inner, null, iterations: 3);
@@ -247,53 +274,88 @@ internal static class MatteRefiner
         using var outerFull = new Mat();
         Cv2.Resize(inner, innerFull, size, 0, 0, InterpolationFlags.Linear);
         Cv2.Resize(outer, outerFull, size, 0, 0, InterpolationFlags.Linear);
-        Cv2.Threshold(alpha, alpha, 1, 1, ThresholdTypes.Trunc);
-        Cv2.Threshold(alpha, alpha, 0, 0, ThresholdTypes.Tozero);
-        using var solid = new Mat();
+        var solid = new Mat();
         Cv2.Compare(innerFull, Scalar.All(250), solid, CmpTypes.GE);
-        alpha.SetTo(Scalar.All(1), solid);
-        using var none = new Mat();
-        Cv2.Compare(outerFull, Scalar.All(5), none, CmpTypes.LT);
-        alpha.SetTo(Scalar.All(0), none);
+        using var some = new Mat();
+        Cv2.Compare(outerFull, Scalar.All(5), some, CmpTypes.GE);
+        var band = new Mat();
+        Cv2.Subtract(some, solid, band);
+        return (solid, band);
     }
 
     // blur fusion (approximate foreground colour estimation): from the local means of the person's and the scene's
-    // colours, the remaining error of I = aF + (1-a)B is shared out by alpha; run at 1/step of the size
-    private static (Mat F, Mat B) FuseColours(Mat image, Mat f, Mat b, Mat alpha, int radius, int step)
+    // colours, the remaining error of I = aF + (1-a)B is shared out by alpha
+    private static (Mat F, Mat B) Fuse(Mat image, Mat f, Mat b, Mat alpha, int radius, bool keepScene)
     {
-        var size = image.Size();
-        var small = new Size(Math.Max(1, size.Width / step), Math.Max(1, size.Height / step));
-        using var a = Sized(alpha, small);
-        using var fs = Sized(f, small);
-        using var bs = Sized(b, small);
-        int r = Math.Max(1, radius / step);
-        using var fMean = WeightedMean(fs, a, r, false);
-        using var bMean = WeightedMean(bs, a, r, true);
-        using var fBlur = Sized(fMean, size);
-        using var bBlur = Sized(bMean, size);
+        var (fMean, bMean) = Means(f, b, alpha, radius);
+        using (fMean)
+        using (bMean)
+        {
+            var fOut = Final(image, alpha, fMean, bMean);
+            if (!keepScene)
+            {
+                return (fOut, new Mat());
+            }
 
-        using var a3 = new Mat();
+            // B = Bblur + (1-a) * error, with error = I - a*Fblur - (1-a)*Bblur
+            using var a3 = Three(alpha);
+            using var error = Error(image, a3, fMean, bMean);
+            using var inv3 = new Mat();
+            Cv2.Subtract(Scalar.All(1), a3, inv3);
+            var bOut = new Mat();
+            Cv2.Multiply(inv3, error, bOut);
+            Cv2.Add(bOut, bMean, bOut);
+            Clamp(bOut);
+            return (fOut, bOut);
+        }
+    }
+
+    private static (Mat F, Mat B) Means(Mat f, Mat b, Mat alpha, int radius) =>
+        (WeightedMean(f, alpha, radius, false), WeightedMean(b, alpha, radius, true));
+
+    // F = Fblur + a * error
+    private static Mat Final(Mat image, Mat alpha, Mat fMean, Mat bMean)
+    {
+        using var a3 = Three(alpha);
+        using var error = Error(image, a3, fMean, bMean);
+        var f = new Mat();
+        Cv2.Multiply(a3, error, f);
+        Cv2.Add(f, fMean, f);
+        Clamp(f);
+        return f;
+    }
+
+    // I - Bblur - a * (Fblur - Bblur)
+    private static Mat Error(Mat image, Mat a3, Mat fMean, Mat bMean)
+    {
+        var error = new Mat();
+        using var step = new Mat();
+        Cv2.Subtract(fMean, bMean, step);
+        Cv2.Multiply(step, a3, step);
+        Cv2.Subtract(image, bMean, error);
+        Cv2.Subtract(error, step, error);
+        return error;
+    }
+
+    private static Mat Three(Mat alpha)
+    {
+        var a3 = new Mat();
         Cv2.Merge([alpha, alpha, alpha], a3);
-        using var inv3 = new Mat();
-        Cv2.Subtract(Scalar.All(1), a3, inv3);
-        // error = I - a*Fblur - (1-a)*Bblur
-        using var error = new Mat();
-        using var part = new Mat();
-        Cv2.Multiply(a3, fBlur, part);
-        Cv2.Subtract(image, part, error);
-        Cv2.Multiply(inv3, bBlur, part);
-        Cv2.Subtract(error, part, error);
-        var fOut = new Mat();
-        var bOut = new Mat();
-        Cv2.Multiply(a3, error, part);
-        Cv2.Add(fBlur, part, fOut);
-        Cv2.Multiply(inv3, error, part);
-        Cv2.Add(bBlur, part, bOut);
-        Cv2.Min(fOut, Scalar.All(1), fOut);
-        Cv2.Max(fOut, Scalar.All(0), fOut);
-        Cv2.Min(bOut, Scalar.All(1), bOut);
-        Cv2.Max(bOut, Scalar.All(0), bOut);
-        return (fOut, bOut);
+        return a3;
+    }
+
+    private static void Clamp(Mat m)
+    {
+        Cv2.Min(m, Scalar.All(1), m);
+        Cv2.Max(m, Scalar.All(0), m);
+    }
+
+    private static Mat Floats(Mat bgr, Size size)
+    {
+        using var sized = Sized(bgr, size);
+        var f = new Mat();
+        sized.ConvertTo(f, MatType.CV_32FC3, 1 / 255.0);
+        return f;
     }
 
     // blur(w * c) / blur(w) per channel, w = alpha (or 1 - alpha for the scene)

@@ -18,6 +18,7 @@ internal sealed class PhotoAnalyser(PersonModels models)
     // a photo without a face still shows a person when the segmentation holds this share of it
     private const double PersonShare = 0.03;
 
+
     /// <summary>
     /// Decodes and analyses a photo; throws <see cref="InvalidDataException"/> when the bytes are no picture. Without
     /// <paramref name="findPerson"/> the photo is a scene: its faces are found, but no matte is cut (its mask is empty).
@@ -51,10 +52,11 @@ internal sealed class PhotoAnalyser(PersonModels models)
         if (!findPerson)
         {
             var scene = faces.Select(f => Measure(f, null)).ToList();
-            return new AnalysedPhoto(image, new Mat(), subjectBox ?? GuessFace(image.Size(), null), faces.Count > 0, false)
+            var guess = subjectBox ?? GuessFace(image.Size(), null);
+            return new AnalysedPhoto(image, new Mat(), guess, faces.Count > 0, false)
             {
                 Faces = scene,
-                Subject = scene.FirstOrDefault()!,
+                Subject = scene.Count > 0 ? scene[0] : FaceGeometry.FromBox(guess),
                 HasPerson = faces.Count > 0,
             };
         }
@@ -64,7 +66,8 @@ internal sealed class PhotoAnalyser(PersonModels models)
         {
             if (probability is not null)
             {
-                matte = MatteRefiner.Refine(image, probability, subjectBox, faces.Skip(1).Select(f => f.Box).ToList());
+                var head = faces.Count > 0 && faces[0].Landmarks is { } l ? Head(l) : null;
+                matte = MatteRefiner.Refine(image, probability, subjectBox, faces.Skip(1).Select(f => f.Box).ToList(), head);
             }
         }
 
@@ -86,10 +89,38 @@ internal sealed class PhotoAnalyser(PersonModels models)
     {
         var found = models.Faces?.Detect(image) ?? [];
         var landmarker = models.Landmarks;
-        return found
-            .Select(f => (f.Box, Landmarks: landmarker?.Locate(image, f)))
-            .OrderByDescending(f => f.Box.Width * f.Box.Height)
-            .ToList();
+        var faces = found.Select(f => (f.Box, Landmarks: landmarker?.Locate(image, f))).ToList();
+        if (landmarker is not null && faces.Any(f => f.Landmarks is not null))
+        {
+            // the mesh checks each find: where it sees no face (hair, a pattern), there is none
+            faces.RemoveAll(f => f.Landmarks is null);
+        }
+        else if (landmarker is not null && faces.Count > 1)
+        {
+            // the mesh sees none of them: only the detector's surest stands
+            faces.RemoveRange(1, faces.Count - 1);
+        }
+
+        return faces.OrderByDescending(f => f.Box.Width * f.Box.Height).ToList();
+    }
+
+    // the face's outline and the skull over it (as high above the eyes as the chin is below, as wide as the face)
+    private static IReadOnlyList<IReadOnlyList<Point2f>> Head(FaceLandmarks landmarks)
+    {
+        var face = FaceMeasure.FromLandmarks(landmarks, null);
+        var eyes = face.EyeCentre;
+        double roll = face.RollDegrees * Math.PI / 180;
+        double up = Math.Max(1, (face.Chin.X - eyes.X) * -Math.Sin(roll) + (face.Chin.Y - eyes.Y) * Math.Cos(roll)) * 0.95;
+        double half = face.Box.Width * 0.48;
+        var skull = new List<Point2f>();
+        for (int k = 0; k <= 24; k++)
+        {
+            double t = Math.PI * k / 24;
+            double x = -Math.Cos(t) * half, y = -Math.Sin(t) * up;
+            skull.Add(new Point2f((float)(eyes.X + x * Math.Cos(roll) - y * Math.Sin(roll)), (float)(eyes.Y + x * Math.Sin(roll) + y * Math.Cos(roll))));
+        }
+
+        return [MeshPoints.Oval.Select(i => landmarks.Points[i]).ToList(), skull];
     }
 
     private static FaceGeometry Measure((Rect2f Box, FaceLandmarks? Landmarks) face, Mat? matte) =>

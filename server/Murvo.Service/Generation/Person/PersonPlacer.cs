@@ -69,7 +69,7 @@ internal static class PersonPlacer
     {
         var canvas = canvasScene.Size();
         double f = (double)canvas.Height / Math.Max(1, basePhoto.Image.Height);
-        double head = 0.17, eyeLine = 0.42, gap = 0.3;
+        double head = 0.17, eyeLine = 0.42;
         var faces = basePhoto.Faces.Where(g => g.HeadHeight > 0).ToList();
         if (faces.Count > 0)
         {
@@ -79,7 +79,8 @@ internal static class PersonPlacer
         }
 
         head *= scale;
-        gap = Math.Max(head * canvas.Height * 0.95 / canvas.Width, 0.08) * 1.25;
+        // face centres a head's width apart (with hair about its height), and a quarter more for air
+        double gap = Math.Max(head * canvas.Height * 0.95 / canvas.Width, 0.08) * 1.25;
         var (l, r) = PlacePair(left, right, canvas, new PairFraming(eyeLine, head, Math.Clamp(0.5 + shiftX, 0.3, 0.7), gap));
         return new BasePlacement(l, r, SceneLight.Measure(canvasScene));
     }
@@ -96,12 +97,13 @@ internal static class PersonPlacer
         var target = new Point2d(canvas.Width * framing.CentreX, canvas.Height * framing.EyeLineY);
 
         // a head larger than the frame allows is made smaller; then the head is moved in until it is whole
-        var head = HeadOf(face.Transformed(Affine.Similarity(eyes, s, angle, target)));
+        var hair = HairTop(photo);
+        var head = HeadIn(face, Affine.Similarity(eyes, s, angle, target), hair);
         double fit = Math.Min(canvas.Height * (1 - 2 * Margin) / head.Height, canvas.Width * (1 - 2 * Margin) / head.Width);
         if (fit < 1)
         {
             s *= fit;
-            head = HeadOf(face.Transformed(Affine.Similarity(eyes, s, angle, target)));
+            head = HeadIn(face, Affine.Similarity(eyes, s, angle, target), hair);
         }
 
         target = Inside(target, head, canvas);
@@ -115,7 +117,7 @@ internal static class PersonPlacer
                 double grown = Math.Min(MaxGrow, below / Math.Max(1, below - need));
                 double fits = canvas.Height * (1 - 2 * Margin) / head.Height;
                 s *= Math.Max(1, Math.Min(grown, fits));
-                target = Inside(target, HeadOf(face.Transformed(Affine.Similarity(eyes, s, angle, target))), canvas);
+                target = Inside(target, HeadIn(face, Affine.Similarity(eyes, s, angle, target), hair), canvas);
             }
         }
 
@@ -131,6 +133,45 @@ internal static class PersonPlacer
         if (head.Top < m) dy = m - head.Top;
         else if (head.Bottom > canvas.Height - m) dy = canvas.Height - m - head.Bottom;
         return new Point2d(target.X + dx, target.Y + dy);
+    }
+
+    // the head on the canvas, reaching up to the top of the hair where the matte shows it higher than the crown
+    private static Rect2f HeadIn(FaceGeometry face, Affine map, Point2f? hair)
+    {
+        var head = HeadOf(face.Transformed(map));
+        if (hair is not { } h)
+        {
+            return head;
+        }
+
+        float top = map.Apply(h).Y;
+        return top >= head.Top ? head : new Rect2f(head.X, top, head.Width, head.Bottom - top);
+    }
+
+    // the matte's highest point over the face, in photo pixels: hair the crown's estimate missed (within a head's height)
+    private static Point2f? HairTop(AnalysedPhoto photo)
+    {
+        var face = photo.Subject;
+        if (photo.Mask.Empty())
+        {
+            return null;
+        }
+
+        int x0 = (int)Math.Max(0, face.EyeCentre.X - face.Box.Width * 0.7), x1 = (int)Math.Min(photo.Mask.Width - 1, face.EyeCentre.X + face.Box.Width * 0.7);
+        int y0 = (int)Math.Max(0, face.Crown.Y - face.HeadLength), y1 = (int)Math.Min(photo.Mask.Height - 1, face.Crown.Y);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return null;
+        }
+
+        using var part = new Mat(photo.Mask, new Rect(x0, y0, x1 - x0 + 1, y1 - y0 + 1));
+        using var on = new Mat();
+        Cv2.Compare(part, Scalar.All(0.5), on, CmpTypes.GE);
+        using var rows = new Mat();
+        Cv2.Reduce(on, rows, ReduceDimension.Column, ReduceTypes.Max, MatType.CV_8U);
+        rows.GetArray(out byte[] any);
+        int first = Array.FindIndex(any, v => v > 0);
+        return first < 0 || first >= any.Length - 1 ? null : new Point2f(face.EyeCentre.X, y0 + first);
     }
 
     private static Rect2f HeadOf(FaceGeometry face)

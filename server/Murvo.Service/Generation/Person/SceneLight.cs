@@ -34,7 +34,9 @@ internal sealed record SceneLight(Scalar White, double Brightness, double KeyFro
         Cv2.Compare(grey, Scalar.All(bright), lit, CmpTypes.GE);
         var mean = Cv2.Mean(small, lit);
         double top = Math.Max(1, Math.Max(mean.Val0, Math.Max(mean.Val1, mean.Val2)));
-        var white = new Scalar(255 * mean.Val0 / top, 255 * mean.Val1 / top, 255 * mean.Val2 / top);
+        // a scene's colour is partly its things' own colour, not its light's: take half of it, within a tenth of white
+        double Tint(double c) => 255 * Math.Clamp(0.5 + 0.5 * c / top, 0.9, 1);
+        var white = new Scalar(Tint(mean.Val0), Tint(mean.Val1), Tint(mean.Val2));
 
         double exposure = Cv2.Mean(grey).Val0;
         int third = Math.Max(1, grey.Width / 3);
