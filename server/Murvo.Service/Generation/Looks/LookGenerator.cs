@@ -8,7 +8,7 @@ namespace Murvo.Service.Generation.Looks;
 /// The built-in looks: decodes and analyses an order's photos once, then renders each of its pictures from the
 /// product's look (in parallel, one picture per core) and encodes it as PNG.
 /// </summary>
-internal sealed class LookGenerator(PhotoAnalyser analyser, PersonModels models, LookBook book, LookRenderer renderer, PngWriter png, IOptions<GenerationOptions> options)
+internal sealed class LookGenerator(PhotoAnalyser analyser, LookBook book, LookRenderer renderer, PngWriter png, IOptions<GenerationOptions> options)
 {
     /// <summary>Results are at least this long on their long side.</summary>
     public const int MinLongSide = 1024;
@@ -71,14 +71,8 @@ internal sealed class LookGenerator(PhotoAnalyser analyser, PersonModels models,
             foreach (var (bytes, what, person) in sources)
             {
                 ct.ThrowIfCancellationRequested();
-                bool needed = person && look.Scene != LookRenderer.DrawingScene;
-                photos.Add(analyser.Analyse(bytes, what, needed));
-                if (needed && models.Faces is not null)
-                {
-                    // a photo without anyone in it cannot make a portrait: the order fails and its rubies come back
-                    // (without the face model nobody can tell, and the photo is framed as a portrait anyway)
-                    photos[^1].RequirePerson(what);
-                }
+                // a photo with nobody in it still makes the look's picture: its scene, with no one to dress
+                photos.Add(analyser.Analyse(bytes, what, person && look.Scene != LookRenderer.DrawingScene));
             }
 
             return photos;

@@ -53,7 +53,7 @@ internal sealed class LookRenderer(SceneBox scenes, Wardrobe wardrobe, StyleBox 
         var canvas = new Size(look.Width, look.Height);
         var f = look.Framing;
         var person = PersonPlacer.Place(photo, canvas, new Framing(f.EyeLine, f.Head * v.Zoom, f.X + v.Shift, v.Turn));
-        return Compose(look, v, random, canvas, [(person, look.Outfit)], null);
+        return Compose(look, photo.HasPerson ? v : v with { Outfit = "", Props = null }, random, canvas, [(person, photo.HasPerson ? look.Outfit : null)], null);
     }
 
     private RenderedPicture Pair(Look look, LookVariant v, Random random, AnalysedPhoto first, AnalysedPhoto second)
@@ -64,7 +64,8 @@ internal sealed class LookRenderer(SceneBox scenes, Wardrobe wardrobe, StyleBox 
         // the pair keeps its outfits whichever side each person stands on
         var (left, right) = v.Swap ? PersonPlacer.PlacePair(second, first, canvas, framing) : PersonPlacer.PlacePair(first, second, canvas, framing);
         var (firstPlaced, secondPlaced) = v.Swap ? (right, left) : (left, right);
-        return Compose(look, v, random, canvas, [(firstPlaced, look.Outfit), (secondPlaced, look.Partner ?? look.Outfit)], null);
+        var wears = first.HasPerson ? v : v with { Outfit = "", Props = null };
+        return Compose(look, wears, random, canvas, [(firstPlaced, first.HasPerson ? look.Outfit : null), (secondPlaced, second.HasPerson ? look.Partner ?? look.Outfit : null)], null);
     }
 
     // the two people stand in the user's own photo, at its scale and in its light

@@ -93,7 +93,8 @@ internal sealed class WeddingScene : ScenePainter
             [new SKColor(0xFF, 0xFF, 0xFF, 240), new SKColor(0xFB, 0xE4, 0xEA, 235)], r.Random, 0);
         Elements.Petals(near.Canvas, new SKRect(0, 0, w, h), 5, w * 0.022f, w * 0.032f, [new SKColor(0xFF, 0xFF, 0xFF, 200)], r.Random, w * 0.01f);
         var front = near.ToBgra(0.8);
-        var light = new SceneLight(new Scalar(240, 246, 255), 1.05, r.Variant.Side, 0.38, 2, null);
+        // the white hall would wash faces out if they took its brightness: they keep more of their own
+        var light = new SceneLight(new Scalar(240, 246, 255), 1.03, r.Variant.Side, 0.38, 2, null) { Match = 0.3 };
         return new SceneLayers(background, front, light);
     }
 }

@@ -230,12 +230,17 @@ public sealed class LookPictureTests(LookResults results) : IClassFixture<LookRe
     }
 
     [Fact]
-    public async Task A_photo_without_anyone_is_refused_for_a_portrait_but_still_becomes_a_painting()
+    public async Task A_photo_without_anyone_makes_the_looks_scene_with_no_one_dressed_and_still_becomes_a_painting()
     {
         var generator = results.Rig.Generator;
         var empty = PeoplePhotos.Shapes();
 
-        await Assert.ThrowsAsync<PersonNotFoundException>(() => generator.GenerateAsync(new(GenerationKind.Profile, "PROFILE_PARIS_W", 1, empty, null, null, null, 1), default));
+        using (var scene = Assert.Single(results.Rig.Get<LookGenerator>().Render(new(GenerationKind.Profile, "PROFILE_BUSINESS_M", 1, empty, null, null, null, 1))))
+        {
+            // no suit stands in the studio: nothing of a person is laid on the scene
+            Assert.True(Cv2.Mean(scene.Matte).Val0 < 0.01, $"a matte of {Cv2.Mean(scene.Matte).Val0:F3} was laid for nobody");
+        }
+
         var painting = await generator.GenerateAsync(new(GenerationKind.Watercolour, "DOODLE_TO_IMG", 1, empty, null, null, null, 1), default);
 
         using var m = Cv2.ImDecode(Assert.Single(painting), ImreadModes.Color);
@@ -260,7 +265,23 @@ public sealed class LookPictureTests(LookResults results) : IClassFixture<LookRe
     // good part of its view, and the people of a wide base photo are small), in the picture's pixels
     private Rect2f? FindNear(Mat picture, FaceGeometry placed)
     {
-        int side = (int)Math.Min(Math.Min(picture.Width, picture.Height), Math.Max(placed.HeadHeight, placed.Box.Height) * 3.2);
+        // a face turned aside is found more surely when it fills more of the view: a wide and a close square
+        Rect2f? best = null;
+        foreach (var reach in new[] { 3.2f, 2.2f })
+        {
+            var found = FindIn(picture, placed, reach);
+            if (found is { } f && (best is null || PictureMeasure.Overlap(f, placed.Box) > PictureMeasure.Overlap(best.Value, placed.Box)))
+            {
+                best = f;
+            }
+        }
+
+        return best;
+    }
+
+    private Rect2f? FindIn(Mat picture, FaceGeometry placed, float reach)
+    {
+        int side = (int)Math.Min(Math.Min(picture.Width, picture.Height), Math.Max(placed.HeadHeight, placed.Box.Height) * reach);
         var c = new Point2f(placed.Box.X + placed.Box.Width / 2, placed.Box.Y + placed.Box.Height / 2);
         int x = (int)Math.Clamp(c.X - side / 2f, 0, picture.Width - side), y = (int)Math.Clamp(c.Y - side / 2f, 0, picture.Height - side);
         using var square = new Mat(picture, new Rect(x, y, side, side));
