@@ -25,6 +25,10 @@ internal sealed class BenchGenerators : IDisposable
 
     public IPortraitGenerator Generator { get; }
 
+    /// <summary>One of the generation services.</summary>
+    public T Get<T>()
+        where T : notnull => _provider.GetRequiredService<T>();
+
     /// <summary>An order of the catalogue's product: the portrait for every photo its kind needs.</summary>
     public static GenerationInput Order(string pid, int count, byte[] portrait)
     {
