@@ -18,6 +18,9 @@ internal sealed class PhotoAnalyser(PersonModels models)
     // a photo without a face still shows a person when the segmentation holds this share of it
     private const double PersonShare = 0.03;
 
+    // a find the detector is this sure of stands even where the face mesh sees no face (a face turned aside)
+    private const float SureFace = 0.8f;
+
 
     /// <summary>
     /// Decodes and analyses a photo; throws <see cref="InvalidDataException"/> when the bytes are no picture. Without
@@ -89,11 +92,13 @@ internal sealed class PhotoAnalyser(PersonModels models)
     {
         var found = models.Faces?.Detect(image) ?? [];
         var landmarker = models.Landmarks;
-        var faces = found.Select(f => (f.Box, Landmarks: landmarker?.Locate(image, f))).ToList();
+        var faces = found.Select(f => (f.Box, f.Score, Landmarks: landmarker?.Locate(image, f))).ToList();
         if (landmarker is not null && faces.Any(f => f.Landmarks is not null))
         {
-            // the mesh checks each find: where it sees no face (hair, a pattern), there is none
-            faces.RemoveAll(f => f.Landmarks is null);
+            // the mesh checks each find: what it sees no face in is dropped when it lies in the head of a face it
+            // does see (hair, a hat) or the detector was unsure of it; a face turned aside may fail the mesh and stays
+            var seen = faces.Where(f => f.Landmarks is not null).Select(f => f.Box).ToList();
+            faces.RemoveAll(f => f.Landmarks is null && (f.Score < SureFace || seen.Any(b => AroundHead(b).Contains(Centre(f.Box)))));
         }
         else if (landmarker is not null && faces.Count > 1)
         {
@@ -101,8 +106,13 @@ internal sealed class PhotoAnalyser(PersonModels models)
             faces.RemoveRange(1, faces.Count - 1);
         }
 
-        return faces.OrderByDescending(f => f.Box.Width * f.Box.Height).ToList();
+        return faces.OrderByDescending(f => f.Box.Width * f.Box.Height).Select(f => (f.Box, f.Landmarks)).ToList();
     }
+
+    // a face box grown to its head and hair
+    private static Rect2f AroundHead(Rect2f b) => new(b.X - b.Width * 0.6f, b.Y - b.Height * 1.1f, b.Width * 2.2f, b.Height * 2.3f);
+
+    private static Point2f Centre(Rect2f b) => new(b.X + b.Width / 2, b.Y + b.Height / 2);
 
     // the face's outline and the skull over it (as high above the eyes as the chin is below, as wide as the face)
     private static IReadOnlyList<IReadOnlyList<Point2f>> Head(FaceLandmarks landmarks)

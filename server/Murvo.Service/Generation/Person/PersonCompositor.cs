@@ -155,7 +155,7 @@ internal static class PersonCompositor
     // the scene's light, blurred, and how far inside the edge each place is (1 - the matte blurred), from quarter-size pictures
     private static (Vec3b[] Glow, float[] Inner, float Strength) Wrap(Mat alpha4, Mat scene4, Size size, double wrap)
     {
-        double sigma = Math.Max(0.5, Math.Max(alpha4.Width, alpha4.Height) / 60.0);
+        double sigma = Math.Max(0.5, Math.Max(alpha4.Width, alpha4.Height) / 90.0);
         using var inner4 = new Mat();
         Cv2.GaussianBlur(alpha4, inner4, new Size(0, 0), sigma);
         using var glow4 = new Mat();
@@ -166,7 +166,7 @@ internal static class PersonCompositor
         Cv2.Resize(glow4, glow, size, 0, 0, InterpolationFlags.Linear);
         glow.GetArray(out Vec3b[] g);
         inner.GetArray(out float[] i);
-        return (g, i, (float)(2 * wrap * 0.6));
+        return (g, i, (float)(2 * wrap));
     }
 
     // a soft shadow thrown on the wall behind, away from the key light, and a contact shadow where the body meets the
@@ -283,8 +283,9 @@ internal static class PersonCompositor
 
                     if (glow is not null)
                     {
-                        // strongest just inside the edge, nothing deep inside
-                        float w = Math.Min(0.8f, wrap * a * (1 - inner![i]));
+                        // strongest at the edge, falling off fast inside it: a rim, not a veil over the face
+                        float rim = 1 - inner![i];
+                        float w = Math.Min(0.4f, wrap * a * rim * rim);
                         var g = glow[i];
                         c0 += w * (g.Item0 - c0); c1 += w * (g.Item1 - c1); c2 += w * (g.Item2 - c2);
                     }
