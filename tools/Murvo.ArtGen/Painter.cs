@@ -130,8 +130,7 @@ internal static class Painter
                 paint.Color = new SKColor(0x1A, 0x10, 0x24, 200);
                 for (var i = 0; i < 5; i++)
                     Bat(canvas, w * (0.1f + rng.NextSingle() * 0.8f), h * (0.05f + rng.NextSingle() * 0.35f), s * (0.03f + rng.NextSingle() * 0.03f), paint);
-                Pumpkin(canvas, w * 0.12f, h * 0.9f, s * 0.08f);
-                Pumpkin(canvas, w * 0.9f, h * 0.92f, s * 0.06f);
+                // no pumpkins here: the tiles' captions sit over the foot of the art, and one peeked out under them
                 break;
             case "cartoon2":
                 for (var i = 0; i < 14; i++)
@@ -461,23 +460,6 @@ internal static class Painter
         path.QuadTo(x + s * 1.0f, y, x + s * 1.4f, y - s * 0.3f);
         path.QuadTo(x + s * 0.6f, y - s * 0.7f, x, y);
         canvas.DrawPath(path, paint);
-    }
-
-    private static void Pumpkin(SKCanvas canvas, float x, float y, float s)
-    {
-        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xF7, 0x7F, 0x00) };
-        canvas.DrawOval(x - s * 0.45f, y, s * 0.55f, s * 0.8f, paint);
-        canvas.DrawOval(x + s * 0.45f, y, s * 0.55f, s * 0.8f, paint);
-        paint.Color = new SKColor(0xFF, 0x95, 0x1C);
-        canvas.DrawOval(x, y, s * 0.6f, s * 0.85f, paint);
-        paint.Color = new SKColor(0x3A, 0x5A, 0x40);
-        canvas.DrawRect(x - s * 0.08f, y - s * 1.1f, s * 0.16f, s * 0.35f, paint);
-        paint.Color = new SKColor(0x2A, 0x14, 0x05);
-        using var face = new SKPath();
-        face.MoveTo(x - s * 0.4f, y - s * 0.15f); face.LineTo(x - s * 0.2f, y - s * 0.4f); face.LineTo(x - s * 0.05f, y - s * 0.15f); face.Close();
-        face.MoveTo(x + s * 0.4f, y - s * 0.15f); face.LineTo(x + s * 0.2f, y - s * 0.4f); face.LineTo(x + s * 0.05f, y - s * 0.15f); face.Close();
-        face.MoveTo(x - s * 0.45f, y + s * 0.2f); face.QuadTo(x, y + s * 0.7f, x + s * 0.45f, y + s * 0.2f); face.QuadTo(x, y + s * 0.4f, x - s * 0.45f, y + s * 0.2f);
-        canvas.DrawPath(face, paint);
     }
 
     public static SKColor Shift(SKColor c, float hueShift, float light = 0)

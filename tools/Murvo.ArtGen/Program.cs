@@ -20,6 +20,21 @@ internal static class Program
             return 0;
         }
 
+        if (args is ["--looks", var sheetFile, ..])
+        {
+            // the looks' contact sheet: --looks FILE [--full DIR] [--only PID,PID]
+            var top = FindRepo(Directory.GetCurrentDirectory());
+            if (top is null)
+            {
+                Console.Error.WriteLine("run --looks inside the repository (no Murvo.sln found above the current folder)");
+                return 2;
+            }
+
+            string? full = Option(args, "--full");
+            var only = Option(args, "--only")?.Split(',').ToHashSet(StringComparer.Ordinal);
+            return LookSheet.Write(top, sheetFile, full, only);
+        }
+
         var repo = args.Length > 0 ? args[0] : FindRepo(Directory.GetCurrentDirectory());
         if (repo is null)
         {
@@ -58,14 +73,15 @@ internal static class Program
         foreach (var name in titles)
             using (var bmp = Scenes.TitleTile(Stem(name, "title_"), Seed(name)))
                 Save(bmp, $"Photo/TitleImages/title/{name}.png");
+        using var sceneArt = new SceneArt(repo);
         foreach (var name in samples)
         {
             for (var n = 1; n <= 8; n++)
-                using (var bmp = Scenes.Sample(Stem(name, "sample_"), n, Seed(name) + n))
+                using (var bmp = Scenes.Sample(Stem(name, "sample_"), n, Seed(name) + n, sceneArt))
                     Save(bmp, $"Photo/{name}_0{n}.png");
         }
         foreach (var example in Scenes.FilterExamples)
-            using (var bmp = Scenes.FilterExample(example, Seed(example)))
+            using (var bmp = Scenes.FilterExample(example, Seed(example), sceneArt))
                 Save(bmp, $"Filter/example_{example}.png");
 
         Console.WriteLine($"wrote {count} images, {bytes / 1024} KiB, under {root}");
@@ -95,6 +111,12 @@ internal static class Program
         foreach (var c in text)
             hash = (hash ^ c) * 16777619u;
         return (int)(hash & 0x7FFFFFFF);
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     private static string? FindRepo(string start)

@@ -63,7 +63,7 @@ internal static class Scenes
         return bmp;
     }
 
-    public static SKBitmap Sample(string stem, int number, int seed)
+    public static SKBitmap Sample(string stem, int number, int seed, SceneArt? scenes = null)
     {
         var style = ThemeStyle.For(stem);
         var rng = new Random(seed);
@@ -71,19 +71,46 @@ internal static class Scenes
         using var canvas = new SKCanvas(bmp);
         // each sample varies the light, the framing and the pose of the same theme
         var hue = (number % 4 - 1.5f) * 7;
-        Painter.Background(canvas, SampleWidth, SampleHeight, style, rng, hue);
         var close = number % 3 == 0;
         var r = SampleWidth * (close ? 0.24f : 0.18f);
         var cx = SampleWidth * (0.5f + (number % 2 == 0 ? 0.08f : -0.08f));
         var cy = SampleHeight * (close ? 0.45f : 0.42f);
         var tilt = (number % 5 - 2) * 3f;
+        SKBitmap? front = null;
+        if (scenes is not null && SceneArt.Has(stem))
+        {
+            // the theme's own scene, as its pictures show it, in the variant the sample stands for
+            var (back, layer) = scenes.Paint(stem, number - 1, SampleWidth, SampleHeight, [(cx, cy, r)]);
+            using (back)
+            {
+                canvas.DrawBitmap(back, 0, 0);
+            }
+
+            front = layer;
+        }
+        else
+        {
+            Painter.Background(canvas, SampleWidth, SampleHeight, style, rng, hue);
+        }
+
         Figures(canvas, style, stem, cx, cy, r, SampleHeight, number, tilt);
-        Painter.Sparkles(canvas, rng, 5, new SKRect(10, 10, SampleWidth - 10, SampleHeight * 0.45f), 14, SKColors.White.WithAlpha(200));
+        if (front is not null)
+        {
+            using (front)
+            {
+                canvas.DrawBitmap(front, 0, 0);
+            }
+        }
+        else
+        {
+            Painter.Sparkles(canvas, rng, 5, new SKRect(10, 10, SampleWidth - 10, SampleHeight * 0.45f), 14, SKColors.White.WithAlpha(200));
+        }
+
         Painter.Vignette(canvas, SampleWidth, SampleHeight);
         return bmp;
     }
 
-    public static SKBitmap FilterExample(string example, int seed)
+    public static SKBitmap FilterExample(string example, int seed, SceneArt? scenes = null)
     {
         var rng = new Random(seed);
         var bmp = NewBitmap(ExampleWidth, ExampleHeight);
@@ -129,14 +156,51 @@ internal static class Scenes
         }
         else
         {
-            Painter.Background(canvas, half, ExampleHeight, after, rng);
-            Painter.Person(canvas, half * 0.5f, ExampleHeight * 0.42f, half * 0.2f, ExampleHeight, after, false, 1, true);
+            var stem = example switch { "anime_pure" => "cartoon2", "halloween" => "halloween", _ => "cartoon" };
+            float px = half * 0.5f, py = ExampleHeight * 0.42f, pr = half * 0.2f;
+            SKBitmap? front = null;
+            if (scenes is not null)
+            {
+                // the scene the style's pictures are drawn in
+                var (back, layer) = scenes.Paint(stem, 0, half, ExampleHeight, [(px, py, pr)]);
+                using (back)
+                {
+                    canvas.DrawBitmap(back, 0, 0);
+                }
+
+                front = layer;
+            }
+            else
+            {
+                Painter.Background(canvas, half, ExampleHeight, after, rng);
+            }
+
+            Painter.Person(canvas, px, py, pr, ExampleHeight, after, false, 1, true);
+            if (front is not null)
+            {
+                using (front)
+                {
+                    canvas.DrawBitmap(front, 0, 0);
+                }
+            }
+
             Painter.Sparkles(canvas, rng, 8, new SKRect(10, 10, half - 10, ExampleHeight * 0.5f), 16, SKColors.White.WithAlpha(230));
         }
         canvas.Restore();
 
         Divider(canvas, half, ExampleHeight);
         Painter.Frame(canvas, ExampleWidth, ExampleHeight, 14, 30);
+        return bmp;
+    }
+
+    /// <summary>A child's crayon drawing on lined paper, as a user would photograph it for the painting themes.</summary>
+    public static SKBitmap Drawing(int w, int h, int seed)
+    {
+        var bmp = NewBitmap(w, h);
+        using var canvas = new SKCanvas(bmp);
+        Paper(canvas, w, h);
+        canvas.Translate(w * 0.06f, h * 0.08f);
+        Doodle(canvas, w * 0.88f, h * 0.84f, ThemeStyle.For("doodle"), 0, new Random(seed));
         return bmp;
     }
 

@@ -25,13 +25,22 @@ internal sealed class BenchGenerators : IDisposable
 
     public IPortraitGenerator Generator { get; }
 
-    /// <summary>The order of one kind: the portrait for every photo it needs.</summary>
-    public static GenerationInput Order(GenerationKind kind, int count, byte[] portrait) => kind switch
+    /// <summary>One of the generation services.</summary>
+    public T Get<T>()
+        where T : notnull => _provider.GetRequiredService<T>();
+
+    /// <summary>An order of the catalogue's product: the portrait for every photo its kind needs.</summary>
+    public static GenerationInput Order(string pid, int count, byte[] portrait)
     {
-        GenerationKind.TwoPerson => new(kind, "bench", count, null, portrait, portrait, null, 1),
-        GenerationKind.CustomTwo => new(kind, "bench", count, null, portrait, portrait, portrait, 1),
-        _ => new(kind, "bench", count, portrait, null, null, null, 1),
-    };
+        var product = Murvo.Service.Products.ProductFile.Parse(File.ReadAllText(Murvo.Service.Products.ProductOptions.ShippedCatalogPath)).Single(p => p.Pid == pid);
+        var kind = Murvo.Service.Orders.OrderRoutes.KindOf(product);
+        return kind switch
+        {
+            GenerationKind.TwoPerson => new(kind, pid, count, null, portrait, portrait, null, 1),
+            GenerationKind.CustomTwo => new(kind, pid, count, null, portrait, portrait, portrait, 1),
+            _ => new(kind, pid, count, portrait, null, null, null, 1),
+        };
+    }
 
     /// <summary>The astronaut fixture (scripts/fixtures/fetch-people.sh) enlarged to a 960 x 1280 portrait; a made one without it.</summary>
     public static byte[] Portrait()

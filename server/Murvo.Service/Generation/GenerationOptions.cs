@@ -23,6 +23,13 @@ internal sealed class GenerationOptions
     /// <summary>Themes made by an operator's own img2img server instead of the built-in looks, keyed by product id.</summary>
     public Dictionary<string, Img2ImgTheme> Img2Img { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>The looks file; empty means the one shipped beside the catalogue.</summary>
+    public string LooksFile { get; set; } = "";
+
+    /// <summary>The looks file read.</summary>
+    public string ResolvedLooksFile =>
+        string.IsNullOrWhiteSpace(LooksFile) ? Path.Combine(AppContext.BaseDirectory, "Resources", "Data", Looks.LookFile.FileName) : LooksFile;
+
     /// <summary>The folder the models are read from.</summary>
     public string ResolvedModelsFolder =>
         string.IsNullOrWhiteSpace(ModelsFolder) ? Path.Combine(AppContext.BaseDirectory, "models") : ModelsFolder;

@@ -66,9 +66,19 @@ public sealed class Img2ImgConnectorTests : IAsyncLifetime
         Assert.Equal(2, _server.Requests.Count);
         var r = _server.Requests[0];
         Assert.False(r.TryGetProperty("override_settings", out _));
-        Assert.Equal((1024, 816), (r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32()));
+        Assert.Equal((816, 1024), (r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32()));
         using var sent = Cv2.ImDecode(Convert.FromBase64String(r.GetProperty("init_images")[0].GetString()!), ImreadModes.Color);
-        Assert.Equal(new Size(1280, 1024), sent.Size());
+        Assert.Equal(new Size(1024, 1280), sent.Size());
+    }
+
+    [Fact]
+    public async Task A_theme_whose_operator_gives_no_prompt_sends_its_looks_own()
+    {
+        using var rig = new GenerationRig(new Dictionary<string, string?> { ["Generation:Img2Img:ONE_SNOW:BaseUrl"] = _server.BaseUrl });
+
+        await rig.Generator.GenerateAsync(new(GenerationKind.Profile, "ONE_SNOW", 1, PeoplePhotos.Astronaut, null, null, null, 5), default);
+
+        Assert.Contains("knit sweater", Assert.Single(_server.Requests).GetProperty("prompt").GetString());
     }
 
     [Theory]

@@ -10,6 +10,7 @@ namespace Murvo.Service.Generation.Img2Img;
 /// Makes a theme's pictures on an operator's own generative model server through its img2img API
 /// ("POST /sdapi/v1/img2img", as self-hosted diffusion servers offer it): one request per picture with its own seed.
 /// One-photo themes send the photo; two-person themes send the built-in composition, which the model then restyles.
+/// The prompt is the operator's, or else the theme's look's own.
 /// </summary>
 internal sealed class Img2ImgGenerator(IHttpClientFactory httpFactory, PngWriter png)
 {
@@ -22,9 +23,10 @@ internal sealed class Img2ImgGenerator(IHttpClientFactory httpFactory, PngWriter
     private const int MaxReplyBytes = 64 * 1024 * 1024;
 
     /// <summary>The PNG bytes of each result, in order; throws when the server fails or answers with no picture.</summary>
-    public async Task<IReadOnlyList<byte[]>> GenerateAsync(GenerationInput input, Img2ImgTheme theme, BuiltInGenerator builtIn, CancellationToken ct)
+    public async Task<IReadOnlyList<byte[]>> GenerateAsync(GenerationInput input, Img2ImgTheme theme, LookGenerator builtIn, CancellationToken ct)
     {
         var endpoint = Endpoint(theme, input.ProductId);
+        var prompt = string.IsNullOrWhiteSpace(theme.Prompt) ? builtIn.LookOf(input).Prompt : theme.Prompt;
         IReadOnlyList<byte[]> starts = input.Kind is GenerationKind.TwoPerson or GenerationKind.CustomTwo
             ? await builtIn.GenerateAsync(input, ct)
             : Enumerable.Repeat(input.UserImg is { Length: > 0 } photo ? photo : throw new ArgumentException("the order has no user photo"), input.Count).ToList();
@@ -33,18 +35,18 @@ internal sealed class Img2ImgGenerator(IHttpClientFactory httpFactory, PngWriter
         var results = new List<byte[]>(input.Count);
         for (int i = 0; i < input.Count; i++)
         {
-            results.Add(await OnePictureAsync(http, endpoint, theme, starts[i], input.Seed + i, ct));
+            results.Add(await OnePictureAsync(http, endpoint, theme, prompt, starts[i], input.Seed + i, ct));
         }
 
         return results;
     }
 
-    private async Task<byte[]> OnePictureAsync(HttpClient http, Uri endpoint, Img2ImgTheme theme, byte[] start, int seed, CancellationToken ct)
+    private async Task<byte[]> OnePictureAsync(HttpClient http, Uri endpoint, Img2ImgTheme theme, string prompt, byte[] start, int seed, CancellationToken ct)
     {
         var (width, height) = RequestSize(start);
         var request = new Img2ImgRequest(
             [Convert.ToBase64String(start)],
-            theme.Prompt,
+            prompt,
             theme.NegativePrompt,
             Math.Clamp(theme.DenoisingStrength, 0, 1),
             Math.Clamp(theme.Steps, 1, 150),
@@ -86,9 +88,9 @@ internal sealed class Img2ImgGenerator(IHttpClientFactory httpFactory, PngWriter
 
         using var picture = Analysis.PhotoAnalyser.Decode(bytes, "img2img result");
         int side = Math.Max(picture.Width, picture.Height);
-        if (side < BuiltInGenerator.MinLongSide)
+        if (side < LookGenerator.MinLongSide)
         {
-            double f = (double)BuiltInGenerator.MinLongSide / side;
+            double f = (double)LookGenerator.MinLongSide / side;
             Cv2.Resize(picture, picture, new Size(Math.Round(picture.Width * f), Math.Round(picture.Height * f)), 0, 0, InterpolationFlags.Cubic);
         }
 
@@ -139,7 +141,7 @@ internal sealed class Img2ImgGenerator(IHttpClientFactory httpFactory, PngWriter
             throw new InvalidDataException("the photo is not a picture");
         }
 
-        double f = (double)BuiltInGenerator.MinLongSide / Math.Max(image.Width, image.Height);
+        double f = (double)LookGenerator.MinLongSide / Math.Max(image.Width, image.Height);
         return ((int)Math.Round(image.Width * f / 8) * 8, (int)Math.Round(image.Height * f / 8) * 8);
     }
 }

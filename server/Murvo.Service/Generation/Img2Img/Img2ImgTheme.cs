@@ -9,7 +9,7 @@ internal sealed class Img2ImgTheme
     /// <summary>The model (checkpoint) the server should use; empty keeps the server's current one.</summary>
     public string Model { get; set; } = "";
 
-    /// <summary>The prompt describing the theme's look.</summary>
+    /// <summary>The prompt describing the theme's look; empty takes the prompt of the theme's built-in look.</summary>
     public string Prompt { get; set; } = "";
 
     /// <summary>What the pictures must not show.</summary>

@@ -1,33 +1,10 @@
-using Murvo.Service.Generation.Analysis;
 using OpenCvSharp;
 
 namespace Murvo.Service.Generation.Looks;
 
-/// <summary>The image steps the looks share: framing by the face, compositing, grading, sharpening and vignettes.</summary>
+/// <summary>The image steps the looks share: compositing, grading, sharpening, vignettes, shadows and noise.</summary>
 internal static class LookKit
 {
-    /// <summary>
-    /// Frames a photo on a canvas so that its face lands at <paramref name="faceAt"/> (fractions of the canvas) with a
-    /// height of <paramref name="faceHeight"/> of the canvas height; the photo's bottom edge is kept at or below the
-    /// canvas's so the person is never cut off above the frame's foot. Returns the framed photo and its mask.
-    /// </summary>
-    public static (Mat Image, Mat Mask) Frame(AnalysedPhoto photo, Size canvas, Point2d faceAt, double faceHeight)
-    {
-        var face = photo.Face;
-        double s = canvas.Height * faceHeight / Math.Max(face.Height, 1);
-        double tx = canvas.Width * faceAt.X - s * (face.X + face.Width / 2);
-        double ty = canvas.Height * faceAt.Y - s * (face.Y + face.Height / 2);
-        ty = Math.Max(ty, canvas.Height - s * photo.Image.Height);
-        using var m = new Mat(2, 3, MatType.CV_64FC1);
-        m.Set(0, 0, s); m.Set(0, 1, 0.0); m.Set(0, 2, tx);
-        m.Set(1, 0, 0.0); m.Set(1, 1, s); m.Set(1, 2, ty);
-        var image = new Mat();
-        var mask = new Mat();
-        Cv2.WarpAffine(photo.Image, image, m, canvas, InterpolationFlags.Linear, BorderTypes.Replicate);
-        Cv2.WarpAffine(photo.Mask, mask, m, canvas, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
-        return (image, mask);
-    }
-
     /// <summary>dst = fg * alpha + bg * (1 - alpha), alpha CV_32FC1 in 0-1.</summary>
     public static Mat Composite(Mat fg, Mat bg, Mat alpha)
     {
@@ -36,6 +13,40 @@ internal static class LookKit
         var dst = new Mat();
         Cv2.BlendLinear(fg, bg, alpha, inverse, dst);
         return dst;
+    }
+
+    /// <summary>Lays a premultiplied BGRA layer of the same size over a BGR picture, in place.</summary>
+    public static void Over(Mat bgr, Mat front)
+    {
+        var ch = front.Split();
+        try
+        {
+            using var keep = new Mat();
+            Cv2.Subtract(Scalar.All(255), ch[3], keep);
+            using var keep3 = new Mat();
+            Cv2.Merge([keep, keep, keep], keep3);
+            Cv2.Multiply(bgr, keep3, bgr, 1 / 255.0);
+            using var colour = new Mat();
+            Cv2.Merge([ch[0], ch[1], ch[2]], colour);
+            Cv2.Add(bgr, colour, bgr);
+        }
+        finally
+        {
+            foreach (var c in ch)
+            {
+                c.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The alpha of a premultiplied BGRA layer as CV_32FC1 in 0-1.</summary>
+    public static Mat AlphaOf(Mat bgra)
+    {
+        using var a = new Mat();
+        Cv2.ExtractChannel(bgra, a, 3);
+        var f = new Mat();
+        a.ConvertTo(f, MatType.CV_32F, 1 / 255.0);
+        return f;
     }
 
     /// <summary>Tone curve per channel: contrast around the middle, warmth (red up, blue down) and a lift of the shadows.</summary>

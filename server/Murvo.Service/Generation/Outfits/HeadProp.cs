@@ -1,0 +1,51 @@
+using Murvo.Service.Generation.Looks;
+using Murvo.Service.Generation.Person;
+using Murvo.Service.Generation.Scenes;
+using OpenCvSharp;
+using SkiaSharp;
+
+namespace Murvo.Service.Generation.Outfits;
+
+/// <summary>
+/// Base of the props worn on the head, drawn in the head's own frame: the origin between the eyes, x along the eye
+/// line, one unit the face's width, and the crown <see cref="CrownY"/> units above the eyes.
+/// </summary>
+internal abstract class HeadProp : PropPainter
+{
+    /// <inheritdoc />
+    public override void Behind(Mat scene, FaceGeometry face, SceneLight light) => Lay(scene, face, light, new Random(1), DrawBehind, false);
+
+    /// <inheritdoc />
+    public override void InFront(Mat picture, FaceGeometry face, SceneLight light, Random random) => Lay(picture, face, light, random, DrawInFront, true);
+
+    /// <summary>The crown's height above the eyes, in face widths.</summary>
+    protected static float CrownY(FaceGeometry face) => Math.Clamp((face.EyeCentre.Y - face.Crown.Y) / Math.Max(8, face.Box.Width), 0.7f, 1.2f);
+
+    /// <summary>Draws the part behind the person; nothing by default.</summary>
+    protected virtual void DrawBehind(SKCanvas c, FaceGeometry face, Random random)
+    {
+    }
+
+    /// <summary>Draws the part on the person.</summary>
+    protected abstract void DrawInFront(SKCanvas c, FaceGeometry face, Random random);
+
+    private static void Lay(Mat picture, FaceGeometry face, SceneLight light, Random random, Action<SKCanvas, FaceGeometry, Random> draw, bool shaded)
+    {
+        float unit = Math.Max(8, face.Box.Width);
+        float roll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
+        using var sketch = new Sketch(picture.Size(), 1);
+        var c = sketch.Canvas;
+        c.Translate(face.EyeCentre.X, face.EyeCentre.Y);
+        c.RotateDegrees(roll);
+        c.Scale(unit);
+        draw(c, face, random);
+        using var layer = sketch.ToBgra();
+        if (shaded)
+        {
+            var frame = new BodyFrame(new SKPoint(face.EyeCentre.X, face.EyeCentre.Y), unit, roll, 0.25f, 1.4f, 0.6f, 0, 0);
+            Tailor.Shade(layer, frame, light, random, 0.03);
+        }
+
+        LookKit.Over(picture, layer);
+    }
+}
