@@ -5,6 +5,9 @@ namespace Murvo.App;
 /// <summary>Push messages: the push service's start, its token and messages, and the push preferences on the server.</summary>
 public sealed partial class KVProfileFrame
 {
+    /// <summary>The "pushType" of the message the service sends when an order's results are ready.</summary>
+    public const string PhotoCompletePushType = "photo-complete";
+
     private bool _pushHandlersRegistered;
 
     /// <summary>The preferences were read from the server in this run, so writing them back keeps the user's choice.</summary>
@@ -181,7 +184,7 @@ public sealed partial class KVProfileFrame
             var body = message.Data.GetValueOrDefault("body") ?? "";
             _pushBanner?.Show(title, body, () => Services?.Push?.Open(message));
             // away from the window the desktop shows it too; ready results are announced by the status check this starts
-            if (Loop is { Focused: false } && !string.Equals(type, "photo-complete", StringComparison.Ordinal))
+            if (Loop is { Focused: false } && !string.Equals(type, PhotoCompletePushType, StringComparison.Ordinal))
             {
                 Services?.Notifier?.Notify(title, body, () => PostToMain(() =>
                 {
@@ -191,12 +194,23 @@ public sealed partial class KVProfileFrame
             }
         }
 
+        var completed = string.Equals(type, PhotoCompletePushType, StringComparison.Ordinal);
+        if (completed)
+        {
+            AppLog.Always("push: an order completed");
+        }
+
         if (!appStarted || loginProcessing || _isGoFreeThemeWhenStartApp)
         {
             return;
         }
 
-        if (nowPage == PageHome)
+        if (completed)
+        {
+            // the service says a result is ready: look now, whatever the page and the throttle
+            CheckStatusNow();
+        }
+        else if (nowPage == PageHome)
         {
             AIWorkingCheck(false);
         }

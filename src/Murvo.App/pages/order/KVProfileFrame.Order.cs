@@ -187,6 +187,8 @@ public sealed partial class KVProfileFrame
             core.genkeyStr.Add(reply.id);
             core.genkeyCount = core.genkeyStr.Count;
             core.SaveProcessing();
+            AppLog.Always("order accepted");
+            StatusSchedule.OrderAccepted(reply.id);
             AppLog.Debug($"SaveProcess Ready:key[{core.genkeyCount}] : {core.genkeyStr[0]}({reply.id})");
             AppLog.Debug($"SendCallback: remain keys[{core.genkeyStr.Count}], remain photos[{core.genphotoStr.Count}], remain videos[{core.genvideoStr.Count}]");
             pendingResendCount = 0;

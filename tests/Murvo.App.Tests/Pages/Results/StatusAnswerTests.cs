@@ -43,9 +43,9 @@ public sealed class StatusAnswerTests
             ["K2"], [], 2, 1, "HOME_TXT_RUNNING"),
         new("no keys but results waiting: complete without reading the body", [], [U1], "garbage", [], [U1], 3, 2, "HOME_TXT_COMPLETE"),
         new("a body that is not JSON changes nothing", ["K1"], [], "[{\"id\":\"K1\",\"status\":\"COMP", ["K1"], [], 0, 0, null),
-        new("addresses that are not http(s) are dropped", ["K1"], [],
+        new("addresses that are not http(s) are dropped, and with nothing left to fetch the banner goes", ["K1"], [],
             """[{"id":"K1","status":"COMPLETE","outputImgFullURLList":["file:///etc/passwd","javascript:alert(1)","http://u:p@127.0.0.1/x.png"]}]""",
-            [], [], 3, 2, "HOME_TXT_COMPLETE"),
+            [], [], 0, 0, null),
     ];
 
     [Theory]
