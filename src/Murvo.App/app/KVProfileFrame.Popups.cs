@@ -126,7 +126,8 @@ public sealed partial class KVProfileFrame
         var core = CoreManager.Instance;
         if (popupNetworkErrText is not null)
         {
-            popupNetworkErrText.Content = core.GetString("NET_TXT_NETERROR") + "<br>" + content;
+            // the service's JSON error shows as its text, never as raw JSON
+            popupNetworkErrText.Content = core.GetString("NET_TXT_NETERROR") + "<br>" + ServiceError.Readable(content);
         }
 
         ShowPopup(popupNetworkErr);
