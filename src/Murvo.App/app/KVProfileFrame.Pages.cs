@@ -14,6 +14,8 @@ public sealed partial class KVProfileFrame
         AppLog.Breadcrumb($"KVProfileFrame.ChangePage {prevPage}->{nowPage}");
         AppLog.Debug($"ChangePage {nowPage} -> {index}");
         prevPage = nowPage;
+        // a toast speaks about the page it was shown on
+        KVNativeBridge.HideToast();
         if (bSetNowPage)
         {
             nowPage = index;

@@ -273,9 +273,8 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        // the popup opened last is drawn on top of any other one, under the toast
+        // the popup opened last is drawn on top of any other one; no toast shows over a popup
         popup.SetAsLastSibling();
-        popup.Parent?.Find(AppScene.ToastNodeName)?.SetAsLastSibling();
         popup.SetActive(true);
     }
 
