@@ -248,17 +248,25 @@ public sealed partial class KVProfileFrame
     {
         stateres = 3;
         core.bucketStr = record.bucket;
+        var refused = false;
         foreach (var url in record.outputImgFullURLList)
         {
-            // only addresses the download may fetch are kept; anything else would wait for ever
-            if (!ResultDownloader.IsAllowedUrl(url, core.LiveServerOn))
+            // only addresses the download may fetch are kept: http(s) on the host of the service that answered, or a listed one
+            if (!ResultDownloader.IsAllowedUrl(url, core.LiveServerOn) || !ResultDownloader.IsOnAllowedHost(url, CoreManager.baseURL, Settings?.ResultHosts ?? []))
             {
-                AppLog.Error("AICheck: ignored a result address that is not http(s)");
+                AppLog.Error("AICheck: ignored a result address that is not http(s) on the service's host");
+                refused = true;
                 continue;
             }
 
             AppLog.Debug("!!! Add genphotoStr : " + url);
+            ResultFailures.Remember(url, record.productId);
             core.genphotoStr.Add(url);
+        }
+
+        if (refused && core.genkeyStr.Contains(record.id))
+        {
+            ShowResultsGivenUp([record.productId]);
         }
 
         var removed = core.genkeyStr.Remove(record.id);
