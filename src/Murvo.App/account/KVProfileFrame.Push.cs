@@ -63,15 +63,38 @@ public sealed partial class KVProfileFrame
         PostToMain(() =>
         {
             var core = CoreManager.Instance;
+            var changed = !string.Equals(core.FCMdeviceToken, token ?? "", StringComparison.Ordinal);
             core.FCMdeviceToken = token ?? "";
             core.SaveProcessing();
             AppLog.Debug("push token received");
+            if (changed)
+            {
+                RegisterDeviceToken();
+            }
+
             if (openRubyAfterToken)
             {
                 openRubyAfterToken = false;
                 queryTnkRuby();
             }
         });
+    }
+
+    // the service learns a device's token at the server sign-in, which ran before this token arrived: without
+    // telling it again, no push would reach this device until the next start
+    private void RegisterDeviceToken()
+    {
+        var core = CoreManager.Instance;
+        if (!core.logindone || string.IsNullOrEmpty(fbUser) || string.IsNullOrEmpty(fbIdToken) || loginProcessing)
+        {
+            return;
+        }
+
+        CallWithFreshToken((token, uid) => PostToMain(() =>
+        {
+            var url = UrlBuilder.WithQuery(CoreManager.google_signin, ("devicetoken", core.FCMdeviceToken ?? ""));
+            core.RequestPostSignInWebCall(url, token, uid, (success, _) => AppLog.Debug("push token registered: " + success));
+        }));
     }
 
     /// <summary>An arriving or opened push message.</summary>
@@ -179,12 +202,14 @@ public sealed partial class KVProfileFrame
             _isGoFreeThemeWhenStartApp = true;
         }
 
-        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title))
+        var completed = string.Equals(type, PhotoCompletePushType, StringComparison.Ordinal);
+        // on the home page the status banner says it, and a card over it would take the tap meant for it
+        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title) && !(completed && nowPage == PageHome))
         {
             var body = message.Data.GetValueOrDefault("body") ?? "";
             _pushBanner?.Show(title, body, () => Services?.Push?.Open(message));
             // away from the window the desktop shows it too; ready results are announced by the status check this starts
-            if (Loop is { Focused: false } && !string.Equals(type, PhotoCompletePushType, StringComparison.Ordinal))
+            if (Loop is { Focused: false } && !completed)
             {
                 Services?.Notifier?.Notify(title, body, () => PostToMain(() =>
                 {
@@ -194,7 +219,6 @@ public sealed partial class KVProfileFrame
             }
         }
 
-        var completed = string.Equals(type, PhotoCompletePushType, StringComparison.Ordinal);
         if (completed)
         {
             AppLog.Always("push: an order completed");

@@ -101,7 +101,8 @@ public sealed class PushTests : IAsyncLifetime
         new(true, "photo-complete", 0, true, false, false, Checks: true),
         // a result is ready: checked at once on any page
         new(false, "photo-complete", 0, true, false, true, KVProfileFrame.PageRuby, Checks: true),
-        new(false, "photo-complete", 0, false, false, true),
+        // on the home page the status banner tells it; no card covers it
+        new(false, "photo-complete", 0, false, false, false),
     };
 
     [Theory]

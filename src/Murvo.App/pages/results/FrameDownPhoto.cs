@@ -215,6 +215,7 @@ public sealed class FrameDownPhoto : FrameBase
             _transformContent.Rect.Size = new Vector2(_transformContent.Rect.Size.X, (rows * RowHeight) + (n % 2 == 1 ? 210 : 310));
         }
 
+        AppLog.Always($"download pass started: {n} pictures");
         DownloadingURLImage = true;
         frame.DownloadingCount = 0;
         frame.stateres = 0;

@@ -201,6 +201,11 @@ public sealed partial class KVProfileFrame
             ShowPopupMsg(core.GetString("ORDER_TXT_FAILED"));
         }
 
+        if (completed)
+        {
+            AppLog.Always($"status: an order completed, {core.genphotoStr.Count} results wait");
+        }
+
         if (completed && Loop is { Focused: false })
         {
             NotifyResultsReady();

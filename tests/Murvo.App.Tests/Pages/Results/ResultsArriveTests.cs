@@ -43,6 +43,11 @@ public sealed class ResultsArriveTests : IAsyncLifetime
         Assert.True(app.StepUntil(() => road.Core.genphotoStr.Count == 8, KVProfileFrame.StatusPollSeconds / 2),
             $"{road.Core.genphotoStr.Count} results after {(DateTime.UtcNow - accepted).TotalSeconds:0.0} s");
         Assert.Empty(road.Core.genkeyStr);
+        if (push)
+        {
+            Assert.True(app.StepUntil(() => app.Logs().Contains("push: an order completed", StringComparison.Ordinal), 5), "no push arrived");
+        }
+
         Assert.True(app.StepUntil(() => road.BannerComplete), "the banner never said the pictures are ready");
     }
 }
