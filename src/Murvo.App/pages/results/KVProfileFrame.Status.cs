@@ -254,6 +254,7 @@ public sealed partial class KVProfileFrame
         stateres = 3;
         core.bucketStr = record.bucket;
         var refused = false;
+        var kept = new List<string>();
         foreach (var url in record.outputImgFullURLList)
         {
             // only addresses the download may fetch are kept: http(s) on the host of the service that answered, or a listed one
@@ -265,9 +266,11 @@ public sealed partial class KVProfileFrame
             }
 
             AppLog.Debug("!!! Add genphotoStr : " + url);
-            ResultFailures.Remember(url, record.productId);
+            kept.Add(url);
             core.genphotoStr.Add(url);
         }
+
+        ResultFailures.Remember(kept, record.productId);
 
         if (refused && core.genkeyStr.Contains(record.id))
         {

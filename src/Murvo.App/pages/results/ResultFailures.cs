@@ -22,15 +22,25 @@ public sealed class ResultFailures
         _path = path;
     }
 
-    /// <summary>Notes that <paramref name="url"/> is a result of an order of theme <paramref name="pid"/>.</summary>
-    public void Remember(string url, string pid)
+    /// <summary>Notes that <paramref name="urls"/> are results of an order of theme <paramref name="pid"/>.</summary>
+    public void Remember(IEnumerable<string> urls, string pid)
     {
+        ArgumentNullException.ThrowIfNull(urls);
         lock (_gate)
         {
             var entries = Load();
-            if (!entries.TryGetValue(url, out var entry) || entry.Pid != pid)
+            var changed = false;
+            foreach (var url in urls)
             {
-                entries[url] = new Entry(pid, entry?.Failures ?? 0);
+                if (!entries.TryGetValue(url, out var entry) || entry.Pid != pid)
+                {
+                    entries[url] = new Entry(pid, entry?.Failures ?? 0);
+                    changed = true;
+                }
+            }
+
+            if (changed)
+            {
                 Store(entries);
             }
         }
