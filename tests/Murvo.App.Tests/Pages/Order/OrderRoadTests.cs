@@ -183,8 +183,10 @@ public sealed class OrderRoadTests : IAsyncLifetime
         var accepted = app.Frame.nowPage == KVProfileFrame.PageThemeComplete;
         Assert.Equal(accepted, app.Frame.profileorderresult is not null && app.Core.genkeyStr.Contains(app.Frame.profileorderresult.id));
         app.Frame.profileorderresult = null;
-        Assert.NotEqual(accepted, app.Frame.popupNetworkErr!.ActiveSelf);
-        app.Frame.popupNetworkErr.SetActive(false);
+        // a refusal says what it is in the message popup; only a failure to reach the service uses the network popup
+        Assert.NotEqual(accepted, app.Frame.popupMSG!.ActiveSelf);
+        Assert.False(app.Frame.popupNetworkErr!.ActiveSelf);
+        app.Frame.popupMSG.SetActive(false);
         app.Frame.ChangePage(KVProfileFrame.PageHome, true);
         return accepted;
     }
