@@ -203,13 +203,13 @@ public sealed partial class KVProfileFrame
         }
 
         var completed = string.Equals(type, PhotoCompletePushType, StringComparison.Ordinal);
-        // on the home page the status banner says it, and a card over it would take the tap meant for it
-        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title) && !(completed && nowPage == PageHome))
+        // ready results are the home banner's to tell: a card would linger over it and take the tap meant for it
+        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title) && !completed)
         {
             var body = message.Data.GetValueOrDefault("body") ?? "";
             _pushBanner?.Show(title, body, () => Services?.Push?.Open(message));
             // away from the window the desktop shows it too; ready results are announced by the status check this starts
-            if (Loop is { Focused: false } && !completed)
+            if (Loop is { Focused: false })
             {
                 Services?.Notifier?.Notify(title, body, () => PostToMain(() =>
                 {

@@ -99,9 +99,8 @@ public sealed class PushTests : IAsyncLifetime
         new(true, "free-theme", 0, false, true, false),
         new(false, "free-theme", 0, true, false, true, Checks: true),
         new(true, "photo-complete", 0, true, false, false, Checks: true),
-        // a result is ready: checked at once on any page
-        new(false, "photo-complete", 0, true, false, true, KVProfileFrame.PageRuby, Checks: true),
-        // on the home page the status banner tells it; no card covers it
+        // a result is ready: checked at once on any page, and told by the home banner, not by a card over it
+        new(false, "photo-complete", 0, true, false, false, KVProfileFrame.PageRuby, Checks: true),
         new(false, "photo-complete", 0, false, false, false),
     };
 
