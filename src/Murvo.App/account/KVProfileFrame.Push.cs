@@ -5,6 +5,9 @@ namespace Murvo.App;
 /// <summary>Push messages: the push service's start, its token and messages, and the push preferences on the server.</summary>
 public sealed partial class KVProfileFrame
 {
+    /// <summary>The "pushType" of the message the service sends when an order's results are ready.</summary>
+    public const string PhotoCompletePushType = "photo-complete";
+
     private bool _pushHandlersRegistered;
 
     /// <summary>The preferences were read from the server in this run, so writing them back keeps the user's choice.</summary>
@@ -60,15 +63,38 @@ public sealed partial class KVProfileFrame
         PostToMain(() =>
         {
             var core = CoreManager.Instance;
+            var changed = !string.Equals(core.FCMdeviceToken, token ?? "", StringComparison.Ordinal);
             core.FCMdeviceToken = token ?? "";
             core.SaveProcessing();
             AppLog.Debug("push token received");
+            if (changed)
+            {
+                RegisterDeviceToken();
+            }
+
             if (openRubyAfterToken)
             {
                 openRubyAfterToken = false;
                 queryTnkRuby();
             }
         });
+    }
+
+    // the service learns a device's token at the server sign-in, which ran before this token arrived: without
+    // telling it again, no push would reach this device until the next start
+    private void RegisterDeviceToken()
+    {
+        var core = CoreManager.Instance;
+        if (!core.logindone || string.IsNullOrEmpty(fbUser) || string.IsNullOrEmpty(fbIdToken) || loginProcessing)
+        {
+            return;
+        }
+
+        CallWithFreshToken((token, uid) => PostToMain(() =>
+        {
+            var url = UrlBuilder.WithQuery(CoreManager.google_signin, ("devicetoken", core.FCMdeviceToken ?? ""));
+            core.RequestPostSignInWebCall(url, token, uid, (success, _) => AppLog.Debug("push token registered: " + success));
+        }));
     }
 
     /// <summary>An arriving or opened push message.</summary>
@@ -176,12 +202,14 @@ public sealed partial class KVProfileFrame
             _isGoFreeThemeWhenStartApp = true;
         }
 
-        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title))
+        var completed = string.Equals(type, PhotoCompletePushType, StringComparison.Ordinal);
+        // ready results are the home banner's to tell: a card would linger over it and take the tap meant for it
+        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title) && !completed)
         {
             var body = message.Data.GetValueOrDefault("body") ?? "";
             _pushBanner?.Show(title, body, () => Services?.Push?.Open(message));
             // away from the window the desktop shows it too; ready results are announced by the status check this starts
-            if (Loop is { Focused: false } && !string.Equals(type, "photo-complete", StringComparison.Ordinal))
+            if (Loop is { Focused: false })
             {
                 Services?.Notifier?.Notify(title, body, () => PostToMain(() =>
                 {
@@ -191,12 +219,22 @@ public sealed partial class KVProfileFrame
             }
         }
 
+        if (completed)
+        {
+            AppLog.Always("push: an order completed");
+        }
+
         if (!appStarted || loginProcessing || _isGoFreeThemeWhenStartApp)
         {
             return;
         }
 
-        if (nowPage == PageHome)
+        if (completed)
+        {
+            // the service says a result is ready: look now, whatever the page and the throttle
+            CheckStatusNow();
+        }
+        else if (nowPage == PageHome)
         {
             AIWorkingCheck(false);
         }

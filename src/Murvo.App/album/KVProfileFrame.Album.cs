@@ -88,7 +88,9 @@ public sealed partial class KVProfileFrame
     /// <summary>The album button of the navigation bar; opens the download page instead while results wait.</summary>
     public void ClickGoToAlbum()
     {
-        if (AIWorking == 2)
+        // results must really wait: a stale "ready" must not lead to an empty download page
+        var core = CoreManager.Instance;
+        if (AIWorking != 1 && core.genphotoStr.Count + core.genvideoStr.Count > 0)
         {
             ClickToDownpage();
             return;

@@ -32,6 +32,12 @@ public sealed partial class AppSettings
     /// <summary>Environment variable of the address analytics events are posted to.</summary>
     public const string AnalyticsUrlVariable = "MURVO_ANALYTICS_URL";
 
+    /// <summary>Environment variable of the hosts, besides the service's own, that results may be downloaded from (comma-separated).</summary>
+    public const string ResultHostsVariable = "MURVO_RESULT_HOSTS";
+
+    /// <summary>Environment variable of the seconds a result download may go without a byte before it is given up.</summary>
+    public const string DownloadStallVariable = "MURVO_DOWNLOAD_STALL_SECONDS";
+
     /// <summary>The development service listens on this port.</summary>
     public const int DevServicePort = 3325;
 
@@ -52,6 +58,12 @@ public sealed partial class AppSettings
 
     /// <summary>Time-out of a GET request (the HTTP client's usual default; GETs set none of their own).</summary>
     public TimeSpan GetRequestTimeout { get; set; } = TimeSpan.FromSeconds(100);
+
+    /// <summary>Hosts results may be downloaded from besides the host of the service that took the order (a storage host, for example).</summary>
+    public IReadOnlyList<string> ResultHosts { get; set; } = [];
+
+    /// <summary>How long one result download may go without receiving a byte before it is given up for this pass.</summary>
+    public TimeSpan DownloadStallTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
     /// <summary>The attribution service's app token (12 lower-case letters and digits); empty when none is configured.</summary>
     public string AttributionAppToken { get; set; } = "";

@@ -49,6 +49,33 @@ public sealed partial class AppSettings
             }
         }
 
+        var hosts = getEnvironment(ResultHostsVariable);
+        if (!string.IsNullOrWhiteSpace(hosts))
+        {
+            var names = hosts.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (names.All(n => Uri.CheckHostName(n) != UriHostNameType.Unknown))
+            {
+                ResultHosts = [.. names.Select(n => n.ToLowerInvariant())];
+            }
+            else
+            {
+                errors.Add($"{ResultHostsVariable}: expected host names separated by commas");
+            }
+        }
+
+        var stall = getEnvironment(DownloadStallVariable);
+        if (!string.IsNullOrWhiteSpace(stall))
+        {
+            if (double.TryParse(stall, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= 3600)
+            {
+                DownloadStallTimeout = TimeSpan.FromSeconds(seconds);
+            }
+            else
+            {
+                errors.Add($"{DownloadStallVariable}: expected seconds between 0 and 3600");
+            }
+        }
+
         AttributionAppToken = Text(getEnvironment(AttributionTokenVariable), AttributionAppToken);
         SocialAppId = Text(getEnvironment(SocialAppIdVariable), SocialAppId);
         SocialClientToken = Text(getEnvironment(SocialClientTokenVariable), SocialClientToken);

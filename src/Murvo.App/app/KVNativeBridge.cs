@@ -31,6 +31,9 @@ public static class KVNativeBridge
         scene.Loop.Dispatcher.Post(() => scene.FindFirstOfType<PopupsToast>(includeInactive: true)?.Show(text, seconds));
     }
 
+    /// <summary>Takes a toast that is up down at once; one shown after this call still shows.</summary>
+    public static void HideToast() => AppScene.Current?.FindFirstOfType<PopupsToast>(includeInactive: true)?.Clear();
+
     /// <summary>The platform's API level; on the desktop a setting (33 unless configured).</summary>
     public static int GetAndroidVersion() => KVProfileFrame.Instance?.Settings?.ApiLevel ?? DefaultAndroidVersion;
 }

@@ -203,11 +203,8 @@ public sealed partial class KVProfileFrame
                 ChangePage(PageAlbum, true);
                 break;
             case PageDownPhoto:
-                if (_frameDownPhoto is not null && !_frameDownPhoto.IsDownloading())
-                {
-                    ClickCloseDownload();
-                }
-
+                // a pass may be left at any time: what is saved stays, the rest waits
+                ClickCloseDownload();
                 break;
             case PageFreePic:
                 BackFreePic();

@@ -14,6 +14,8 @@ public sealed partial class KVProfileFrame
         AppLog.Breadcrumb($"KVProfileFrame.ChangePage {prevPage}->{nowPage}");
         AppLog.Debug($"ChangePage {nowPage} -> {index}");
         prevPage = nowPage;
+        // a toast speaks about the page it was shown on
+        KVNativeBridge.HideToast();
         if (bSetNowPage)
         {
             nowPage = index;
@@ -62,15 +64,13 @@ public sealed partial class KVProfileFrame
     /// <summary>Goes to the home page.</summary>
     public void GoHome() => ChangePage(PageHome, true);
 
-    /// <summary>Goes home unless the download page is shown with a download in progress.</summary>
+    /// <summary>Goes home; a download pass under way stops, keeping what it saved.</summary>
     public void ClickBackTo2()
     {
         if (nowPage == PageDownPhoto)
         {
-            if (_frameDownPhoto?.IsDownloading() == true)
-            {
-                return;
-            }
+            _frameDownPhoto?.StopPass();
+            pages[PageDownPhoto]?.SetActive(false);
         }
 
         GoHome();

@@ -126,7 +126,8 @@ public sealed partial class KVProfileFrame
         var core = CoreManager.Instance;
         if (popupNetworkErrText is not null)
         {
-            popupNetworkErrText.Content = core.GetString("NET_TXT_NETERROR") + "<br>" + content;
+            // the service's JSON error shows as its text, never as raw JSON
+            popupNetworkErrText.Content = core.GetString("NET_TXT_NETERROR") + "<br>" + ServiceError.Readable(content);
         }
 
         ShowPopup(popupNetworkErr);
@@ -272,9 +273,8 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        // the popup opened last is drawn on top of any other one, under the toast
+        // the popup opened last is drawn on top of any other one; no toast shows over a popup
         popup.SetAsLastSibling();
-        popup.Parent?.Find(AppScene.ToastNodeName)?.SetAsLastSibling();
         popup.SetActive(true);
     }
 

@@ -26,8 +26,14 @@ public sealed class ResultDownloader
     /// <summary>The base URL of the service the app talks to now; a result of this machine's own service is fetched from there.</summary>
     public Func<string?>? CurrentService { get; init; }
 
+    /// <summary>Hosts results may come from besides the current service's own.</summary>
+    public IReadOnlyCollection<string> ResultHosts { get; init; } = [];
+
     /// <summary>Time-out of one download.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(100);
+
+    /// <summary>How long one download may go without a byte arriving.</summary>
+    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(20);
 
     /// <summary>What kind of file a result is.</summary>
     public enum Kind
@@ -55,6 +61,30 @@ public sealed class ResultDownloader
         return uri.Scheme == Uri.UriSchemeHttp && (!live || uri.IsLoopback);
     }
 
+    /// <summary>True when <paramref name="url"/> names the host of <paramref name="serviceBase"/> or one of <paramref name="resultHosts"/>.</summary>
+    public static bool IsOnAllowedHost(string? url, string? serviceBase, IReadOnlyCollection<string> resultHosts)
+    {
+        ArgumentNullException.ThrowIfNull(resultHosts);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            return false;
+        }
+
+        if (Uri.TryCreate(serviceBase, UriKind.Absolute, out var service) && string.Equals(uri.IdnHost, service.IdnHost, StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        return resultHosts.Any(h => string.Equals(uri.IdnHost, h, StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>
+    /// True when <paramref name="error"/> is the address's fault (an error status, a file that is not the result, a stall):
+    /// worth counting towards giving the result up, unlike a missing connection or a full disk.
+    /// </summary>
+    public static bool IsAddressFault(Exception error) =>
+        error is HttpRequestException { StatusCode: not null } or InvalidDataException or TimeoutException;
+
     /// <summary>
     /// <paramref name="url"/> with the port of <paramref name="serviceBase"/> when both name this machine over the same scheme:
     /// the embedded service may answer on another port after a restart, and results kept waiting still name the old one.
@@ -63,12 +93,13 @@ public sealed class ResultDownloader
     public static string OnCurrentService(string url, string? serviceBase)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var result) || !Uri.TryCreate(serviceBase, UriKind.Absolute, out var service)
-            || !result.IsLoopback || !service.IsLoopback || result.Scheme != service.Scheme || result.Port == service.Port)
+            || !result.IsLoopback || !service.IsLoopback || result.Scheme != service.Scheme || result.Port == service.Port
+            || !string.Equals(result.IdnHost, service.IdnHost, StringComparison.OrdinalIgnoreCase))
         {
             return url;
         }
 
-        return new UriBuilder(result) { Host = service.Host, Port = service.Port }.Uri.AbsoluteUri;
+        return new UriBuilder(result) { Port = service.Port }.Uri.AbsoluteUri;
     }
 
     /// <summary>True when <paramref name="bytes"/> begin like a file of <paramref name="kind"/>.</summary>
@@ -80,57 +111,82 @@ public sealed class ResultDownloader
         _ => false,
     };
 
-    /// <summary>Downloads <paramref name="url"/>; throws <see cref="HttpRequestException"/> or <see cref="InvalidDataException"/> when the result cannot be taken.</summary>
+    /// <summary>
+    /// Downloads <paramref name="url"/> from the current service's host (or a listed one); throws <see cref="HttpRequestException"/>,
+    /// <see cref="InvalidDataException"/> or <see cref="TimeoutException"/> (a stall or the whole time-out) when the result cannot be taken.
+    /// </summary>
     public async Task<byte[]> FetchAsync(string url, Kind kind, bool live, CancellationToken cancel = default)
     {
+        var service = CurrentService?.Invoke();
         if (!IsAllowedUrl(url, live))
         {
             throw new InvalidDataException("a result address must be an http(s) URL");
         }
 
-        url = OnCurrentService(url, CurrentService?.Invoke());
+        // a status answer must not send the app to any host it names
+        if (!IsOnAllowedHost(url, service, ResultHosts))
+        {
+            throw new InvalidDataException("a result address is not on the service's host");
+        }
+
+        url = OnCurrentService(url, service);
         var cap = kind == Kind.Png ? MaxImageBytes : MaxVideoBytes;
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        timeout.CancelAfter(Timeout);
-        // results are public by their unguessable names: no bearer token goes with them
-        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(url, UriKind.Absolute));
-        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue(kind == Kind.Png ? "image/png" : "video/mp4"));
-        using var reply = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-        if (reply.StatusCode != HttpStatusCode.OK)
+        using var whole = new CancellationTokenSource(Timeout);
+        using var stall = new CancellationTokenSource(StallTimeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancel, whole.Token, stall.Token);
+        try
         {
-            throw new HttpRequestException($"the result answered {(int)reply.StatusCode}", null, reply.StatusCode);
-        }
-
-        if (reply.Content.Headers.ContentLength is { } length && length > cap)
-        {
-            throw new InvalidDataException($"the result is larger than {cap} bytes");
-        }
-
-        await using var body = await reply.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        while (true)
-        {
-            var n = await body.ReadAsync(chunk, timeout.Token).ConfigureAwait(false);
-            if (n == 0)
+            // results are public by their unguessable names: no bearer token goes with them
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(url, UriKind.Absolute));
+            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue(kind == Kind.Png ? "image/png" : "video/mp4"));
+            using var reply = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            // a redirect may not lead off the allowed hosts either
+            if (reply.RequestMessage?.RequestUri is { } final && !IsOnAllowedHost(final.AbsoluteUri, service, ResultHosts))
             {
-                break;
+                throw new InvalidDataException("a result address redirected off the service's host");
             }
 
-            if (buffer.Length + n > cap)
+            if (reply.StatusCode != HttpStatusCode.OK)
+            {
+                throw new HttpRequestException($"the result answered {(int)reply.StatusCode}", null, reply.StatusCode);
+            }
+
+            if (reply.Content.Headers.ContentLength is { } length && length > cap)
             {
                 throw new InvalidDataException($"the result is larger than {cap} bytes");
             }
 
-            buffer.Write(chunk, 0, n);
-        }
+            await using var body = await reply.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            while (true)
+            {
+                stall.CancelAfter(StallTimeout);
+                var n = await body.ReadAsync(chunk, linked.Token).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    break;
+                }
 
-        var bytes = buffer.ToArray();
-        if (!HasSignature(bytes, kind))
+                if (buffer.Length + n > cap)
+                {
+                    throw new InvalidDataException($"the result is larger than {cap} bytes");
+                }
+
+                buffer.Write(chunk, 0, n);
+            }
+
+            var bytes = buffer.ToArray();
+            if (!HasSignature(bytes, kind))
+            {
+                throw new InvalidDataException($"the result is not a {kind} file");
+            }
+
+            return bytes;
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
-            throw new InvalidDataException($"the result is not a {kind} file");
+            throw new TimeoutException(stall.IsCancellationRequested ? "the result stalled" : "the result took too long");
         }
-
-        return bytes;
     }
 }

@@ -162,6 +162,8 @@ public sealed partial class KVProfileFrame
     public void CompletePickPhoto()
     {
         AppLog.Breadcrumb("KVProfileFrame.CompletePickPhoto");
+        // a photo arrived: a toast about a failed pick is out of date
+        KVNativeBridge.HideToast();
         StartRoutine(CoreManager.Instance.ForceCleanUp());
         photoLoadingOverlay?.SetActive(false);
         switch (_takePhotoOrder)

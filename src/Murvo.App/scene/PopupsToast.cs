@@ -48,11 +48,25 @@ public sealed class PopupsToast : Component
         Bubble?.SetActive(true);
     }
 
+    /// <summary>Takes the toast down at once: its cause is mended or the page it spoke about is gone.</summary>
+    public void Clear()
+    {
+        _remaining = 0;
+        Bubble?.SetActive(false);
+    }
+
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
         if (Bubble is not { ActiveSelf: true })
         {
+            return;
+        }
+
+        // a popup's dim layer says the popup is what matters now; a toast never shows over it
+        if (Node.Scene?.Root is { } root && BackKeyAction.TopmostModal(root) is not null)
+        {
+            Clear();
             return;
         }
 

@@ -99,8 +99,9 @@ public sealed class PushTests : IAsyncLifetime
         new(true, "free-theme", 0, false, true, false),
         new(false, "free-theme", 0, true, false, true, Checks: true),
         new(true, "photo-complete", 0, true, false, false, Checks: true),
-        new(false, "photo-complete", 0, true, false, true, KVProfileFrame.PageRuby),
-        new(false, "photo-complete", 0, false, false, true),
+        // a result is ready: checked at once on any page, and told by the home banner, not by a card over it
+        new(false, "photo-complete", 0, true, false, false, KVProfileFrame.PageRuby, Checks: true),
+        new(false, "photo-complete", 0, false, false, false),
     };
 
     [Theory]
@@ -125,7 +126,7 @@ public sealed class PushTests : IAsyncLifetime
 
         // on the home page the frame loop takes the flag at once and opens the free-theme page
         Assert.Equal(c.GoFreeTheme, app.Frame._isGoFreeThemeWhenStartApp || app.Frame.nowPage == KVProfileFrame.PageFreePic);
-        // only the home page asks at once how the orders are doing
+        // the home page asks at once how the orders are doing, any page when the message says one completed
         Assert.Equal(c.Checks, app.Frame.lastAIWorkingCheck != lastCheck);
         Assert.Equal(c.Banner, app.Frame._pushBanner!.Card!.ActiveSelf);
         if (c.Banner)

@@ -388,11 +388,14 @@ public sealed class AlbumPageTests
         using var app = new AlbumApp();
         app.AddPicture(0);
         app.Frame.AIWorking = 2;
+        app.Core.genphotoStr.Add("http://127.0.0.1:1/r/0.png");
         var before = app.Frame.AlbumLoadGeneration;
         app.Frame.ClickGoToAlbum();
         app.Host.Step(5);
-        Assert.Equal(KVProfileFrame.PageHome, app.Frame.nowPage);
+        Assert.Equal(KVProfileFrame.PageDownPhoto, app.Frame.nowPage);
         Assert.Equal(before, app.Frame.AlbumLoadGeneration);
+        app.Core.genphotoStr.Clear();
+        app.Frame.ClickCloseDownload();
 
         app.Frame.AIWorking = 0;
         app.OpenAlbumAndWait();

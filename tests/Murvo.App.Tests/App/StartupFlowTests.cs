@@ -43,6 +43,8 @@ public sealed class StartupFlowTests : IAsyncLifetime
                 Assert.True(first.StepUntil(() => first.Core.UserData is not null));
                 Assert.True(first.Core.logindone);
                 Assert.False(first.Frame.loginProcessing);
+                // the push token arrives after the sign-in and is registered then; the next start signs in with it
+                Assert.True(first.StepUntil(() => first.Core.FCMdeviceToken.Length > 0 && first.Handler.CountOf("/auth/sign-in") == 2));
             }
 
             using var again = new StartupApp(_service, dataDir: dataDir).Start();

@@ -33,19 +33,20 @@ public sealed record ScriptedReply(int? Status, string Body = "", TimeSpan Delay
 /// <summary>A tiny HTTP/1.1 server on 127.0.0.1 that records raw requests and answers from a script.</summary>
 public sealed class ScriptedHttpServer : IAsyncDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentQueue<RecordedRequest> _requests = new();
     private readonly Func<RecordedRequest, int, Task<ScriptedReply>> _script;
     private readonly Task _accept;
     private int _count;
 
-    /// <summary>Starts a server that answers request number n (0-based) with <paramref name="script"/>.</summary>
-    public ScriptedHttpServer(Func<RecordedRequest, int, Task<ScriptedReply>> script)
+    /// <summary>Starts a server that answers request number n (0-based) with <paramref name="script"/>, on 127.0.0.1 unless <paramref name="address"/> names another one.</summary>
+    public ScriptedHttpServer(Func<RecordedRequest, int, Task<ScriptedReply>> script, IPAddress? address = null)
     {
         _script = script;
+        _listener = new TcpListener(address ?? IPAddress.Loopback, 0);
         _listener.Start();
-        BaseUrl = "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture);
+        BaseUrl = "http://" + (address ?? IPAddress.Loopback) + ":" + ((IPEndPoint)_listener.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture);
         _accept = Task.Run(AcceptAsync);
     }
 

@@ -12,6 +12,9 @@ internal sealed partial class CountingHandler() : DelegatingHandler(new HttpClie
     /// <summary>Each form upload's path and its parts as "name:filename", in the order sent.</summary>
     public ConcurrentQueue<(string Path, string[] Parts)> Uploads { get; } = new();
 
+    /// <summary>Awaited before each request is passed on; lets a test hold a reply back.</summary>
+    public Func<HttpRequestMessage, Task>? BeforeSend { get; set; }
+
     public int CountOf(string pathEnd) => Requests.Count(r => r.Path.EndsWith(pathEnd, StringComparison.Ordinal));
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
@@ -22,6 +25,11 @@ internal sealed partial class CountingHandler() : DelegatingHandler(new HttpClie
             // buffering sends the same bytes; only the upload's progress reports come in one go
             var body = Encoding.Latin1.GetString(await request.Content.ReadAsByteArrayAsync(cancellationToken).ConfigureAwait(false));
             Uploads.Enqueue((request.RequestUri.AbsolutePath, [.. Disposition().Matches(body).Select(m => m.Groups[1].Value + ":" + m.Groups[3].Value)]));
+        }
+
+        if (BeforeSend is { } before)
+        {
+            await before(request).ConfigureAwait(false);
         }
 
         return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);

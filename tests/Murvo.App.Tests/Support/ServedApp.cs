@@ -4,10 +4,10 @@ namespace Murvo.App.Tests.Support;
 /// <summary>The whole headless app, signed in, whose backend is a scripted server on 127.0.0.1.</summary>
 internal sealed class ServedApp : IDisposable
 {
-    public ServedApp(ScriptedHttpServer server)
+    public ServedApp(ScriptedHttpServer server, string? dataDir = null)
     {
         Server = server;
-        Browse = new BrowseApp("en", Clock).OnHome();
+        Browse = new BrowseApp("en", Clock, dataDir).OnHome();
         Core.Http = Http;
         Services.Http = Http;
         CoreManager.changeBaseURL(server.BaseUrl);

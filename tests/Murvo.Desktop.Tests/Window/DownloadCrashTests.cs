@@ -40,7 +40,7 @@ public sealed class DownloadCrashTests
             Assert.Empty(AlbumFiles(album));
 
             File.WriteAllText(Path.Combine(dir.FullName, "download.qa"), string.Join('\n',
-                "waitfor RedDot 1200", "wait 10", "tap Banner", "screenshot shots/pass.png", "waitfor ButtonCloseDownload 1800", "wait 10", ""));
+                "waitfor RedDot 1200", "wait 10", "tap Banner", "screenshot shots/pass.png", "waitfor Done 1800", "wait 10", ""));
             var random = new Random(14);
             var pass = Path.Combine(dir.FullName, "shots", "pass.png");
             var kills = 0;

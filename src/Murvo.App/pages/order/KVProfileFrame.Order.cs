@@ -164,16 +164,11 @@ public sealed partial class KVProfileFrame
         AppLog.Debug("networking end: sendProfileInfoCallback :" + code + content);
         var core = CoreManager.Instance;
         EndSending();
-        if (code == 404)
+        var refusal = bSuccess ? OrderRefusalKind.NetworkKind : OrderRefusal.Classify(code, content);
+        if (refusal != OrderRefusalKind.NetworkKind)
         {
-            NetworkError("");
-            if (popupNetworkErrText is not null)
-            {
-                popupNetworkErrText.Content = core.GetString("INFO_TXT_27");
-            }
-
-            ChangePage(PageHome, true);
-            AppLog.Debug("SendProfileInfoCallback: 404 Failed:" + content);
+            AppLog.Debug("SendProfileInfoCallback: refused " + code + ":" + content);
+            ShowOrderRefusal(refusal);
             return;
         }
 
@@ -187,6 +182,8 @@ public sealed partial class KVProfileFrame
             core.genkeyStr.Add(reply.id);
             core.genkeyCount = core.genkeyStr.Count;
             core.SaveProcessing();
+            AppLog.Always("order accepted");
+            StatusSchedule.OrderAccepted(reply.id);
             AppLog.Debug($"SaveProcess Ready:key[{core.genkeyCount}] : {core.genkeyStr[0]}({reply.id})");
             AppLog.Debug($"SendCallback: remain keys[{core.genkeyStr.Count}], remain photos[{core.genphotoStr.Count}], remain videos[{core.genvideoStr.Count}]");
             pendingResendCount = 0;
@@ -206,7 +203,7 @@ public sealed partial class KVProfileFrame
 
         if (popupNetworkErrText is not null)
         {
-            popupNetworkErrText.Content = core.GetString("NET_TXT_NETERROR") + "<br>" + content;
+            popupNetworkErrText.Content = core.GetString("NET_TXT_NETERROR") + "<br>" + ServiceError.Readable(content);
         }
 
         ShowPopup(popupNetworkErr);
@@ -323,6 +320,33 @@ public sealed partial class KVProfileFrame
 
         forms.Add(MultipartFormSection.Field("temp", "temp"));
         return forms;
+    }
+
+    // a refusal says what it is and offers no resend: sending the same order again would be refused again
+    private void ShowOrderRefusal(OrderRefusalKind refusal)
+    {
+        var core = CoreManager.Instance;
+        switch (refusal)
+        {
+            case OrderRefusalKind.ThemeGone:
+                NetworkError("");
+                if (popupNetworkErrText is not null)
+                {
+                    popupNetworkErrText.Content = core.GetString("INFO_TXT_27");
+                }
+
+                ChangePage(PageHome, true);
+                break;
+            case OrderRefusalKind.ShortBalance:
+                // the balance the app knew was out of date: fetch it, and offer the ruby page
+                getUserRubyOnly = true;
+                GetUserRuby();
+                LackRuby();
+                break;
+            default:
+                ShowPopupMsg(core.GetString(OrderRefusal.MessageKey(refusal)));
+                break;
+        }
     }
 
     private static bool IsEmpty(byte[]? bytes) => bytes is null || bytes.Length == 0;

@@ -96,15 +96,22 @@ public sealed class FrameDownPhoto : FrameBase
 
     private readonly List<string> _imageUrls = [];
     private readonly List<string> _videoUrls = [];
+    private readonly List<string> _givenUp = [];
     private ResultSaver? _saver;
     private ResultDownloader? _downloader;
+    private CancellationTokenSource _pass = new();
 
     /// <summary>The saver of this page's results (album folder and journal of the app's data folder).</summary>
     public ResultSaver Saver => _saver ??= new ResultSaver(Frame.AlbumFolder, Path.Combine(Frame.Services.Paths.PersistentDataPath, "downloads.journal"));
 
     private static KVProfileFrame Frame => KVProfileFrame.Instance ?? throw new InvalidOperationException("no app controller");
 
-    private ResultDownloader Downloader => _downloader ??= new ResultDownloader(Frame.Services.Http ?? BackendHttpClient.Shared) { CurrentService = () => CoreManager.baseURL };
+    private ResultDownloader Downloader => _downloader ??= new ResultDownloader(Frame.Services.Http ?? BackendHttpClient.Shared)
+    {
+        CurrentService = () => CoreManager.baseURL,
+        ResultHosts = Frame.Settings?.ResultHosts ?? [],
+        StallTimeout = Frame.Settings?.DownloadStallTimeout ?? TimeSpan.FromSeconds(20),
+    };
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -117,14 +124,38 @@ public sealed class FrameDownPhoto : FrameBase
     /// <summary>True while an image pass runs.</summary>
     public bool IsDownloading() => DownloadingURLImage;
 
+    /// <summary>Stops the pass that runs: what is saved stays saved, the rest waits for the next pass.</summary>
+    public void StopPass()
+    {
+        if (!DownloadingURLImage && !DownloadingURLMP4)
+        {
+            return;
+        }
+
+        _pass.Cancel();
+        DownloadingURLImage = false;
+        DownloadingURLMP4 = false;
+        DownloadingMP4Started = false;
+        Downloading(0, 0, false);
+        EndOfPass(CoreManager.Instance);
+    }
+
     /// <summary>Prepares the page and starts the pass of what is waiting: pictures first, else videos.</summary>
     public void InitFrame()
     {
         var core = CoreManager.Instance;
         var frame = Frame;
         ScrollToTop();
-        _buttonClose?.Node.SetActive(false);
+        // the page may be left at any time: what is saved stays, the rest waits
+        _buttonClose?.Node.SetActive(true);
         _doneGroup?.SetActive(false);
+        _givenUp.Clear();
+        if (_pass.IsCancellationRequested)
+        {
+            _pass.Dispose();
+            _pass = new CancellationTokenSource();
+        }
+
         if (core.genphotoStr.Count == 0 && core.genvideoStr.Count == 0)
         {
             core.BZAssert(false, "download page opened with nothing waiting");
@@ -184,6 +215,7 @@ public sealed class FrameDownPhoto : FrameBase
             _transformContent.Rect.Size = new Vector2(_transformContent.Rect.Size.X, (rows * RowHeight) + (n % 2 == 1 ? 210 : 310));
         }
 
+        AppLog.Always($"download pass started: {n} pictures");
         DownloadingURLImage = true;
         frame.DownloadingCount = 0;
         frame.stateres = 0;
@@ -208,14 +240,10 @@ public sealed class FrameDownPhoto : FrameBase
         }
 
         DownloadingURLImage = false;
-        _buttonClose?.Node.SetActive(true);
         _doneGroup?.SetActive(core.genphotoStr.Count == 0);
         Downloading(0, 0, false);
-        core.genkeyCount = core.genkeyStr.Count;
-        core.genphotoCount = core.genphotoStr.Count;
-        ForgetFinished(core);
         AppLog.Debug($"Download Complete: remain keys[{core.genkeyStr.Count}] photostr[{core.genphotoStr.Count}] videostr[{core.genvideoStr.Count}]");
-        core.SaveProcessing();
+        EndOfPass(core);
         yield return core.ForceCleanUp();
     }
 
@@ -229,15 +257,16 @@ public sealed class FrameDownPhoto : FrameBase
         var saver = Saver;
         var downloader = Downloader;
         var live = core.LiveServerOn;
+        var cancel = _pass.Token;
         var work = Task.Run(async () =>
         {
             var saved = saver.FindSaved(mediaUrl);
             if (saved is not null)
             {
-                return DecodeTile(await File.ReadAllBytesAsync(saved).ConfigureAwait(false));
+                return DecodeTile(await File.ReadAllBytesAsync(saved, cancel).ConfigureAwait(false));
             }
 
-            var bytes = await downloader.FetchAsync(mediaUrl, ResultDownloader.Kind.Png, live).ConfigureAwait(false);
+            var bytes = await downloader.FetchAsync(mediaUrl, ResultDownloader.Kind.Png, live, cancel).ConfigureAwait(false);
             var tile = DecodeTile(bytes);
             try
             {
@@ -261,10 +290,9 @@ public sealed class FrameDownPhoto : FrameBase
             core.genphotoCount = core.genphotoStr.Count;
             core.SaveProcessing();
         }
-        else
+        else if (!work.IsCanceled)
         {
-            AppLog.Debug("GetTexture failed: " + work.Exception?.GetBaseException().Message);
-            AppLog.Error("a result could not be saved and stays waiting: " + work.Exception?.GetBaseException().GetType().Name);
+            Failed(core, core.genphotoStr, mediaUrl, work.Exception);
         }
 
         if (!DownloadingURLImage)
@@ -316,14 +344,10 @@ public sealed class FrameDownPhoto : FrameBase
         var core = CoreManager.Instance;
         DownloadingURLMP4 = false;
         videoPassDone = true;
-        _buttonClose?.Node.SetActive(true);
         _doneGroup?.SetActive(core.genvideoStr.Count == 0);
         Downloading(0, 0, false);
-        core.genkeyCount = core.genkeyStr.Count;
-        core.genvideoCount = core.genvideoStr.Count;
-        ForgetFinished(core);
         AppLog.Debug($"Download Video Complete: remain keys[{core.genkeyStr.Count}] photostr[{core.genphotoStr.Count}] videostr[{core.genvideoStr.Count}]");
-        core.SaveProcessing();
+        EndOfPass(core);
         Frame.StartRoutine(Frame.ReadyToPlayMP4());
     }
 
@@ -337,8 +361,9 @@ public sealed class FrameDownPhoto : FrameBase
         var saver = Saver;
         var downloader = Downloader;
         var live = core.LiveServerOn;
+        var cancel = _pass.Token;
         var work = Task.Run(async () =>
-            saver.FindSaved(mediaUrl) ?? saver.Save(mediaUrl, await downloader.FetchAsync(mediaUrl, ResultDownloader.Kind.Mp4, live).ConfigureAwait(false), fileName));
+            saver.FindSaved(mediaUrl) ?? saver.Save(mediaUrl, await downloader.FetchAsync(mediaUrl, ResultDownloader.Kind.Mp4, live, cancel).ConfigureAwait(false), fileName));
         yield return work;
 
         if (work.IsCompletedSuccessfully)
@@ -348,9 +373,9 @@ public sealed class FrameDownPhoto : FrameBase
             core.genvideoCount = core.genvideoStr.Count;
             core.SaveProcessing();
         }
-        else
+        else if (!work.IsCanceled)
         {
-            AppLog.Debug("Movie: " + work.Exception?.GetBaseException().Message);
+            Failed(core, core.genvideoStr, mediaUrl, work.Exception);
         }
 
         if (DownloadingURLMP4 || !work.IsCompletedSuccessfully)
@@ -492,15 +517,48 @@ public sealed class FrameDownPhoto : FrameBase
         }
     }
 
-    private void ForgetFinished(CoreManager core)
+    // a result that failed through its address's fault counts one more failure; at the last one it is given up
+    private void Failed(CoreManager core, List<string> waiting, string url, AggregateException? error)
     {
+        var cause = error?.GetBaseException();
+        AppLog.Debug("GetTexture failed: " + cause?.Message);
+        var failures = Frame.ResultFailures;
+        if (cause is null || !ResultDownloader.IsAddressFault(cause) || !failures.Failed(url))
+        {
+            AppLog.Error("a result could not be saved and stays waiting: " + cause?.GetType().Name);
+            return;
+        }
+
+        AppLog.Error("a result failed " + ResultFailures.MaxFailures + " times and is given up: " + cause.GetType().Name);
+        _givenUp.Add(failures.PidOf(url));
+        waiting.Remove(url);
+        core.genphotoCount = core.genphotoStr.Count;
+        core.genvideoCount = core.genvideoStr.Count;
+        core.SaveProcessing();
+    }
+
+    private void EndOfPass(CoreManager core)
+    {
+        core.genkeyCount = core.genkeyStr.Count;
+        core.genphotoCount = core.genphotoStr.Count;
+        core.genvideoCount = core.genvideoStr.Count;
+        core.SaveProcessing();
+        var waiting = core.genphotoStr.Concat(core.genvideoStr).ToList();
         try
         {
-            Saver.Forget(core.genphotoStr.Concat(core.genvideoStr));
+            Saver.Forget(waiting);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             AppLog.NonFatal(e, "download journal");
+        }
+
+        Frame.ResultFailures.Keep(waiting);
+        AppLog.Always($"download pass ended: {core.genphotoStr.Count + core.genvideoStr.Count} still waiting");
+        if (_givenUp.Count > 0)
+        {
+            Frame.ShowResultsGivenUp(_givenUp);
+            _givenUp.Clear();
         }
     }
 }

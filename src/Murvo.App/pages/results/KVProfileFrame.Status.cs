@@ -7,16 +7,16 @@ public sealed partial class KVProfileFrame
     public int AIWorking;
 
     /// <summary>Unforced checks are at most this many seconds apart.</summary>
-    public const double StatusThrottleSeconds = 3;
+    public const double StatusThrottleSeconds = StatusCheckSchedule.ThrottleSeconds;
 
     /// <summary>Seconds between the unforced checks that run anywhere in the app while an order is pending.</summary>
-    public const double StatusPollSeconds = 30;
+    public const double StatusPollSeconds = StatusCheckSchedule.PollSeconds;
 
     /// <summary>Seconds after which a check still waiting for its answer counts as lost.</summary>
-    public const double StatusLostSeconds = 180;
+    public const double StatusLostSeconds = StatusCheckSchedule.LostSeconds;
 
     /// <summary>Longest silent pause after failed unforced checks.</summary>
-    public const double StatusMaxBackoffSeconds = 600;
+    public const double StatusMaxBackoffSeconds = StatusCheckSchedule.MaxBackoffSeconds;
 
     /// <summary>When the last status check started (device local time); an hour before creation at first.</summary>
     public DateTime lastAIWorkingCheck = DateTime.Now.AddHours(-1);
@@ -27,62 +27,32 @@ public sealed partial class KVProfileFrame
     /// <summary>Scratch list of the reply records that belong to the app's keys.</summary>
     public List<profileAiimgRes> profileaiimgresult = [];
 
-    // monotonic stamp of the last check, so a clock set back cannot stop the checks
-    private long? _statusStamp;
-    private bool _statusInFlight;
-    private bool _statusForced;
-    private bool _statusRecheck;
-    private double _statusBackoffSeconds;
+    private StatusCheckSchedule? _statusSchedule;
+
+    /// <summary>When the status checks run.</summary>
+    public StatusCheckSchedule StatusSchedule => _statusSchedule ??= new StatusCheckSchedule(Services.Clock);
 
     /// <summary>True while a status check waits for its token or its answer.</summary>
-    public bool IsStatusCheckInFlight => _statusInFlight;
+    public bool IsStatusCheckInFlight => StatusSchedule.InFlight;
 
     /// <summary>Seconds the unforced checks now pause after failures; 0 when the last one succeeded.</summary>
-    public double StatusBackoffSeconds => _statusBackoffSeconds;
+    public double StatusBackoffSeconds => StatusSchedule.FailureBackoffSeconds;
 
-    /// <summary>Starts a status check: unforced ones at most every 3 s (longer after failures), one check in flight at a time.</summary>
-    public void AIWorkingCheck(bool forceCheck)
-    {
-        AppLog.Debug("AIWorkingCheck force=" + forceCheck);
-        var clock = Services.Clock;
-        if (!forceCheck && _statusStamp is { } last)
-        {
-            var seconds = clock.GetElapsedTime(last).TotalSeconds;
-            if (seconds < Math.Max(StatusThrottleSeconds, _statusBackoffSeconds))
-            {
-                AppLog.Debug(FormattableString.Invariant($"AIWorkingCheck diffInSeconds={seconds:0.###}"));
-                return;
-            }
-        }
+    /// <summary>Starts a status check: unforced ones at most every 3 s (longer after failures; one asked for sooner runs then), one in flight at a time.</summary>
+    public void AIWorkingCheck(bool forceCheck) => StartStatusCheck(forceCheck, quiet: !forceCheck);
 
-        // a check whose answer never came (its request could not even start) must not block the next ones
-        if (_statusInFlight && _statusStamp is { } started && clock.GetElapsedTime(started).TotalSeconds > StatusLostSeconds)
-        {
-            _statusInFlight = false;
-        }
+    /// <summary>Checks now whatever the throttle, keeping a failure off the screen: for what the app learns by itself (a push saying an order completed).</summary>
+    public void CheckStatusNow() => StartStatusCheck(bypassThrottle: true, quiet: true);
 
-        if (_statusInFlight)
-        {
-            // the answer on its way may predate what the caller knows; ask once more after it
-            _statusRecheck |= forceCheck;
-            return;
-        }
-
-        _statusStamp = clock.GetTimestamp();
-        lastAIWorkingCheck = clock.GetLocalNow().DateTime;
-        _statusInFlight = true;
-        _statusForced = forceCheck;
-        RefreshFirebaseToken(AIWorkingCheckInternal, "", () => _statusInFlight = false);
-    }
-
-    /// <summary>Sends the status request when an order or a download is pending.</summary>
+    /// <summary>Sends the status request when an order or a download is pending; with nothing pending the home page says so.</summary>
     public void AIWorkingCheckInternal(string empty)
     {
         var core = CoreManager.Instance;
         AppLog.Debug($"AIWorkingCheckInternal keys[{core.genkeyStr.Count}] photos[{core.genphotoStr.Count}] videos[{core.genvideoStr.Count}]");
         if (core.genkeyStr.Count == 0 && core.genphotoStr.Count == 0 && core.genvideoStr.Count == 0)
         {
-            _statusInFlight = false;
+            StatusSchedule.Dropped();
+            PublishStatus();
             return;
         }
 
@@ -94,36 +64,32 @@ public sealed partial class KVProfileFrame
     {
         AppLog.Breadcrumb("OnCheckAIImgResultCallback");
         content ??= "";
-        var forced = _statusForced;
-        _statusInFlight = false;
+        var quiet = StatusSchedule.Quiet;
+        var again = StatusSchedule.Answered(bSuccess, out var againQuiet);
         if (!bSuccess)
         {
             AppLog.Debug("AICheckFailed:" + content);
-            if (forced)
+            if (!quiet)
             {
                 NetworkError(content);
             }
-            else
+        }
+        else
+        {
+            try
             {
-                // the user did not ask: wait longer each time, quietly
-                _statusBackoffSeconds = Math.Min(StatusMaxBackoffSeconds, Math.Max(StatusThrottleSeconds * 2, _statusBackoffSeconds * 2));
+                ApplyStatusAnswer(content);
             }
-
-            RecheckIfAsked();
-            return;
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
+            {
+                AppLog.NonFatal(e, "OnCheckAIImgResultCallback");
+            }
         }
 
-        _statusBackoffSeconds = 0;
-        try
+        if (again)
         {
-            ApplyStatusAnswer(content);
+            StartStatusCheck(bypassThrottle: true, againQuiet);
         }
-        catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
-        {
-            AppLog.NonFatal(e, "OnCheckAIImgResultCallback");
-        }
-
-        RecheckIfAsked();
     }
 
     /// <summary>Writes "Information : " and <paramref name="str"/> to the debug log on a non-live build.</summary>
@@ -135,24 +101,32 @@ public sealed partial class KVProfileFrame
         }
     }
 
-    /// <summary>Runs an unforced check when one is due while an order is pending, on any page; called every fixed step.</summary>
+    /// <summary>Runs a check when one is due (asked for inside the throttle, the quick checks of this run's orders, the slow poll), on any page; called every fixed step.</summary>
     public void UpdateStatusPolling()
     {
-        if (!appStarted || permissionChecking || versionCheckProcess < 99 || _statusInFlight)
+        if (!appStarted || permissionChecking || versionCheckProcess < 99)
         {
             return;
         }
 
-        var core = CoreManager.Instance;
-        if (core.genkeyStr.Count == 0)
+        if (StatusSchedule.Due(CoreManager.Instance.genkeyStr))
         {
+            StartStatusCheck(bypassThrottle: true, quiet: true);
+        }
+    }
+
+    private void StartStatusCheck(bool bypassThrottle, bool quiet)
+    {
+        AppLog.Debug("AIWorkingCheck force=" + bypassThrottle);
+        var schedule = StatusSchedule;
+        if (!schedule.TryStart(bypassThrottle, quiet))
+        {
+            AppLog.Debug(FormattableString.Invariant($"AIWorkingCheck diffInSeconds={schedule.SecondsSinceLast ?? 0:0.###}"));
             return;
         }
 
-        if (_statusStamp is null || Services.Clock.GetElapsedTime(_statusStamp.Value).TotalSeconds >= Math.Max(StatusPollSeconds, _statusBackoffSeconds))
-        {
-            AIWorkingCheck(false);
-        }
+        lastAIWorkingCheck = Services.Clock.GetLocalNow().DateTime;
+        RefreshFirebaseToken(AIWorkingCheckInternal, "", schedule.Dropped);
     }
 
     private void ApplyStatusAnswer(string content)
@@ -164,7 +138,8 @@ public sealed partial class KVProfileFrame
         var failed = false;
         if (core.genkeyStr.Count == 0)
         {
-            stateres = 3;
+            // only downloads can be waiting; with none, nothing is
+            stateres = core.genphotoStr.Count + core.genvideoStr.Count > 0 ? 3 : 0;
         }
         else
         {
@@ -219,28 +194,16 @@ public sealed partial class KVProfileFrame
             profileaiimgresult.Clear();
         }
 
-        if (nowPage == PageHome)
-        {
-            switch (stateres)
-            {
-                case 3:
-                    _frameHome?.SetAlarmState(3);
-                    AIWorking = 2;
-                    break;
-                case 2:
-                    _frameHome?.SetAlarmState(2);
-                    AIWorking = 1;
-                    break;
-                case 1:
-                    _frameHome?.SetAlarmState(1);
-                    AIWorking = 1;
-                    break;
-            }
-        }
+        PublishStatus();
 
         if (failed)
         {
             ShowPopupMsg(core.GetString("ORDER_TXT_FAILED"));
+        }
+
+        if (completed)
+        {
+            AppLog.Always($"status: an order completed, {core.genphotoStr.Count} results wait");
         }
 
         if (completed && Loop is { Focused: false })
@@ -255,22 +218,63 @@ public sealed partial class KVProfileFrame
         }
     }
 
+    // the banner and the album button follow the order book: results waiting, else the furthest status of what is pending, else nothing
+    private void PublishStatus()
+    {
+        if (nowPage != PageHome)
+        {
+            return;
+        }
+
+        var core = CoreManager.Instance;
+        var state = core.genphotoStr.Count + core.genvideoStr.Count > 0 ? 3
+            : core.genkeyStr.Count == 0 ? -1
+            : Math.Min(stateres, 2);
+        switch (state)
+        {
+            case 3:
+                _frameHome?.SetAlarmState(3);
+                AIWorking = 2;
+                break;
+            case -1:
+                stateres = 0;
+                _frameHome?.SetAlarmState(-1);
+                AIWorking = 0;
+                break;
+            case 1 or 2:
+                _frameHome?.SetAlarmState(state);
+                AIWorking = 1;
+                break;
+        }
+    }
+
     // true when the key was still pending (a record matched twice completes once)
     private bool CompleteOrder(CoreManager core, profileAiimgRes record)
     {
         stateres = 3;
         core.bucketStr = record.bucket;
+        var refused = false;
+        var kept = new List<string>();
         foreach (var url in record.outputImgFullURLList)
         {
-            // only addresses the download may fetch are kept; anything else would wait for ever
-            if (!ResultDownloader.IsAllowedUrl(url, core.LiveServerOn))
+            // only addresses the download may fetch are kept: http(s) on the host of the service that answered, or a listed one
+            if (!ResultDownloader.IsAllowedUrl(url, core.LiveServerOn) || !ResultDownloader.IsOnAllowedHost(url, CoreManager.baseURL, Settings?.ResultHosts ?? []))
             {
-                AppLog.Error("AICheck: ignored a result address that is not http(s)");
+                AppLog.Error("AICheck: ignored a result address that is not http(s) on the service's host");
+                refused = true;
                 continue;
             }
 
             AppLog.Debug("!!! Add genphotoStr : " + url);
+            kept.Add(url);
             core.genphotoStr.Add(url);
+        }
+
+        ResultFailures.Remember(kept, record.productId);
+
+        if (refused && core.genkeyStr.Contains(record.id))
+        {
+            ShowResultsGivenUp([record.productId]);
         }
 
         var removed = core.genkeyStr.Remove(record.id);
@@ -292,15 +296,6 @@ public sealed partial class KVProfileFrame
         core.genvideoCount = core.genvideoStr.Count;
         core.SaveProcessing();
         return removed;
-    }
-
-    private void RecheckIfAsked()
-    {
-        if (_statusRecheck)
-        {
-            _statusRecheck = false;
-            AIWorkingCheck(true);
-        }
     }
 
     private void NotifyResultsReady()

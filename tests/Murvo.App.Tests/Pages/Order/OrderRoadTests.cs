@@ -183,8 +183,10 @@ public sealed class OrderRoadTests : IAsyncLifetime
         var accepted = app.Frame.nowPage == KVProfileFrame.PageThemeComplete;
         Assert.Equal(accepted, app.Frame.profileorderresult is not null && app.Core.genkeyStr.Contains(app.Frame.profileorderresult.id));
         app.Frame.profileorderresult = null;
-        Assert.NotEqual(accepted, app.Frame.popupNetworkErr!.ActiveSelf);
-        app.Frame.popupNetworkErr.SetActive(false);
+        // a refusal says what it is in the message popup; only a failure to reach the service uses the network popup
+        Assert.NotEqual(accepted, app.Frame.popupMSG!.ActiveSelf);
+        Assert.False(app.Frame.popupNetworkErr!.ActiveSelf);
+        app.Frame.popupMSG.SetActive(false);
         app.Frame.ChangePage(KVProfileFrame.PageHome, true);
         return accepted;
     }
@@ -239,21 +241,7 @@ public sealed class OrderRoadTests : IAsyncLifetime
         return request;
     }
 
-    /// <summary>A small photo-like JPEG the service's image check accepts.</summary>
-    private static byte[] Photo(SKColor tint)
-    {
-        using var bitmap = new SKBitmap(160, 200);
-        for (var y = 0; y < bitmap.Height; y++)
-        {
-            for (var x = 0; x < bitmap.Width; x++)
-            {
-                bitmap.SetPixel(x, y, new SKColor((byte)((tint.Red + x) & 0xff), (byte)((tint.Green + y) & 0xff), (byte)((tint.Blue + (x ^ y)) & 0xff)));
-            }
-        }
-
-        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 85);
-        return data.ToArray();
-    }
+    private static byte[] Photo(SKColor tint) => Murvo.App.Tests.Pages.Results.ResultsRoad.Photo(tint);
 
     private static void TryDelete(string dir)
     {

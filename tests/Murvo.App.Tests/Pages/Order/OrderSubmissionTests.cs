@@ -169,7 +169,8 @@ public sealed partial class OrderSubmissionTests
         app.Frame.ClickSendPhotoInfo2();
         Assert.True(app.StepUntil(() => app.Frame.popupNetworkErr!.ActiveSelf));
         Assert.Equal(KVProfileFrame.PageThemeSelectPhoto, app.Frame.nowPage);
-        Assert.EndsWith("<br>" + body, app.Frame.popupNetworkErrText!.Content);
+        Assert.EndsWith("<br>" + ServiceError.Readable(body), app.Frame.popupNetworkErrText!.Content);
+        Assert.DoesNotContain("{", app.Frame.popupNetworkErrText.Content, StringComparison.Ordinal);
         Assert.True(app.Frame.popupNetworkErrSend!.ActiveSelf);
         Assert.False(app.Frame.popupNetworkErrCS!.ActiveSelf);
         Assert.False(app.Frame.popupNetworkErrOk!.ActiveSelf);

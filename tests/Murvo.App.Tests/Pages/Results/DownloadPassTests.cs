@@ -27,13 +27,9 @@ public sealed class DownloadPassTests
         Assert.Equal(["0", "2", "4"], page._columnLeft.Children.Select(Label));
         Assert.Equal(["1", "3"], page._columnRight.Children.Skip(1).Select(Label));
         Assert.Equal(2370, page._transformContent!.Rect.Size.Y);
-        Assert.False(page._buttonClose!.Node.ActiveSelf);
+        // the page may be closed while the pass runs (the guard tests close it)
+        Assert.True(page._buttonClose!.Node.ActiveSelf);
         Assert.True(page._progressGroup!.ActiveSelf);
-
-        // the back key does nothing while the pass runs
-        app.Browse.Host.Input.Press(Murvo.Engine.Input.KeyCode.Escape);
-        app.Browse.Host.Step();
-        Assert.Equal(KVProfileFrame.PageDownPhoto, app.Frame.nowPage);
 
         Assert.True(app.StepUntil(() => !page.IsDownloading()));
         Assert.Equal(Enumerable.Range(0, 5).Select(i => $"murvo{Stamp}{i}.png"), app.AlbumFiles());

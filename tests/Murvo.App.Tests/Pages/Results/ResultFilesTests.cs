@@ -59,7 +59,9 @@ public sealed class ResultFilesTests : IDisposable
 
     [Theory]
     [InlineData("http://127.0.0.1:5000/r/a.png", "http://127.0.0.1:6000", "http://127.0.0.1:6000/r/a.png")]
-    [InlineData("http://localhost:5000/r/a.png?x=1", "http://127.0.0.1:6000/", "http://127.0.0.1:6000/r/a.png?x=1")]
+    [InlineData("http://127.0.0.1:5000/r/a.png?x=1", "http://127.0.0.1:6000/", "http://127.0.0.1:6000/r/a.png?x=1")]
+    [InlineData("http://localhost:5000/r/a.png", "http://127.0.0.1:6000/", "http://localhost:5000/r/a.png")]
+    [InlineData("http://127.0.0.2:5000/r/a.png", "http://127.0.0.1:6000/", "http://127.0.0.2:5000/r/a.png")]
     [InlineData("http://127.0.0.1:5000/r/a.png", "http://127.0.0.1:5000", "http://127.0.0.1:5000/r/a.png")]
     [InlineData("http://results.example:5000/r/a.png", "http://127.0.0.1:6000", "http://results.example:5000/r/a.png")]
     [InlineData("http://127.0.0.1:5000/r/a.png", "https://murvo.example", "http://127.0.0.1:5000/r/a.png")]

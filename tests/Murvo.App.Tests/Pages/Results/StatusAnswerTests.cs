@@ -43,16 +43,16 @@ public sealed class StatusAnswerTests
             ["K2"], [], 2, 1, "HOME_TXT_RUNNING"),
         new("no keys but results waiting: complete without reading the body", [], [U1], "garbage", [], [U1], 3, 2, "HOME_TXT_COMPLETE"),
         new("a body that is not JSON changes nothing", ["K1"], [], "[{\"id\":\"K1\",\"status\":\"COMP", ["K1"], [], 0, 0, null),
-        new("addresses that are not http(s) are dropped", ["K1"], [],
+        new("addresses that are not http(s) are dropped, and with nothing left to fetch the banner goes", ["K1"], [],
             """[{"id":"K1","status":"COMPLETE","outputImgFullURLList":["file:///etc/passwd","javascript:alert(1)","http://u:p@127.0.0.1/x.png"]}]""",
-            [], [], 3, 2, "HOME_TXT_COMPLETE"),
+            [], [], 0, 0, null),
     ];
 
     [Theory]
     [MemberData(nameof(Answers))]
     public void A_status_answer_moves_results_and_drives_the_banner(Answer a)
     {
-        using var app = new BrowseApp("en").OnHome();
+        using var app = OnHome();
         app.Core.genkeyStr.AddRange(a.Keys);
         app.Core.genphotoStr.AddRange(a.Photos);
         app.Frame.infoText!.SetActive(true);
@@ -81,7 +81,7 @@ public sealed class StatusAnswerTests
     [Fact]
     public void A_later_running_answer_keeps_the_complete_state_until_a_download_starts()
     {
-        using var app = new BrowseApp("en").OnHome();
+        using var app = OnHome();
         app.Core.genkeyStr.AddRange(["K1", "K2"]);
         app.Frame.OnCheckAIImgResultCallback(true, 200, $$"""[{"id":"K1","status":"COMPLETE","outputImgFullURLList":["{{U1}}"]}]""");
         app.Frame.OnCheckAIImgResultCallback(true, 200, """[{"id":"K2","status":"RUNNING"}]""");
@@ -92,7 +92,7 @@ public sealed class StatusAnswerTests
     [Fact]
     public void A_failed_order_tells_the_user_its_rubies_came_back_and_is_saved()
     {
-        using var app = new BrowseApp("en").OnHome();
+        using var app = OnHome();
         app.Core.genkeyStr.Add("K1");
         app.Frame.OnCheckAIImgResultCallback(true, 200, """[{"id":"K1","status":"FAILED","errorLog":"generator crashed"}]""");
         Assert.True(app.Frame.popupMSG!.ActiveSelf);
@@ -103,7 +103,7 @@ public sealed class StatusAnswerTests
     [Fact]
     public void Off_the_home_page_the_lists_move_but_the_banner_and_working_state_stay()
     {
-        using var app = new BrowseApp("en").OnHome();
+        using var app = OnHome();
         app.Frame.ChangePage(KVProfileFrame.PageSetting, true);
         app.Core.genkeyStr.Add("K1");
         app.Frame.OnCheckAIImgResultCallback(true, 200, $$"""[{"id":"K1","status":"COMPLETE","outputImgFullURLList":["{{U1}}"]}]""");
@@ -111,5 +111,14 @@ public sealed class StatusAnswerTests
         Assert.Equal(3, app.Frame.stateres);
         Assert.Equal(0, app.Frame.AIWorking);
         Assert.False(app.Home._createAlarm!.Node.ActiveInHierarchy);
+    }
+
+    // the service answering is on 127.0.0.1:5000; its storage host is listed
+    private static BrowseApp OnHome()
+    {
+        var app = new BrowseApp("en").OnHome();
+        CoreManager.changeBaseURL("http://127.0.0.1:5000");
+        app.Frame.Settings.ResultHosts = ["cdn.example"];
+        return app;
     }
 }
