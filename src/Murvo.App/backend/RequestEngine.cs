@@ -1,0 +1,263 @@
+namespace Murvo.App;
+
+/// <summary>
+/// The backend client's five request kinds. Each POST kind has one request in flight at a time and drops the calls
+/// that arrive meanwhile; only time-outs are repeated, at most twice. Calls, outcomes and callbacks run on the loop's thread.
+/// </summary>
+public sealed class RequestEngine
+{
+    /// <summary>The status code reported when no reply arrived (time-out, no connection); no HTTP status is 0.</summary>
+    public const long NoReplyStatusCode = 0;
+
+    /// <summary>The text reported after the last time-out of a POST request.</summary>
+    public const string NoResponseText = "서버에서 응답이 없습니다";
+
+    /// <summary>The header that lets the service answer a repeated POST with its first reply.</summary>
+    public const string IdempotencyKeyHeader = "Idempotency-Key";
+
+    /// <summary>Repeats of a POST request after a time-out; only time-outs are repeated.</summary>
+    public const int MaxTimeoutRetries = 2;
+
+    private readonly Slot _form = new(new RequestGuard());
+    private readonly Slot _reward = new(new RequestGuard());
+    private readonly Slot _account;
+
+    /// <summary>Builds an idle engine.</summary>
+    public RequestEngine(RequestEngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(options.Http);
+        ArgumentNullException.ThrowIfNull(options.Dispatcher);
+        ArgumentNullException.ThrowIfNull(options.AccountGuard);
+        CheckTimeout(options.PostTimeout, nameof(options.PostTimeout));
+        CheckTimeout(options.GetTimeout, nameof(options.GetTimeout));
+        Options = options;
+        _account = new Slot(options.AccountGuard);
+    }
+
+    /// <summary>What the engine was built with.</summary>
+    public RequestEngineOptions Options { get; }
+
+    /// <summary>A form request is in flight; set by hand, it holds further form calls back until cleared.</summary>
+    public bool FormInFlight
+    {
+        get => _form.Guard.InFlight;
+        set => _form.Guard.InFlight = value;
+    }
+
+    /// <summary>A reward request is in flight; set by hand, it holds further reward calls back until cleared.</summary>
+    public bool RewardInFlight
+    {
+        get => _reward.Guard.InFlight;
+        set => _reward.Guard.InFlight = value;
+    }
+
+    /// <summary>A sign-in or cancel-membership request is in flight (the two kinds share the guard).</summary>
+    public bool AccountInFlight
+    {
+        get => _account.Guard.InFlight;
+        set => _account.Guard.InFlight = value;
+    }
+
+    /// <summary>Time-outs repeated so far for the current (or last) form request.</summary>
+    public int FormRetries => _form.Retries;
+
+    /// <summary>Time-outs repeated so far for the current (or last) reward request.</summary>
+    public int RewardRetries => _reward.Retries;
+
+    /// <summary>Time-outs repeated so far for the current (or last) sign-in or cancel-membership request.</summary>
+    public int AccountRetries => _account.Retries;
+
+    /// <summary>The last accepted POST call as the operation's name, ":" and the URL; for debug lines only.</summary>
+    public string LastCall { get; private set; } = "";
+
+    /// <summary>The newest attempt started with export on; the upload bar shows its progress, an order clears it.</summary>
+    public WebRequestHandle? ExportedRequest { get; set; }
+
+    /// <summary>GET of <paramref name="url"/> followed directly by <paramref name="param"/>; never dropped, never repeated.</summary>
+    public void RequestGetWebcall(string url, string idToken, string uid, string param, string tstamp, Action<bool, long, string> callback)
+    {
+        var call = new RequestCall(RequestKind.Get, nameof(RequestGetWebcall), (url ?? "") + (param ?? ""), idToken ?? "", uid ?? "", null,
+            callback ?? ((_, _, _) => { }), false, [], tstamp ?? "", "", "", "");
+        DebugLine($"{call.Operation} start: {UrlBuilder.Redact(call.Url)}");
+        Attempt(call);
+    }
+
+    /// <summary>Multipart form POST; dropped while another one is in flight; repeated after a time-out at most twice.</summary>
+    public void RequestPostFormWebCall(string url, string idToken, string userid, IReadOnlyList<MultipartFormSection>? forms,
+        Action<bool, long, string> callback, bool bExportWebRequest, IEnumerable<KeyValuePair<string, string>>? mapAdditionalHeader = null) =>
+        Accept(RequestKind.Form, nameof(RequestPostFormWebCall), url, idToken, userid, forms, callback, bExportWebRequest, mapAdditionalHeader);
+
+    /// <summary>Offerwall and coupon reward POST: like the form kind, with a guard of its own.</summary>
+    public void RequestPostOfferWallRewardCall(string url, string idToken, string userid, IReadOnlyList<MultipartFormSection>? forms,
+        Action<bool, long, string> callback, bool bExportWebRequest, IEnumerable<KeyValuePair<string, string>>? mapAdditionalHeader = null) =>
+        Accept(RequestKind.Reward, nameof(RequestPostOfferWallRewardCall), url, idToken, userid, forms, callback, bExportWebRequest, mapAdditionalHeader);
+
+    /// <summary>Server sign-in POST with an empty body; shares its guard with the cancel-membership kind.</summary>
+    public void RequestPostSignInWebCall(string url, string idToken, string userid, Action<bool, string> callback) =>
+        Accept(RequestKind.SignIn, nameof(RequestPostSignInWebCall), url, idToken, userid, null,
+            callback is null ? null : (s, _, t) => callback(s, t), false, null);
+
+    /// <summary>Membership-cancellation POST with an empty body; shares its guard with the sign-in kind.</summary>
+    public void RequestPostCancelMemberWebCall(string url, string idToken, string userid, Action<bool, string> callback) =>
+        Accept(RequestKind.Cancel, nameof(RequestPostCancelMemberWebCall), url, idToken, userid, null,
+            callback is null ? null : (s, _, t) => callback(s, t), false, null);
+
+    private static void CheckTimeout(TimeSpan timeout, string name)
+    {
+        if (timeout <= TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan)
+        {
+            throw new ArgumentOutOfRangeException(name, timeout, "a request time-out must be positive");
+        }
+    }
+
+    private void Accept(RequestKind kind, string operation, string url, string idToken, string userid, IReadOnlyList<MultipartFormSection>? forms,
+        Action<bool, long, string>? callback, bool export, IEnumerable<KeyValuePair<string, string>>? additional)
+    {
+        url ??= "";
+        var slot = SlotOf(kind)!;
+        if (slot.Guard.InFlight)
+        {
+            DebugLine($"{operation} ignored: {UrlBuilder.Redact(url)} (in flight: {UrlBuilder.Redact(LastCall)})");
+            return;
+        }
+
+        slot.Retries = 0;
+        slot.Guard.InFlight = true;
+        LastCall = operation + ":" + url;
+        DebugLine($"{operation} start: {UrlBuilder.Redact(url)}");
+
+        // one key for every attempt of this call, so a repeat after a time-out is never booked twice
+        var call = new RequestCall(kind, operation, url, idToken ?? "", userid ?? "", forms is null ? [] : [.. forms], callback ?? ((_, _, _) => { }),
+            export, additional is null ? [] : [.. additional], "", Options.DeviceToken() ?? "", Options.LanguageTag() ?? "", Guid.NewGuid().ToString("D"));
+        Attempt(call);
+    }
+
+    private void Attempt(RequestCall call)
+    {
+        Task<RequestOutcome> sending;
+        try
+        {
+            var (message, handle) = RequestMessageBuilder.Build(call);
+            if (call.Export)
+            {
+                ExportedRequest = handle;
+            }
+
+            var http = Options.Http;
+            var timeout = call.Kind == RequestKind.Get ? Options.GetTimeout : Options.PostTimeout;
+            sending = Task.Run(() => RequestSender.SendAsync(http, message, handle, timeout));
+        }
+        catch (HeaderRefusedException ex)
+        {
+            // a token or id with a line break could inject headers: nothing is sent, the caller hears a failure
+            Refused(call, ex);
+            return;
+        }
+        catch (Exception ex) when (ex is ArgumentException or UriFormatException or InvalidOperationException or FormatException)
+        {
+            NotStarted(call, ex);
+            return;
+        }
+
+        // the outcome touches the guards and the caller's state, so it waits for the loop's thread
+        sending.ContinueWith(done => Options.Dispatcher.Post(() => Evaluate(call, done)), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private void Evaluate(RequestCall call, Task<RequestOutcome> done)
+    {
+        if (!done.IsCompletedSuccessfully)
+        {
+            NotStarted(call, done.Exception?.GetBaseException() ?? new OperationCanceledException("the request was cancelled"));
+            return;
+        }
+
+        var outcome = done.Result;
+        if (outcome.Kind == RequestOutcomeKind.NotStarted)
+        {
+            NotStarted(call, outcome.Error!);
+            return;
+        }
+
+        var slot = SlotOf(call.Kind);
+        if (slot is not null && outcome.Kind == RequestOutcomeKind.TimedOut)
+        {
+            if (slot.Retries < MaxTimeoutRetries)
+            {
+                slot.Retries++;
+                DebugLine($"{call.Operation} timed out, repeat {slot.Retries}: {UrlBuilder.Redact(call.Url)}");
+                Attempt(call);
+                return;
+            }
+
+            slot.Guard.InFlight = false;
+            DebugLine($"{call.Operation} no response: {UrlBuilder.Redact(call.Url)}");
+            Report(call, false, outcome.Status, NoResponseText);
+            return;
+        }
+
+        // cleared before the callback, so the callback may start a new request of the same kind
+        slot?.Guard.InFlight = false;
+        DebugLine($"{call.Operation} {(outcome.Success ? "success" : "failed")}: {UrlBuilder.Redact(call.Url)} code={outcome.Status} {outcome.Describe()}");
+        Report(call, outcome.Success, outcome.Status, outcome.Text);
+    }
+
+    private static void Report(RequestCall call, bool success, long status, string text)
+    {
+        try
+        {
+            call.Callback(success, status, text);
+        }
+        catch (Exception ex)
+        {
+            // a failing callback is its feature's fault and must not stop the engine
+            AppLog.NonFatal(ex, call.Operation + " callback");
+        }
+    }
+
+    private void Refused(RequestCall call, HeaderRefusedException error)
+    {
+        SlotOf(call.Kind)?.Guard.InFlight = false;
+        AppLog.Error($"{call.Operation} refused: {UrlBuilder.Redact(call.Url)}: {error.Message}");
+        Report(call, false, NoReplyStatusCode, "");
+    }
+
+    private void NotStarted(RequestCall call, Exception error)
+    {
+        SlotOf(call.Kind)?.Guard.InFlight = false;
+        var context = $"{call.Operation} could not start: {UrlBuilder.Redact(call.Url)}";
+        if (call.Kind == RequestKind.Cancel)
+        {
+            AppLog.Error(context + ": " + error.Message);
+        }
+        else
+        {
+            AppLog.NonFatal(error, context);
+        }
+    }
+
+    private Slot? SlotOf(RequestKind kind) => kind switch
+    {
+        RequestKind.Form => _form,
+        RequestKind.Reward => _reward,
+        RequestKind.SignIn or RequestKind.Cancel => _account,
+        _ => null,
+    };
+
+    private void DebugLine(string line)
+    {
+        if (Options.DebugLines())
+        {
+            AppLog.Debug(line);
+        }
+    }
+
+    // the guard may be shared with another engine; the retry count is always this engine's own
+    private sealed class Slot(RequestGuard guard)
+    {
+        public RequestGuard Guard { get; } = guard;
+
+        public int Retries { get; set; }
+    }
+}
