@@ -18,9 +18,14 @@ public sealed class RequestEngine
     /// <summary>Repeats of a POST request after a time-out; only time-outs are repeated.</summary>
     public const int MaxTimeoutRetries = 2;
 
-    private readonly Slot _form = new(new RequestGuard());
-    private readonly Slot _reward = new(new RequestGuard());
-    private readonly Slot _account;
+    private readonly RequestGuard _formGuard = new();
+    private readonly RequestGuard _rewardGuard = new();
+    private readonly RequestGuard _accountGuard;
+
+    // the account guard may be shared with another engine; the retry counts are always this engine's own
+    private int _formRetries;
+    private int _rewardRetries;
+    private int _accountRetries;
 
     /// <summary>Builds an idle engine.</summary>
     public RequestEngine(RequestEngineOptions options)
@@ -32,7 +37,7 @@ public sealed class RequestEngine
         CheckTimeout(options.PostTimeout, nameof(options.PostTimeout));
         CheckTimeout(options.GetTimeout, nameof(options.GetTimeout));
         Options = options;
-        _account = new Slot(options.AccountGuard);
+        _accountGuard = options.AccountGuard;
     }
 
     /// <summary>What the engine was built with.</summary>
@@ -41,32 +46,32 @@ public sealed class RequestEngine
     /// <summary>A form request is in flight; set by hand, it holds further form calls back until cleared.</summary>
     public bool FormInFlight
     {
-        get => _form.Guard.InFlight;
-        set => _form.Guard.InFlight = value;
+        get => _formGuard.InFlight;
+        set => _formGuard.InFlight = value;
     }
 
     /// <summary>A reward request is in flight; set by hand, it holds further reward calls back until cleared.</summary>
     public bool RewardInFlight
     {
-        get => _reward.Guard.InFlight;
-        set => _reward.Guard.InFlight = value;
+        get => _rewardGuard.InFlight;
+        set => _rewardGuard.InFlight = value;
     }
 
     /// <summary>A sign-in or cancel-membership request is in flight (the two kinds share the guard).</summary>
     public bool AccountInFlight
     {
-        get => _account.Guard.InFlight;
-        set => _account.Guard.InFlight = value;
+        get => _accountGuard.InFlight;
+        set => _accountGuard.InFlight = value;
     }
 
     /// <summary>Time-outs repeated so far for the current (or last) form request.</summary>
-    public int FormRetries => _form.Retries;
+    public int FormRetries => _formRetries;
 
     /// <summary>Time-outs repeated so far for the current (or last) reward request.</summary>
-    public int RewardRetries => _reward.Retries;
+    public int RewardRetries => _rewardRetries;
 
     /// <summary>Time-outs repeated so far for the current (or last) sign-in or cancel-membership request.</summary>
-    public int AccountRetries => _account.Retries;
+    public int AccountRetries => _accountRetries;
 
     /// <summary>The last accepted POST call as the operation's name, ":" and the URL; for debug lines only.</summary>
     public string LastCall { get; private set; } = "";
@@ -115,15 +120,15 @@ public sealed class RequestEngine
         Action<bool, long, string>? callback, bool export, IEnumerable<KeyValuePair<string, string>>? additional)
     {
         url ??= "";
-        var slot = SlotOf(kind)!;
-        if (slot.Guard.InFlight)
+        var guard = GuardOf(kind)!;
+        if (guard.InFlight)
         {
             DebugLine($"{operation} ignored: {UrlBuilder.Redact(url)} (in flight: {UrlBuilder.Redact(LastCall)})");
             return;
         }
 
-        slot.Retries = 0;
-        slot.Guard.InFlight = true;
+        RetriesOf(kind) = 0;
+        guard.InFlight = true;
         LastCall = operation + ":" + url;
         DebugLine($"{operation} start: {UrlBuilder.Redact(url)}");
 
@@ -180,25 +185,26 @@ public sealed class RequestEngine
             return;
         }
 
-        var slot = SlotOf(call.Kind);
-        if (slot is not null && outcome.Kind == RequestOutcomeKind.TimedOut)
+        var guard = GuardOf(call.Kind);
+        if (guard is not null && outcome.Kind == RequestOutcomeKind.TimedOut)
         {
-            if (slot.Retries < MaxTimeoutRetries)
+            ref var retries = ref RetriesOf(call.Kind);
+            if (retries < MaxTimeoutRetries)
             {
-                slot.Retries++;
-                DebugLine($"{call.Operation} timed out, repeat {slot.Retries}: {UrlBuilder.Redact(call.Url)}");
+                retries++;
+                DebugLine($"{call.Operation} timed out, repeat {retries}: {UrlBuilder.Redact(call.Url)}");
                 Attempt(call);
                 return;
             }
 
-            slot.Guard.InFlight = false;
+            guard.InFlight = false;
             DebugLine($"{call.Operation} no response: {UrlBuilder.Redact(call.Url)}");
             Report(call, false, outcome.Status, NoResponseText);
             return;
         }
 
         // cleared before the callback, so the callback may start a new request of the same kind
-        slot?.Guard.InFlight = false;
+        guard?.InFlight = false;
         DebugLine($"{call.Operation} {(outcome.Success ? "success" : "failed")}: {UrlBuilder.Redact(call.Url)} code={outcome.Status} {outcome.Describe()}");
         Report(call, outcome.Success, outcome.Status, outcome.Text);
     }
@@ -218,14 +224,14 @@ public sealed class RequestEngine
 
     private void Refused(RequestCall call, HeaderRefusedException error)
     {
-        SlotOf(call.Kind)?.Guard.InFlight = false;
+        GuardOf(call.Kind)?.InFlight = false;
         AppLog.Error($"{call.Operation} refused: {UrlBuilder.Redact(call.Url)}: {error.Message}");
         Report(call, false, NoReplyStatusCode, "");
     }
 
     private void NotStarted(RequestCall call, Exception error)
     {
-        SlotOf(call.Kind)?.Guard.InFlight = false;
+        GuardOf(call.Kind)?.InFlight = false;
         var context = $"{call.Operation} could not start: {UrlBuilder.Redact(call.Url)}";
         if (call.Kind == RequestKind.Cancel)
         {
@@ -237,13 +243,29 @@ public sealed class RequestEngine
         }
     }
 
-    private Slot? SlotOf(RequestKind kind) => kind switch
+    private RequestGuard? GuardOf(RequestKind kind) => kind switch
     {
-        RequestKind.Form => _form,
-        RequestKind.Reward => _reward,
-        RequestKind.SignIn or RequestKind.Cancel => _account,
+        RequestKind.Form => _formGuard,
+        RequestKind.Reward => _rewardGuard,
+        RequestKind.SignIn or RequestKind.Cancel => _accountGuard,
         _ => null,
     };
+
+    // only the POST kinds count repeats; a GET never asks
+    private ref int RetriesOf(RequestKind kind)
+    {
+        if (kind == RequestKind.Form)
+        {
+            return ref _formRetries;
+        }
+
+        if (kind == RequestKind.Reward)
+        {
+            return ref _rewardRetries;
+        }
+
+        return ref _accountRetries;
+    }
 
     private void DebugLine(string line)
     {
@@ -251,13 +273,5 @@ public sealed class RequestEngine
         {
             AppLog.Debug(line);
         }
-    }
-
-    // the guard may be shared with another engine; the retry count is always this engine's own
-    private sealed class Slot(RequestGuard guard)
-    {
-        public RequestGuard Guard { get; } = guard;
-
-        public int Retries { get; set; }
     }
 }
