@@ -30,17 +30,17 @@ public sealed partial class AppServices
         return this;
     }
 
-    /// <summary>The request engine of one app: this client, the settings' time-outs, the loop's dispatcher, and the push token,
+    /// <summary>The request engine of one app: this client, the settings' time-outs, the loop's routines, and the push token,
     /// language and build kind of <paramref name="core"/> (whose class-wide sign-in guard it shares).</summary>
-    public RequestEngine CreateRequestEngine(AppSettings settings, MainThreadDispatcher dispatcher, CoreManager core)
+    public RequestEngine CreateRequestEngine(AppSettings settings, RoutineScheduler routines, CoreManager core)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(dispatcher);
+        ArgumentNullException.ThrowIfNull(routines);
         ArgumentNullException.ThrowIfNull(core);
         return new RequestEngine(new RequestEngineOptions
         {
             Http = Http ?? throw new InvalidOperationException("the HTTP client is not set up"),
-            Dispatcher = dispatcher,
+            Routines = routines,
             PostTimeout = settings.RequestTimeout,
             GetTimeout = settings.GetRequestTimeout,
             DeviceToken = () => core.FCMdeviceToken,

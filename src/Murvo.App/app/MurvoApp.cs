@@ -42,7 +42,7 @@ public static class MurvoApp
 
         var core = new CoreManager { Services = services };
         CoreManager.ApplyServerSettings(settings);
-        core.Requests = services.CreateRequestEngine(settings, loop.Dispatcher, core);
+        core.Requests = services.CreateRequestEngine(settings, loop.Routines, core);
         loop.Scene.Add(WithComponent(nameof(CoreManager), core));
         var events = new AppEventManager();
         loop.Scene.Add(WithComponent(nameof(AppEventManager), events));

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Murvo.App;
 
 /// <summary>
@@ -32,7 +34,7 @@ public sealed class RequestEngine
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(options.Http);
-        ArgumentNullException.ThrowIfNull(options.Dispatcher);
+        ArgumentNullException.ThrowIfNull(options.Routines);
         ArgumentNullException.ThrowIfNull(options.AccountGuard);
         CheckTimeout(options.PostTimeout, nameof(options.PostTimeout));
         CheckTimeout(options.GetTimeout, nameof(options.GetTimeout));
@@ -85,7 +87,7 @@ public sealed class RequestEngine
         var call = new RequestCall(RequestKind.Get, nameof(RequestGetWebcall), (url ?? "") + (param ?? ""), idToken ?? "", uid ?? "", null,
             callback ?? ((_, _, _) => { }), false, [], tstamp ?? "", "", "", "");
         DebugLine($"{call.Operation} start: {UrlBuilder.Redact(call.Url)}");
-        Attempt(call);
+        Begin(call);
     }
 
     /// <summary>Multipart form POST; dropped while another one is in flight; repeated after a time-out at most twice.</summary>
@@ -135,54 +137,61 @@ public sealed class RequestEngine
         // one key for every attempt of this call, so a repeat after a time-out is never booked twice
         var call = new RequestCall(kind, operation, url, idToken ?? "", userid ?? "", forms is null ? [] : [.. forms], callback ?? ((_, _, _) => { }),
             export, additional is null ? [] : [.. additional], "", Options.DeviceToken() ?? "", Options.LanguageTag() ?? "", Guid.NewGuid().ToString("D"));
-        Attempt(call);
+        Begin(call);
     }
 
-    private void Attempt(RequestCall call)
+    // a routine, so the outcome is handled on the loop's thread after the frame's updates, like every other wait across frames
+    private void Begin(RequestCall call) => Options.Routines.Start(Run(call));
+
+    private IEnumerator Run(RequestCall call)
     {
-        Task<RequestOutcome> sending;
-        try
+        var repeat = true;
+        while (repeat)
         {
-            var (message, handle) = RequestMessageBuilder.Build(call);
-            if (call.Export)
+            Task<RequestOutcome> sending;
+            try
             {
-                ExportedRequest = handle;
+                var (message, handle) = RequestMessageBuilder.Build(call);
+                if (call.Export)
+                {
+                    ExportedRequest = handle;
+                }
+
+                var http = Options.Http;
+                var timeout = call.Kind == RequestKind.Get ? Options.GetTimeout : Options.PostTimeout;
+                sending = Task.Run(() => RequestSender.SendAsync(http, message, handle, timeout));
+            }
+            catch (HeaderRefusedException ex)
+            {
+                // a token or id with a line break could inject headers: nothing is sent, the caller hears a failure
+                Refused(call, ex);
+                yield break;
+            }
+            catch (Exception ex) when (ex is ArgumentException or UriFormatException or InvalidOperationException or FormatException)
+            {
+                NotStarted(call, ex);
+                yield break;
             }
 
-            var http = Options.Http;
-            var timeout = call.Kind == RequestKind.Get ? Options.GetTimeout : Options.PostTimeout;
-            sending = Task.Run(() => RequestSender.SendAsync(http, message, handle, timeout));
+            yield return sending;
+            repeat = Evaluate(call, sending);
         }
-        catch (HeaderRefusedException ex)
-        {
-            // a token or id with a line break could inject headers: nothing is sent, the caller hears a failure
-            Refused(call, ex);
-            return;
-        }
-        catch (Exception ex) when (ex is ArgumentException or UriFormatException or InvalidOperationException or FormatException)
-        {
-            NotStarted(call, ex);
-            return;
-        }
-
-        // the outcome touches the guards and the caller's state, so it waits for the loop's thread
-        sending.ContinueWith(done => Options.Dispatcher.Post(() => Evaluate(call, done)), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    private void Evaluate(RequestCall call, Task<RequestOutcome> done)
+    // true when the call is tried again
+    private bool Evaluate(RequestCall call, Task<RequestOutcome> done)
     {
         if (!done.IsCompletedSuccessfully)
         {
             NotStarted(call, done.Exception?.GetBaseException() ?? new OperationCanceledException("the request was cancelled"));
-            return;
+            return false;
         }
 
         var outcome = done.Result;
         if (outcome.Kind == RequestOutcomeKind.NotStarted)
         {
             NotStarted(call, outcome.Error!);
-            return;
+            return false;
         }
 
         var guard = GuardOf(call.Kind);
@@ -193,20 +202,20 @@ public sealed class RequestEngine
             {
                 retries++;
                 DebugLine($"{call.Operation} timed out, repeat {retries}: {UrlBuilder.Redact(call.Url)}");
-                Attempt(call);
-                return;
+                return true;
             }
 
             guard.InFlight = false;
             DebugLine($"{call.Operation} no response: {UrlBuilder.Redact(call.Url)}");
             Report(call, false, outcome.Status, NoResponseText);
-            return;
+            return false;
         }
 
         // cleared before the callback, so the callback may start a new request of the same kind
         guard?.InFlight = false;
         DebugLine($"{call.Operation} {(outcome.Success ? "success" : "failed")}: {UrlBuilder.Redact(call.Url)} code={outcome.Status} {outcome.Describe()}");
         Report(call, outcome.Success, outcome.Status, outcome.Text);
+        return false;
     }
 
     private static void Report(RequestCall call, bool success, long status, string text)

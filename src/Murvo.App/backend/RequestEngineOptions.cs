@@ -8,8 +8,8 @@ public sealed record RequestEngineOptions
     /// <summary>The HTTP client every request goes through.</summary>
     public required HttpClient Http { get; init; }
 
-    /// <summary>The loop's dispatcher: outcomes and callbacks run on the loop's thread.</summary>
-    public required MainThreadDispatcher Dispatcher { get; init; }
+    /// <summary>The loop's routines: each request waits across frames in one, so outcomes and callbacks run on the loop's thread.</summary>
+    public required RoutineScheduler Routines { get; init; }
 
     /// <summary>Time-out of one POST attempt.</summary>
     public TimeSpan PostTimeout { get; init; } = TimeSpan.FromSeconds(30);

@@ -20,7 +20,7 @@ public sealed class BackendTestApp : IDisposable
         Host.Scene.Add(node);
         Core = node.AddComponent<CoreManager>();
         var timeouts = new AppSettings { RequestTimeout = postTimeout ?? TimeSpan.FromSeconds(10), GetRequestTimeout = getTimeout ?? TimeSpan.FromSeconds(10) };
-        Core.Requests = new AppServices { Http = Http }.CreateRequestEngine(timeouts, Host.Loop.Dispatcher, Core);
+        Core.Requests = new AppServices { Http = Http }.CreateRequestEngine(timeouts, Host.Loop.Routines, Core);
         Core.language_code = Core.KR;
         Host.Step();
     }

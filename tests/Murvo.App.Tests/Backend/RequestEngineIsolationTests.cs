@@ -91,7 +91,7 @@ public sealed class RequestEngineIsolationTests
     {
         var host = new HeadlessHost();
         using var http = BackendHttpClient.Create();
-        var options = new RequestEngineOptions { Http = http, Dispatcher = host.Loop.Dispatcher };
+        var options = new RequestEngineOptions { Http = http, Routines = host.Loop.Routines };
 
         Assert.Throws<ArgumentOutOfRangeException>(() => new RequestEngine(options with { PostTimeout = TimeSpan.FromMilliseconds(milliseconds) }));
         Assert.Throws<ArgumentOutOfRangeException>(() => new RequestEngine(options with { GetTimeout = TimeSpan.FromMilliseconds(milliseconds) }));
@@ -99,7 +99,7 @@ public sealed class RequestEngineIsolationTests
     }
 
     private static RequestEngine Engine(HeadlessHost host, HttpClient http, TimeSpan postTimeout, RequestGuard accountGuard) =>
-        new(new RequestEngineOptions { Http = http, Dispatcher = host.Loop.Dispatcher, PostTimeout = postTimeout, AccountGuard = accountGuard });
+        new(new RequestEngineOptions { Http = http, Routines = host.Loop.Routines, PostTimeout = postTimeout, AccountGuard = accountGuard });
 
     // frames on the headless clock while real time passes for the sockets
     private static bool Pump(HeadlessHost host, Func<bool> done, double seconds = 10)
