@@ -1,3 +1,5 @@
+using Murvo.Engine.Loop;
+
 namespace Murvo.App;
 
 /// <summary>Backend services: the shared HTTP client and the analytics, attribution and social stand-ins.</summary>
@@ -26,5 +28,25 @@ public sealed partial class AppServices
         Attribution ??= new AttributionService(Path.Combine(folder, "attribution.jsonl"), Clock);
         Social ??= new SocialService(Path.Combine(folder, "social.jsonl"), settings.SocialAppId, Clock);
         return this;
+    }
+
+    /// <summary>The request engine of one app: this client, the settings' time-outs, the loop's routines, and the push token,
+    /// language and build kind of <paramref name="core"/> (whose class-wide sign-in guard it shares).</summary>
+    public RequestEngine CreateRequestEngine(AppSettings settings, RoutineScheduler routines, CoreManager core)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(routines);
+        ArgumentNullException.ThrowIfNull(core);
+        return new RequestEngine(new RequestEngineOptions
+        {
+            Http = Http ?? throw new InvalidOperationException("the HTTP client is not set up"),
+            Routines = routines,
+            PostTimeout = settings.RequestTimeout,
+            GetTimeout = settings.GetRequestTimeout,
+            DeviceToken = () => core.FCMdeviceToken,
+            LanguageTag = core.GetLanguageTag,
+            DebugLines = () => !core.LiveServerOn,
+            AccountGuard = CoreManager.SignInGuard,
+        });
     }
 }

@@ -76,9 +76,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     /// <summary>Daily free views.</summary>
     public static string get_daily_info = "";
 
-    /// <summary>A sign-in or cancel-membership request is in flight.</summary>
-    public static bool bSendCall;
-
     /// <summary>The app's store page (a build setting).</summary>
     public static string StoreURL = "";
 
@@ -156,27 +153,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
 
     /// <summary>Backing field of <see cref="LiveServerOn"/>.</summary>
     public bool _LiveServerOn = AppConst.IsLiveServer;
-
-    /// <summary>Time-outs retried so far for the current sign-in or cancel-membership request.</summary>
-    public int retry;
-
-    /// <summary>The last accepted POST call, for debug logging.</summary>
-    public string lastWebCallInfo = "";
-
-    /// <summary>A multipart form request is in flight.</summary>
-    public bool bSendRequestPostFormWebCall;
-
-    /// <summary>Time-outs retried for the multipart form request.</summary>
-    public int SendRequestPostFormWebCallRetryCount;
-
-    /// <summary>An offerwall reward request is in flight.</summary>
-    public bool bSendRequestPostOfferWallRewardCall;
-
-    /// <summary>Time-outs retried for the offerwall reward request.</summary>
-    public int SendRequestPostOfferWallRewardCallRetryCount;
-
-    /// <summary>The last multipart request started with export on; the upload bar shows its progress.</summary>
-    public WebRequestHandle? exportedWebRequest;
 
     /// <summary>The product catalogue by pid.</summary>
     public Dictionary<string, ProductData> _productDataMap = new(StringComparer.Ordinal);

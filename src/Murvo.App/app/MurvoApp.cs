@@ -41,7 +41,8 @@ public static class MurvoApp
         AppScene.Current = loop.Scene;
 
         var core = new CoreManager { Services = services };
-        core.ConfigureBackend(settings);
+        CoreManager.ApplyServerSettings(settings);
+        core.Requests = services.CreateRequestEngine(settings, loop.Routines, core);
         loop.Scene.Add(WithComponent(nameof(CoreManager), core));
         var events = new AppEventManager();
         loop.Scene.Add(WithComponent(nameof(AppEventManager), events));

@@ -47,13 +47,13 @@ public sealed class WebRequestHandle
     /// <summary>True once the exchange has ended, with a reply or without.</summary>
     public bool IsDone => Volatile.Read(ref _done) == 1;
 
-    /// <summary>The reply's status code, or <see cref="CoreManager.NoReplyStatusCode"/> when none arrived (or not yet).</summary>
+    /// <summary>The reply's status code, or <see cref="RequestEngine.NoReplyStatusCode"/> when none arrived (or not yet).</summary>
     public long ResponseCode
     {
         get
         {
             var s = Interlocked.Read(ref _status);
-            return s < 0 ? CoreManager.NoReplyStatusCode : s;
+            return s < 0 ? RequestEngine.NoReplyStatusCode : s;
         }
     }
 

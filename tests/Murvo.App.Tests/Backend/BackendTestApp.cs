@@ -7,7 +7,7 @@ namespace Murvo.App.Tests.Backend;
 public sealed class BackendTestApp : IDisposable
 {
     /// <summary>Builds the loop; <paramref name="live"/> chooses a live or a test build.</summary>
-    public BackendTestApp(bool live = false, TimeSpan? postTimeout = null)
+    public BackendTestApp(bool live = false, TimeSpan? postTimeout = null, TimeSpan? getTimeout = null)
     {
         AppConst.ResetToBuilt();
         AppConst.IsLiveServer = live;
@@ -19,9 +19,8 @@ public sealed class BackendTestApp : IDisposable
         var node = new Node(nameof(CoreManager));
         Host.Scene.Add(node);
         Core = node.AddComponent<CoreManager>();
-        Core.Http = Http;
-        Core.PostRequestTimeout = postTimeout ?? TimeSpan.FromSeconds(10);
-        Core.GetRequestTimeout = TimeSpan.FromSeconds(10);
+        var timeouts = new AppSettings { RequestTimeout = postTimeout ?? TimeSpan.FromSeconds(10), GetRequestTimeout = getTimeout ?? TimeSpan.FromSeconds(10) };
+        Core.Requests = new AppServices { Http = Http }.CreateRequestEngine(timeouts, Host.Loop.Routines, Core);
         Core.language_code = Core.KR;
         Host.Step();
     }

@@ -278,8 +278,7 @@ public sealed class RequestEngineTests
             await release.Task;
             return ScriptedReply.Ok("\"" + r.Target + "\"");
         });
-        using var app = new BackendTestApp();
-        app.Core.GetRequestTimeout = TimeSpan.FromMilliseconds(300);
+        using var app = new BackendTestApp(getTimeout: TimeSpan.FromMilliseconds(300));
         var a = new CallbackLog();
         var b = new CallbackLog();
         var held = new CallbackLog();

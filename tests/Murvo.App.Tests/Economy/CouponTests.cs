@@ -121,7 +121,7 @@ public sealed class CouponTests : IAsyncLifetime
         // no reply at all: nothing listens on the address
         var live = CoreManager.baseURL;
         CoreManager.changeBaseURL("http://127.0.0.1:1");
-        app.Core.PostRequestTimeout = TimeSpan.FromSeconds(2);
+        app.Core.Requests = new RequestEngine(app.Core.Requests.Options with { PostTimeout = TimeSpan.FromSeconds(2) });
         app.Frame.popupMSG!.SetActive(false);
         box.RegisterCoupon();
         Assert.True(app.StepUntil(() => app.Frame.popupMSG.ActiveSelf, 30));

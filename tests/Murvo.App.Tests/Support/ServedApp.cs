@@ -8,7 +8,7 @@ internal sealed class ServedApp : IDisposable
     {
         Server = server;
         Browse = new BrowseApp("en", Clock, dataDir).OnHome();
-        Core.Http = Http;
+        Core.Requests = new RequestEngine(Core.Requests.Options with { Http = Http });
         Services.Http = Http;
         CoreManager.changeBaseURL(server.BaseUrl);
         Frame.fbUser = "uid-1";

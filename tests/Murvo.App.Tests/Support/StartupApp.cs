@@ -26,7 +26,7 @@ internal sealed class StartupApp : TestApp
     {
         Service = service;
         CoreManager.ApplyServerSettings(Settings);
-        Core.Http = Http;
+        Core.Requests = new RequestEngine(Core.Requests.Options with { Http = Http });
     }
 
     public LocalService Service { get; }

@@ -1,0 +1,10 @@
+namespace Murvo.App;
+
+/// <summary>How one attempt of a request ended.</summary>
+internal enum RequestOutcomeKind
+{
+    Reply,
+    NoConnection,
+    TimedOut,
+    NotStarted,
+}
