@@ -6,6 +6,7 @@ namespace Murvo.App;
 public sealed partial class KVProfileFrame
 {
     private bool _pushHandlersRegistered;
+    private DateTimeOffset? _pushStartedAt;
 
     /// <summary>The preferences were read from the server in this run, so writing them back keeps the user's choice.</summary>
     public bool userInfoLoaded;
@@ -16,6 +17,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Starts the push service after a server sign-in; ends the sign-in whatever the outcome.</summary>
     public void InitializeFCM()
     {
+        _pushStartedAt ??= Now();
         var push = Services?.Push;
         if (push is null)
         {
@@ -176,12 +178,19 @@ public sealed partial class KVProfileFrame
             _isGoFreeThemeWhenStartApp = true;
         }
 
-        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title))
+        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title) && !PushBanner.WaitedWhileClosed(message.Data, _pushStartedAt))
         {
             var body = message.Data.GetValueOrDefault("body") ?? "";
-            _pushBanner?.Show(title, body, () => Services?.Push?.Open(message));
+            // the home page shows ready pictures in its own banner, and start-up ends on the home page: a card over its
+            // top would only take a tap meant for it, so a ready card is not shown there and goes when home comes up
+            var photoComplete = string.Equals(type, "photo-complete", StringComparison.Ordinal);
+            if (nowPage != PageLogo && !(photoComplete && nowPage == PageHome))
+            {
+                _pushBanner?.Show(title, body, () => Services?.Push?.Open(message), photoComplete ? () => nowPage != PageHome : null);
+            }
+
             // away from the window the desktop shows it too; ready results are announced by the status check this starts
-            if (Loop is { Focused: false } && !string.Equals(type, "photo-complete", StringComparison.Ordinal))
+            if (Loop is { Focused: false } && !photoComplete)
             {
                 Services?.Notifier?.Notify(title, body, () => PostToMain(() =>
                 {
