@@ -132,15 +132,20 @@ public static class StartupRun
         return lines;
     }
 
-    private static ProcessStartInfo ChildInfo(IEnumerable<string> arguments)
+    // the app's children run with the desktop program's own runtime settings (its runtimeconfig), the bare window with the bench's
+    private static ProcessStartInfo ChildInfo(IReadOnlyList<string> arguments)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
-        if (!Environment.ProcessPath!.EndsWith("Murvo.Benchmarks", StringComparison.Ordinal))
+        var bench = typeof(StartupRun).Assembly.Location;
+        var desktop = Path.Combine(Path.GetDirectoryName(bench)!, "Murvo.Desktop.runtimeconfig.json");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        info.ArgumentList.Add("exec");
+        if (arguments[0] != "startup-bare")
         {
-            // run through the dotnet host: pass the assembly first
-            info.ArgumentList.Add(typeof(StartupRun).Assembly.Location);
+            info.ArgumentList.Add("--runtimeconfig");
+            info.ArgumentList.Add(desktop);
         }
 
+        info.ArgumentList.Add(bench);
         foreach (var a in arguments)
         {
             info.ArgumentList.Add(a);
