@@ -40,6 +40,11 @@ public static class BenchProgram
             return Startup.AppChild.Run(args[1]);
         }
 
+        if (args.Length > 0 && args[0] == "startup-orders" && args.Length == 3)
+        {
+            return Startup.OrdersChild.Run(args[1], args[2]);
+        }
+
         if (args.Length > 0 && args[0] == "pick-frames")
         {
             return Photos.PickFramesRun.Run();

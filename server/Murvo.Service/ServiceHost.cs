@@ -33,6 +33,8 @@ public static class ServiceHost
         }
 
         builder.Configuration.AddInMemoryCollection(values);
+        // the hosting program owns the process's signals and stops the service when it quits
+        builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
         if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } socket)
         {
             builder.WebHost.UseUrls($"http://{bound}");

@@ -10,7 +10,10 @@ namespace Murvo.Desktop;
 public sealed class DesktopOptions
 {
     /// <summary>What <c>--help</c> prints.</summary>
-    public const string HelpText = """
+    public static string HelpText { get; } = HelpHead + "\n" + ScriptSteps() + HelpTail;
+
+    // the script steps come from the script parser's own table, so the help cannot leave one out
+    private const string HelpHead = """
         Usage: Murvo.Desktop [options]
 
         Opens the Murvo window (540 x 960, resizable) and, unless --service-url names a running
@@ -33,20 +36,10 @@ public sealed class DesktopOptions
                                (a relative FILE is taken from the working directory).
           --script FILE        Play a QA script in the window, then quit. One step per line,
                                '#' starts a comment; coordinates are on the 1080 x 1920 canvas:
-                                 click X Y                  press and release at a point
-                                 key NAME                   escape, enter, backspace, delete, tab,
-                                                            left, right, up, down, pageup, pagedown,
-                                                            home, end
-                                 type TEXT...               type the rest of the line
-                                 paste TEXT...              paste the rest of the line
-                                 wait N                     let N frames pass
-                                 waitfor NODENAME [MAX]     wait (at most MAX frames, default 600)
-                                                            until a node of that name is active
-                                 screenshot FILE            write the current frame to a PNG
-                                                            (relative to the script's folder)
-                                 drag X1 Y1 X2 Y2 [FRAMES]  press, move over FRAMES frames, release
-                                 scroll X Y AMOUNT          turn the wheel (positive = up)
-                               A failed waitfor stops the script with exit code 1.
+        """;
+
+    private const string HelpTail = """
+                               A failed waitfor or tap stops the script with exit code 1.
           --api-level N        The API level the permission layer reports (1 to 99, default 33).
           --version-name TEXT  The app's version name (default 1.0.0).
           --identity-url URL   The identity service (default: the one of the service in use).
@@ -60,6 +53,24 @@ public sealed class DesktopOptions
         for their options (an option wins over its variable).
         Exit codes: 0 done, 1 the window or the script failed, 2 bad options.
         """;
+
+    private static string ScriptSteps()
+    {
+        const int Indent = 25;
+        const int UsageWidth = 27;
+        var text = new System.Text.StringBuilder();
+        foreach (var (usage, meaning) in Murvo.Engine.Hosting.QaScript.StepUsages)
+        {
+            var lines = meaning.Split('\n');
+            text.Append(' ', Indent).Append(usage.PadRight(UsageWidth - 1)).Append(' ').Append(lines[0]).Append('\n');
+            foreach (var more in lines.Skip(1))
+            {
+                text.Append(' ', Indent + UsageWidth).Append(more).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>The data folder given on the command line, or null for the default.</summary>
     public string? DataDir { get; private init; }

@@ -12,12 +12,20 @@ public static class DesktopRunner
     private const string CannotStartTitle = "Murvo cannot start";
     private static readonly TimeSpan StartWait = TimeSpan.FromSeconds(60);
 
+    // what is left of a signal's five seconds once the window has closed
+    private static readonly TimeSpan HurriedStop = TimeSpan.FromSeconds(3);
+
     /// <summary>Runs until the window closes, the app quits, the frames run out or the script ends; returns the exit code.</summary>
-    public static int Run(DesktopOptions options, EngineLog log, string dataDir)
+    public static int Run(DesktopOptions options, EngineLog log, string dataDir) => Run(options, log, dataDir, serviceStarted: null);
+
+    /// <summary>As <see cref="Run(DesktopOptions, EngineLog, string)"/>; <paramref name="serviceStarted"/> gets the embedded service once it listens (tests).</summary>
+    internal static int Run(DesktopOptions options, EngineLog log, string dataDir, Action<RunningService>? serviceStarted)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
-        var (settings, problems) = DesktopApp.CreateSettings(options, dataDir);
+        var (settings, appProblems) = DesktopApp.CreateSettings(options, dataDir);
+        var (service, serviceProblems) = EmbeddedServiceSettings.FromEnvironment(Environment.GetEnvironmentVariable);
+        var problems = appProblems.Concat(serviceProblems).ToList();
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
@@ -67,7 +75,7 @@ public static class DesktopRunner
 
         try
         {
-            return RunLocked(options, log, dataDir, script, settings, folderLock);
+            return RunLocked(new RunContext(options, log, dataDir, script, settings, service, folderLock), serviceStarted);
         }
         finally
         {
@@ -75,19 +83,26 @@ public static class DesktopRunner
         }
     }
 
-    private static int RunLocked(DesktopOptions options, EngineLog log, string dataDir, QaScript? script, AppSettings settings, DataFolderLock? folderLock)
+    private static int RunLocked(RunContext run, Action<RunningService>? serviceStarted)
     {
+        // from here on a quit signal is a request the window's loop answers, not the end of the process
+        using var signals = QuitSignals.Listen();
+        var log = run.Log;
         EmbeddedService? embedded = null;
-        var serviceUrl = options.ServiceUrl;
+        var serviceUrl = run.Options.ServiceUrl;
         if (serviceUrl is null)
         {
             try
             {
                 // the service comes up in the background while the window already shows the logo page
-                embedded = EmbeddedService.Begin(new DataPaths(dataDir).ServiceDataFolder);
+                embedded = EmbeddedService.Begin(new DataPaths(run.DataDir).ServiceDataFolder, run.Service);
                 serviceUrl = embedded.BaseUrl;
                 _ = embedded.Started.ContinueWith(
-                    t => log.Info($"embedded service listening on {t.Result.BaseUrl}"),
+                    t =>
+                    {
+                        log.Info($"embedded service listening on {t.Result.BaseUrl}");
+                        serviceStarted?.Invoke(t.Result);
+                    },
                     CancellationToken.None,
                     TaskContinuationOptions.OnlyOnRanToCompletion,
                     TaskScheduler.Default);
@@ -102,7 +117,7 @@ public static class DesktopRunner
 
         try
         {
-            var code = RunWindow(options, log, script, settings, serviceUrl, embedded?.Started, folderLock);
+            var code = RunWindow(run, serviceUrl, embedded, signals);
             if (code is { } done)
             {
                 return done;
@@ -111,12 +126,31 @@ public static class DesktopRunner
             // the service did not start: the app's window is closed, this one says why
             var failure = embedded!.Started.Exception!.GetBaseException();
             var (title, message) = DescribeFailure(failure, log);
-            ShowFatalWindow(options, log, title, message);
+            ShowFatalWindow(run.Options, log, title, message);
             return 1;
         }
         finally
         {
-            embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            StopService(embedded, log, signals.Received is not null);
+        }
+    }
+
+    // a quit asked for by a signal must end in seconds: a service that does not stop in time is left to the process's end
+    private static void StopService(EmbeddedService? embedded, EngineLog log, bool hurry)
+    {
+        if (embedded is null)
+        {
+            return;
+        }
+
+        var stop = embedded.DisposeAsync().AsTask();
+        if (stop.Wait(hurry ? HurriedStop : TimeSpan.FromSeconds(30)))
+        {
+            log.Info("embedded service stopped");
+        }
+        else
+        {
+            log.Warning("the embedded service did not stop in time; it ends with the process");
         }
     }
 
@@ -160,8 +194,10 @@ public static class DesktopRunner
     }
 
     // null when the embedded service failed to start (the caller shows why), else the exit code
-    private static int? RunWindow(DesktopOptions options, EngineLog log, QaScript? script, AppSettings settings, string serviceUrl, Task<RunningService>? serviceStart, DataFolderLock? folderLock)
+    private static int? RunWindow(RunContext run, string serviceUrl, EmbeddedService? embedded, QuitSignals signals)
     {
+        var (options, log) = (run.Options, run.Log);
+        var serviceStart = embedded?.Started;
         WindowHost host;
         try
         {
@@ -183,22 +219,35 @@ public static class DesktopRunner
         using (host)
         {
             // the logo page is on screen before the app behind it is built
-            folderLock?.ShowOnRequest(host.Loop, log);
+            run.FolderLock?.ShowOnRequest(host.Loop, log);
             var splash = DesktopScene.BuildSplash(host.Loop);
             host.Present();
             splash.Destroy();
-            var app = DesktopApp.Build(host, settings, serviceUrl, log);
-            var runner = script is null ? null : new QaScriptRunner(script, host.Loop, host.RequestScreenshot).Attach();
+            var app = DesktopApp.Build(host, run.Settings, serviceUrl, log);
+            var runner = run.Script is null ? null : new QaScriptRunner(run.Script, host.Loop, host.RequestScreenshot).Attach();
             if (runner is not null)
             {
                 QaPhotoSources.Install(app.Services, runner.PickAnswers, host.Loop.Dispatcher);
             }
 
+            var serviceLost = false;
             while (host.Step())
             {
                 if (serviceStart is { IsFaulted: true })
                 {
                     break;
+                }
+
+                if (signals.Received is { } signal && !host.Loop.QuitRequested)
+                {
+                    log.Info($"{signal} received: saving and quitting");
+                    host.Loop.Quit();
+                }
+
+                if (embedded is { StoppedOnItsOwn: true } && !serviceLost)
+                {
+                    serviceLost = true;
+                    ShowServiceLost(host, app, run, log);
                 }
 
                 if (runner is { Finished: true } && !host.Loop.QuitRequested)
@@ -208,15 +257,11 @@ public static class DesktopRunner
                 }
             }
 
-            // no ffmpeg process outlives the window, and the sound device closes before it
-            (app.Services.VideoPlayers as IDisposable)?.Dispose();
-            if (Raylib_cs.Raylib.IsAudioDeviceReady())
-            {
-                Raylib_cs.Raylib.CloseAudioDevice();
-            }
+            SaveState(app, log);
+            CloseApp(app);
 
-            // a run shorter than the service's start still learns whether it started
-            if (serviceStart is not null && !serviceStart.IsCompleted)
+            // a run shorter than the service's start still learns whether it started; a signal does not wait for it
+            if (serviceStart is not null && !serviceStart.IsCompleted && signals.Received is null)
             {
                 ((IAsyncResult)serviceStart).AsyncWaitHandle.WaitOne(StartWait);
             }
@@ -233,7 +278,50 @@ public static class DesktopRunner
             }
 
             log.Info($"murvo closing after {host.FramesRun} frames");
-            return 0;
+            return serviceLost ? 1 : signals.ExitCode;
         }
     }
+
+    // the app stops where it is (its pages would only meet refused requests) and the page says what to do
+    private static void ShowServiceLost(WindowHost host, MurvoAppHandles app, RunContext run, EngineLog log)
+    {
+        log.Error("the embedded service stopped on its own; the app cannot go on without it");
+        Console.Error.WriteLine("murvo: the service inside the app stopped; close Murvo and start it again");
+        SaveState(app, log);
+        foreach (var node in host.Scene.Root.Children)
+        {
+            node.SetActive(false);
+        }
+
+        var korean = app.Core.language_code == app.Core.KR;
+        ServiceStoppedPage.Show(host.Loop, korean, Path.Combine(run.DataDir, "logs"), host.Loop.Quit);
+    }
+
+    // what the app keeps across runs is written once more on its way out, whatever ended the run
+    private static void SaveState(MurvoAppHandles app, EngineLog log)
+    {
+        try
+        {
+            app.Core.SaveProcessing();
+            log.Info("state saved");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ObjectDisposedException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            log.Error($"the state could not be saved on the way out: {ex.Message}");
+        }
+    }
+
+    // no ffmpeg process outlives the window, the sound device closes before it, and the push stream lets the service stop at once
+    private static void CloseApp(MurvoAppHandles app)
+    {
+        (app.Services.VideoPlayers as IDisposable)?.Dispose();
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+        }
+
+        (app.Services.Push as IDisposable)?.Dispose();
+    }
+
+    private sealed record RunContext(DesktopOptions Options, EngineLog Log, string DataDir, QaScript? Script, AppSettings Settings, EmbeddedServiceSettings Service, DataFolderLock? FolderLock);
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Murvo.Service;
 
 namespace Murvo.Desktop;
@@ -16,13 +18,25 @@ public sealed class EmbeddedService : IAsyncDisposable
     public const string PortFileName = "embedded-port";
 
     private readonly Socket _socket;
+    private volatile bool _disposing;
+    private volatile bool _stoppedOnItsOwn;
 
     private EmbeddedService(Socket socket, Task<RunningService> started)
     {
         _socket = socket;
         Started = started;
         BaseUrl = $"http://{socket.LocalEndPoint}";
+
+        // a stop nobody here asked for: the service crashed or shut itself down, and the app cannot go on
+        _ = started.ContinueWith(
+            t => t.Result.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.Register(() => _stoppedOnItsOwn = !_disposing),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
     }
+
+    /// <summary>True once the started service has stopped without <see cref="DisposeAsync"/> asking it to.</summary>
+    public bool StoppedOnItsOwn => _stoppedOnItsOwn;
 
     /// <summary>The address the service answers on, known before it has started.</summary>
     public string BaseUrl { get; }
@@ -31,22 +45,22 @@ public sealed class EmbeddedService : IAsyncDisposable
     public Task<RunningService> Started { get; }
 
     /// <summary>Reserves the port of <see cref="ChoosePort"/> and starts the service on it on a pool thread.</summary>
-    public static EmbeddedService Begin(string serviceDataFolder)
+    public static EmbeddedService Begin(string serviceDataFolder, EmbeddedServiceSettings? settings = null)
     {
         try
         {
-            return Begin(serviceDataFolder, ChoosePort(serviceDataFolder));
+            return Begin(serviceDataFolder, ChoosePort(serviceDataFolder), settings);
         }
         catch (SocketException)
         {
             // another program took the port between the check and the bind
             ForgetPort(serviceDataFolder);
-            return Begin(serviceDataFolder, ChoosePort(serviceDataFolder));
+            return Begin(serviceDataFolder, ChoosePort(serviceDataFolder), settings);
         }
     }
 
     /// <summary>Reserves loopback <paramref name="port"/> (0 = any free port) and starts the service on it on a pool thread.</summary>
-    public static EmbeddedService Begin(string serviceDataFolder, int port)
+    public static EmbeddedService Begin(string serviceDataFolder, int port, EmbeddedServiceSettings? settings = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
@@ -63,22 +77,23 @@ public sealed class EmbeddedService : IAsyncDisposable
         }
 
         // key generation, migrations and the job server all run off the window's thread
-        var started = Task.Run(() => Start(serviceDataFolder, socket, 0, CancellationToken.None));
+        var started = Task.Run(() => Start(serviceDataFolder, socket, 0, settings ?? new EmbeddedServiceSettings(), CancellationToken.None));
         return new EmbeddedService(socket, started);
     }
 
     /// <summary>Starts the service on the port of <see cref="ChoosePort"/> and waits until it listens.</summary>
     public static async Task<RunningService> StartAsync(string serviceDataFolder, CancellationToken ct = default)
     {
+        var settings = new EmbeddedServiceSettings();
         try
         {
-            return await Start(serviceDataFolder, null, ChoosePort(serviceDataFolder), ct).ConfigureAwait(false);
+            return await Start(serviceDataFolder, null, ChoosePort(serviceDataFolder), settings, ct).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is IOException or InvalidOperationException)
         {
             // another program took the port between the check and the bind
             ForgetPort(serviceDataFolder);
-            return await Start(serviceDataFolder, null, ChoosePort(serviceDataFolder), ct).ConfigureAwait(false);
+            return await Start(serviceDataFolder, null, ChoosePort(serviceDataFolder), settings, ct).ConfigureAwait(false);
         }
     }
 
@@ -111,6 +126,7 @@ public sealed class EmbeddedService : IAsyncDisposable
     /// <summary>Waits for the start to end, stops a started service and frees the reserved port.</summary>
     public async ValueTask DisposeAsync()
     {
+        _disposing = true;
         try
         {
             var service = await Started.ConfigureAwait(false);
@@ -127,25 +143,24 @@ public sealed class EmbeddedService : IAsyncDisposable
     }
 
     // on the reserved socket when there is one, else on the port; the shipped catalogue seeds the product file on first start
-    private static Task<RunningService> Start(string serviceDataFolder, Socket? socket, int port, CancellationToken ct)
+    private static Task<RunningService> Start(string serviceDataFolder, Socket? socket, int port, EmbeddedServiceSettings settings, CancellationToken ct)
     {
         var catalogue = Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "productData.json");
+        var configuration = new Dictionary<string, string?>(settings.ToConfiguration())
+        {
+            ["Products:SeedCatalogPath"] = catalogue,
+            // the app's service is the only one on its store: an order the last run was making resumes at once
+            ["Orders:ResumeRunningAtStart"] = "true",
+            // the person models and the image library behind them load with the first order, not with the app
+            ["Generation:ReadModelsAtStart"] = "false",
+        };
         return ServiceHost.StartAsync(
             new ServiceStartOptions
             {
                 DataDir = serviceDataFolder,
                 Urls = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture),
                 ListenSocket = socket,
-                Configuration = new Dictionary<string, string?>
-                {
-                    ["Products:SeedCatalogPath"] = catalogue,
-                    // one person's orders: each order already makes its pictures on every core
-                    ["Orders:WorkerCount"] = "2",
-                    // the app's service is the only one on its store: an order the last run was making resumes at once
-                    ["Orders:ResumeRunningAtStart"] = "true",
-                    // the person models and the image library behind them load with the first order, not with the app
-                    ["Generation:ReadModelsAtStart"] = "false",
-                },
+                Configuration = configuration,
             },
             ct);
     }

@@ -73,6 +73,9 @@ public sealed class AlbumBenchApp : IDisposable
         }
     }
 
+    /// <summary>Where the app keeps the album's thumbnails for a data folder.</summary>
+    public static string ThumbnailFolder(string dataDir) => Path.Combine(new DataPaths(dataDir).CacheFolder, "album-thumbs");
+
     /// <summary>Presses the album button and steps until the first <paramref name="tiles"/> tiles hold their pictures; returns the milliseconds it took.</summary>
     public double OpenAlbum(Action step, int tiles = 10)
     {

@@ -39,10 +39,17 @@ public class AlbumOpenBenchmarks
     public void NewApp()
     {
         Finish();
-        var cache = Path.Combine(_dataDir, "cache");
+        // the thumbnails live in the app's cache folder of the phone-style storage
+        var cache = AlbumBenchApp.ThumbnailFolder(_dataDir);
         if (!DiskCache && Directory.Exists(cache))
         {
             Directory.Delete(cache, recursive: true);
+        }
+
+        // a warm open must find the cache an earlier visit left, or the two figures measure the same thing
+        if (DiskCache && !(Directory.Exists(cache) && Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Any()))
+        {
+            throw new InvalidOperationException($"no thumbnails were cached in {cache}");
         }
 
         _host = new HeadlessHost();

@@ -9,6 +9,7 @@ public sealed partial class KVProfileFrame
     public const string PhotoCompletePushType = "photo-complete";
 
     private bool _pushHandlersRegistered;
+    private DateTimeOffset? _pushStartedAt;
 
     /// <summary>The preferences were read from the server in this run, so writing them back keeps the user's choice.</summary>
     public bool userInfoLoaded;
@@ -19,6 +20,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Starts the push service after a server sign-in; ends the sign-in whatever the outcome.</summary>
     public void InitializeFCM()
     {
+        _pushStartedAt ??= Now();
         var push = Services?.Push;
         if (push is null)
         {
@@ -203,13 +205,18 @@ public sealed partial class KVProfileFrame
         }
 
         var completed = string.Equals(type, PhotoCompletePushType, StringComparison.Ordinal);
-        // ready results are the home banner's to tell: a card would linger over it and take the tap meant for it
-        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title) && !completed)
+        if (!message.OpenedFromNotification && message.Data.TryGetValue("title", out var title) && !PushBanner.WaitedWhileClosed(message.Data, _pushStartedAt))
         {
             var body = message.Data.GetValueOrDefault("body") ?? "";
-            _pushBanner?.Show(title, body, () => Services?.Push?.Open(message));
+            // the home page shows ready pictures in its own banner, and start-up ends on the home page: a card over its
+            // top would only take a tap meant for it, so a ready card is not shown there and goes when home comes up
+            if (nowPage != PageLogo && !(completed && nowPage == PageHome))
+            {
+                _pushBanner?.Show(title, body, () => Services?.Push?.Open(message), completed ? () => nowPage != PageHome : null);
+            }
+
             // away from the window the desktop shows it too; ready results are announced by the status check this starts
-            if (Loop is { Focused: false })
+            if (Loop is { Focused: false } && !completed)
             {
                 Services?.Notifier?.Notify(title, body, () => PostToMain(() =>
                 {

@@ -11,6 +11,7 @@ public sealed class PushBanner : Component
 
     private float _remaining;
     private Action? _open;
+    private Func<bool>? _stillNews;
 
     /// <summary>The card that is shown and hidden.</summary>
     public Node? Card { get; private set; }
@@ -42,9 +43,26 @@ public sealed class PushBanner : Component
         return banner;
     }
 
-    /// <summary>Shows a message; <paramref name="open"/> runs when the user taps it.</summary>
-    public void Show(string title, string body, Action open)
+    /// <summary>
+    /// True for a message sent before <paramref name="since"/> (the push service's start in this run): it waited while the
+    /// app was closed, and what it announced is on the app's pages by now, so it gets no banner.
+    /// </summary>
+    public static bool WaitedWhileClosed(IReadOnlyDictionary<string, string> data, DateTimeOffset? since)
     {
+        ArgumentNullException.ThrowIfNull(data);
+        return since is { } start
+            && data.TryGetValue("sentAt", out var sent)
+            && long.TryParse(sent, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms)
+            && ms < start.ToUnixTimeMilliseconds();
+    }
+
+    /// <summary>
+    /// Shows a message; <paramref name="open"/> runs when the user taps it. While <paramref name="stillNews"/> is given and
+    /// says false (the page now shown tells the same), the card goes.
+    /// </summary>
+    public void Show(string title, string body, Action open, Func<bool>? stillNews = null)
+    {
+        _stillNews = stillNews;
         if (Title is not null)
         {
             Title.Content = title ?? "";
@@ -79,7 +97,7 @@ public sealed class PushBanner : Component
         }
 
         _remaining -= Time.UnscaledDeltaTime;
-        if (_remaining <= 0)
+        if (_remaining <= 0 || _stillNews?.Invoke() == false)
         {
             _open = null;
             Card.SetActive(false);

@@ -24,6 +24,23 @@ public sealed class QaScript
         ["ctrl"] = KeyCode.Control,
     };
 
+    /// <summary>Every step a script can use: its usage and, in lines, what it does; the help and the parse errors list these.</summary>
+    public static IReadOnlyList<(string Usage, string Meaning)> StepUsages { get; } =
+    [
+        ("click X Y", "press and release at a point"),
+        ("tap NODENAME", "click the centre of the first active node of\nthat name, scrolled into view first; stops the\nscript when the node is clipped, hidden or\nanother node would take the click"),
+        ("key NAME", "escape, enter, backspace, delete, tab, left,\nright, up, down, pageup, pagedown, home, end"),
+        ("type TEXT...", "type the rest of the line"),
+        ("paste TEXT...", "paste the rest of the line"),
+        ("wait N", "let N frames pass"),
+        ("waitfor NODENAME [MAX]", "wait (at most MAX frames, default 600) until\na node of that name is active"),
+        ("screenshot FILE", "write the current frame to a PNG\n(relative to the script's folder)"),
+        ("drag X1 Y1 X2 Y2 [FRAMES]", "press, move over FRAMES frames, release"),
+        ("scroll X Y AMOUNT", "turn the wheel (positive = up)"),
+        ("pick FILE", "answer the next photo pick (gallery, document\npicker or camera) with FILE; \"pick cancel\"\nanswers it with nothing"),
+        ("drop FILE", "drop FILE onto the window, as a file manager\ndoes"),
+    ];
+
     private QaScript(IReadOnlyList<QaStep> steps)
     {
         Steps = steps;
@@ -170,7 +187,7 @@ public sealed class QaScript
                     Amount = Number(args[2], "AMOUNT"),
                 };
             default:
-                throw new FormatException($"unknown step '{verb}' (known: click, key, type, paste, wait, waitfor, screenshot, drag, scroll, pick, drop, tap)");
+                throw new FormatException($"unknown step '{verb}' (known: {string.Join(", ", StepUsages.Select(s => s.Usage.Split(' ')[0]))})");
         }
     }
 

@@ -16,6 +16,8 @@ public sealed class QaScriptRunner : IInputSource
     private int _next;
     private QaStep? _waitingFor;
     private int _waitFramesLeft;
+    private QaTap? _tap;
+    private (QaStep Step, IPointerClickHandler Handler, int Clicks)? _clickToCheck;
 
     /// <summary>Creates a runner for a loop; <paramref name="screenshot"/> gets the file of each screenshot step.</summary>
     public QaScriptRunner(QaScript script, GameLoop loop, Action<string>? screenshot = null)
@@ -60,7 +62,7 @@ public sealed class QaScriptRunner : IInputSource
         Node? found = null;
         SceneTree.Walk(scene.Root, node =>
         {
-            if (found is not null || !node.ActiveSelf)
+            if (found is not null || !node.ActiveSelf || node.IsDestroyPending)
             {
                 return false;
             }
@@ -97,6 +99,40 @@ public sealed class QaScriptRunner : IInputSource
     {
         while (!Finished && Input.Idle)
         {
+            if (_clickToCheck is { } sent)
+            {
+                // the release has been handled: a click that went elsewhere (or nowhere) stops the script
+                _clickToCheck = null;
+                if (_loop.Events.ClickCount == sent.Clicks || !ReferenceEquals(_loop.Events.LastClicked, sent.Handler))
+                {
+                    Fail($"line {sent.Step.Line}: tap {sent.Step.Text}: the click did not reach it (it moved or went away between press and release)");
+                    return;
+                }
+            }
+
+            if (_tap is { } tap)
+            {
+                if (!tap.Advance())
+                {
+                    return;
+                }
+
+                _tap = null;
+                if (tap.Failure is { } failure)
+                {
+                    Fail(failure);
+                    return;
+                }
+
+                Input.Click(tap.Point.X, tap.Point.Y);
+                if (tap.Handler is { } handler)
+                {
+                    _clickToCheck = (tap.Step, handler, _loop.Events.ClickCount);
+                }
+
+                continue;
+            }
+
             if (_waitingFor is { } wait)
             {
                 if (IsActiveNode(_loop.Scene, wait.Text!))
@@ -147,14 +183,7 @@ public sealed class QaScriptRunner : IInputSource
                 Input.Drop(step.Text!);
                 break;
             case QaStepKind.Tap:
-                if (FindActiveNode(_loop.Scene, step.Text!) is not { } target)
-                {
-                    Fail($"line {step.Line}: tap found no active node '{step.Text}'");
-                    return;
-                }
-
-                var rect = target.GetWorldRect();
-                Input.Click(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+                _tap = new QaTap(step, _loop);
                 break;
             case QaStepKind.Wait:
                 Input.Wait(step.Frames);

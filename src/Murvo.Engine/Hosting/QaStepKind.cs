@@ -36,6 +36,6 @@ public enum QaStepKind
     /// <summary><c>drop FILE</c>: drop a file onto the window.</summary>
     Drop,
 
-    /// <summary><c>tap NODENAME</c>: click the centre of the active node of that name.</summary>
+    /// <summary><c>tap NODENAME</c>: click the centre of the active node of that name, revealed and scrolled into view; the script stops when the click would land elsewhere.</summary>
     Tap,
 }

@@ -24,6 +24,12 @@ public sealed class EventSystem
     /// <summary>The node hit by the last press, for diagnostics and tests.</summary>
     public Node? LastHit { get; private set; }
 
+    /// <summary>The handler that took the last click, so a script can tell a click that landed from one that was lost.</summary>
+    public IPointerClickHandler? LastClicked { get; private set; }
+
+    /// <summary>Clicks delivered so far.</summary>
+    public int ClickCount { get; private set; }
+
     /// <summary>Gives keyboard focus to a target (null clears it).</summary>
     public void Focus(IKeyboardTarget? target)
     {
@@ -44,6 +50,24 @@ public sealed class EventSystem
         Node? hit = null;
         Visit(root, root.GetWorldRect(), root.GetLocalSize(), null, point, ref hit);
         return hit;
+    }
+
+    /// <summary>The nearest active, enabled component of type <typeparamref name="T"/> on the node or its ancestors: what an event there reaches.</summary>
+    public static T? FindHandler<T>(Node? from)
+        where T : class
+    {
+        for (var n = from; n is not null; n = n.Parent)
+        {
+            foreach (var c in n.Components)
+            {
+                if (c is T t && c.IsActiveAndEnabled)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
     }
 
     internal void Process(SceneTree scene, InputState input)
@@ -104,6 +128,8 @@ public sealed class EventSystem
                 var hitNow = HitTest(scene.Root, pos);
                 if (ReferenceEquals(FindHandler<IPointerClickHandler>(hitNow), click))
                 {
+                    LastClicked = click;
+                    ClickCount++;
                     click.OnPointerClick();
                 }
             }
@@ -119,23 +145,6 @@ public sealed class EventSystem
         }
 
         Focused?.OnKeyboard(input);
-    }
-
-    private static T? FindHandler<T>(Node? from)
-        where T : class
-    {
-        for (var n = from; n is not null; n = n.Parent)
-        {
-            foreach (var c in n.Components)
-            {
-                if (c is T t && c.IsActiveAndEnabled)
-                {
-                    return t;
-                }
-            }
-        }
-
-        return null;
     }
 
     private static IEnumerable<T> Handlers<T>(Node? from)

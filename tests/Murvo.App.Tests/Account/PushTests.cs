@@ -86,9 +86,9 @@ public sealed class PushTests : IAsyncLifetime
     }
 
     /// <summary>A push message and what it leads to.</summary>
-    public sealed record MessageCase(bool Opened, string PushType, int FreeViews, bool Started, bool GoFreeTheme, bool Banner, int Page = KVProfileFrame.PageHome, bool Checks = false)
+    public sealed record MessageCase(bool Opened, string PushType, int FreeViews, bool Started, bool GoFreeTheme, bool Banner, int Page = KVProfileFrame.PageHome, bool Checks = false, bool Stale = false)
     {
-        public override string ToString() => $"{(Opened ? "opened" : "arrived")} {PushType} views {FreeViews}{(Started ? "" : " before start-up")} on page {Page}";
+        public override string ToString() => $"{(Opened ? "opened" : "arrived")}{(Stale ? " stale" : "")} {PushType} views {FreeViews}{(Started ? "" : " before start-up")} on page {Page}";
     }
 
     public static TheoryData<MessageCase> Messages() => new()
@@ -99,9 +99,15 @@ public sealed class PushTests : IAsyncLifetime
         new(true, "free-theme", 0, false, true, false),
         new(false, "free-theme", 0, true, false, true, Checks: true),
         new(true, "photo-complete", 0, true, false, false, Checks: true),
-        // a result is ready: checked at once on any page, and told by the home banner, not by a card over it
-        new(false, "photo-complete", 0, true, false, false, KVProfileFrame.PageRuby, Checks: true),
+        // a result is ready: checked at once on any page; a card tells it away from the home page, whose own banner
+        // shows ready pictures (no card over the tabs to take a tap meant for them)
+        new(false, "photo-complete", 0, true, false, true, KVProfileFrame.PageRuby, Checks: true),
+        new(false, "photo-complete", 0, true, false, false, Checks: true),
         new(false, "photo-complete", 0, false, false, false),
+        // sent while the app was closed and delivered when its push stream came back: old news, no card
+        new(false, "photo-complete", 0, true, false, false, KVProfileFrame.PageRuby, Checks: true, Stale: true),
+        new(false, "free-theme", 0, true, false, false, KVProfileFrame.PageRuby, Stale: true),
+        new(false, "free-theme", 0, false, false, false, KVProfileFrame.PageLogo),
     };
 
     [Theory]
@@ -121,7 +127,8 @@ public sealed class PushTests : IAsyncLifetime
         app.Clock.Now += TimeSpan.FromMinutes(1);
         var lastCheck = app.Frame.lastAIWorkingCheck;
 
-        push.Raise(new PushMessageReceived(new Dictionary<string, string> { ["pushType"] = c.PushType, ["title"] = "T", ["body"] = "B" }, c.Opened));
+        var sentAt = (c.Stale ? app.Clock.Now - TimeSpan.FromHours(2) : app.Clock.Now).ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        push.Raise(new PushMessageReceived(new Dictionary<string, string> { ["pushType"] = c.PushType, ["title"] = "T", ["body"] = "B", ["sentAt"] = sentAt }, c.Opened));
         app.Host.Step(2);
 
         // on the home page the frame loop takes the flag at once and opens the free-theme page
@@ -135,6 +142,25 @@ public sealed class PushTests : IAsyncLifetime
             app.Frame._pushBanner.Button!.Click();
             Assert.Single(push.Opened);
         }
+    }
+
+    [Fact]
+    public void A_ready_card_shown_on_another_page_goes_when_the_home_page_comes_up()
+    {
+        using var app = Started(new GoogleSignInAccount("ready@example.com", "Ready"));
+        var push = new FakePush();
+        app.Services.Push = push;
+        app.Frame.InitializeFCM();
+        Assert.True(app.StepUntil(() => push.Started));
+        app.Frame.ChangePage(KVProfileFrame.PageRuby, true);
+
+        push.Raise(new PushMessageReceived(new Dictionary<string, string> { ["pushType"] = "photo-complete", ["title"] = "T" }, false));
+        app.Host.Step(2);
+        Assert.True(app.Frame._pushBanner!.Card!.ActiveSelf);
+
+        app.Frame.ChangePage(KVProfileFrame.PageHome, true);
+        app.Host.Step(2);
+        Assert.False(app.Frame._pushBanner.Card.ActiveSelf);
     }
 
     [Fact]

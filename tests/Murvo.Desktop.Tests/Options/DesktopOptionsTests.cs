@@ -110,5 +110,18 @@ public sealed class DesktopOptionsTests
         }
     }
 
+    [Fact]
+    public void HelpListsEveryScriptStepAsALineOfItsOwn()
+    {
+        var lines = DesktopOptions.HelpText.Split('\n').Select(l => l.TrimStart()).ToList();
+        foreach (var kind in Enum.GetValues<Murvo.Engine.Hosting.QaStepKind>())
+        {
+            var verb = kind.ToString().ToLowerInvariant();
+            Assert.True(lines.Any(l => l.StartsWith(verb + " ", StringComparison.Ordinal)), $"--help does not list the step '{verb}'");
+        }
+
+        Assert.Contains("pick cancel", DesktopOptions.HelpText, StringComparison.Ordinal);
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -34,12 +34,27 @@ internal sealed class QaRun : IDisposable
     /// <summary>The last lines the app logged, for a failure message.</summary>
     public string LastLines => string.Join('\n', _lines.TakeLast(8));
 
-    /// <summary>Plays qa/<paramref name="script"/>; the test photos sit beside it, and <paramref name="coupons"/> is the service's coupon file.</summary>
-    public static QaRun Play(string script, int frames, bool photos = true, string? coupons = null)
+    /// <summary>The run's folder, where the script sits.</summary>
+    public string Folder => _dir.FullName;
+
+    /// <summary>
+    /// Plays qa/<paramref name="script"/> (or <paramref name="text"/> saved under that name); the test photos sit beside it,
+    /// <paramref name="coupons"/> is the service's coupon file and <paramref name="prepare"/> may add files to the run's folder.
+    /// </summary>
+    public static QaRun Play(string script, int frames, bool photos = true, string? coupons = null, string? text = null, Action<string>? prepare = null)
     {
         var run = new QaRun(Directory.CreateTempSubdirectory("murvo-qa-"));
         var path = Path.Combine(run._dir.FullName, script);
-        File.Copy(Path.Combine(TestPhotos.QaFolder(), script), path);
+        if (text is null)
+        {
+            File.Copy(Path.Combine(TestPhotos.QaFolder(), script), path);
+        }
+        else
+        {
+            File.WriteAllText(path, text);
+        }
+
+        prepare?.Invoke(run._dir.FullName);
         if (photos)
         {
             TestPhotos.Write(Path.Combine(run._dir.FullName, "photos"));

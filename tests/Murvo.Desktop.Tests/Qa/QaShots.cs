@@ -40,11 +40,16 @@ internal static class QaShots
     }
 
     /// <summary>Copies the shots next to the test output, where they can be looked at after the run.</summary>
-    public static void Keep(string shots)
+    public static void Keep(string shots, string prefix = "qa_")
     {
+        if (!Directory.Exists(shots))
+        {
+            return;
+        }
+
         foreach (var shot in Directory.GetFiles(shots))
         {
-            File.Copy(shot, Window.WindowTestSupport.ScreenshotPath("qa_" + Path.GetFileName(shot)), overwrite: true);
+            File.Copy(shot, Window.WindowTestSupport.ScreenshotPath(prefix + Path.GetFileName(shot)), overwrite: true);
         }
     }
 }

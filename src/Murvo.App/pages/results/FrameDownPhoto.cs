@@ -97,6 +97,7 @@ public sealed class FrameDownPhoto : FrameBase
     private readonly List<string> _imageUrls = [];
     private readonly List<string> _videoUrls = [];
     private readonly List<string> _givenUp = [];
+    private readonly List<Texture2D> _tileTextures = [];
     private ResultSaver? _saver;
     private ResultDownloader? _downloader;
     private CancellationTokenSource _pass = new();
@@ -416,6 +417,18 @@ public sealed class FrameDownPhoto : FrameBase
     }
 
     /// <inheritdoc/>
+    protected override void OnDisabled()
+    {
+        // a closed page keeps no pictures: each tile holds its picture twice (pixels and texture), and a pass over
+        // many orders would hold them all until the next pass
+        if (!DownloadingURLImage && !DownloadingURLMP4)
+        {
+            ClearColumns();
+            KVProfileFrame.Instance?.StartRoutine(CoreManager.Instance.ForceCleanUp());
+        }
+    }
+
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         UpdateDownloadMP4();
@@ -480,6 +493,7 @@ public sealed class FrameDownPhoto : FrameBase
             var column = index % 2 == 0 ? _columnLeft : _columnRight;
             var child = index % 2 == 0 ? index / 2 : (index / 2) + 1;
             profileTexture = new Texture2D(decoded.TakeBitmap(), "result" + index.ToString(CultureInfo.InvariantCulture));
+            _tileTextures.Add(profileTexture);
             try
             {
                 var entry = column is not null && child < column.ChildCount ? column.GetChild(child).GetComponent<ThemeEntryFrame>() : null;
@@ -515,6 +529,15 @@ public sealed class FrameDownPhoto : FrameBase
                 child.Destroy();
             }
         }
+
+        // the tiles' pictures go with them, at once rather than whenever a collection finds them
+        foreach (var texture in _tileTextures)
+        {
+            texture.Dispose();
+        }
+
+        _tileTextures.Clear();
+        profileTexture = null;
     }
 
     // a result that failed through its address's fault counts one more failure; at the last one it is given up

@@ -47,6 +47,26 @@ public sealed class DownloadPassTests
     }
 
     [Fact]
+    public async Task A_closed_page_lets_its_pictures_go()
+    {
+        await using var server = ResultServer(out _);
+        using var app = new ServedApp(server);
+        app.Core.genphotoStr.AddRange(Enumerable.Range(0, 3).Select(i => $"{server.BaseUrl}/r/{i}.png"));
+        app.Frame.StartDownload();
+        var page = app.Frame._frameDownPhoto!;
+        Assert.True(app.StepUntil(() => !page.IsDownloading()));
+        var textures = Tiles(page).Select(t => (t.img!.Sprite ?? t.cacheSprite)!.Texture).ToList();
+        Assert.All(textures, t => Assert.False(t.IsDisposed));
+
+        app.Frame.ClickCloseDownload();
+        app.Browse.Host.Step(2);
+
+        // a pass over twenty orders would otherwise keep every tile's picture, twice, until the next pass
+        Assert.Empty(Tiles(page));
+        Assert.All(textures, t => Assert.True(t.IsDisposed));
+    }
+
+    [Fact]
     public async Task A_result_named_under_an_earlier_port_of_this_machines_service_comes_from_its_port_now()
     {
         await using var server = ResultServer(out var pngs);
