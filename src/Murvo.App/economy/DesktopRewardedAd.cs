@@ -63,7 +63,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
         {
             var player = factory.Create();
             _player = player;
-            player.Url = CoreManager.baseURL + BackendEndpoints.AdVideo;
+            player.Url = CoreManager.baseURL + StandInRoutes.AdVideo;
             player.ErrorReceived += _ => Fail(1);
             player.EndReached += OnEnd;
             player.Prepare();
@@ -94,7 +94,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
         OnRewardedAdShown?.Invoke();
 
         // the session opens as the clip starts; without one nothing can be earned, so nothing plays
-        StandInCalls.Post(BackendEndpoints.AdSessions, (ok, _, text) =>
+        StandInCalls.Post(StandInRoutes.AdSessions, (ok, _, text) =>
         {
             var id = ok ? EconomyReplies.ReadString(text, "sessionId") : "";
             if (id.Length == 0 || _player is null)
@@ -152,7 +152,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
 
         Playing = false;
         overlay.Ended(this);
-        StandInCalls.Post(BackendEndpoints.AdSessions + "/" + Uri.EscapeDataString(_sessionId) + "/end", (ok, _, text) =>
+        StandInCalls.Post(StandInRoutes.AdSessions + "/" + Uri.EscapeDataString(_sessionId) + "/end", (ok, _, text) =>
         {
             if (ok && EconomyReplies.ReadBool(text, "rewarded"))
             {

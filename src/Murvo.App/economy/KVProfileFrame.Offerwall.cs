@@ -11,9 +11,6 @@ public sealed partial class KVProfileFrame
     /// <summary>The name of the scene object that receives the SDK's point answers.</summary>
     public const string TnkHandlerName = "TnkHandler";
 
-    /// <summary>The code the reward request carries.</summary>
-    public const string OfferwallRewardCode = "MURVO_OFFERWALL";
-
     /// <summary>The last reply of the reward request.</summary>
     public offerwallRewardRes? offerwallRewardResult;
 
@@ -126,7 +123,7 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var url = CoreManager.reward_offerwall_ruby + "?code=" + OfferwallRewardCode
+        var url = CoreManager.reward_offerwall_ruby + "?code=" + RewardCode.Offerwall
             + "&points=" + rewardPoint.ToString(CultureInfo.InvariantCulture)
             + "&withdrawalId=" + Uri.EscapeDataString(CoreManager.Instance.tnkWithdrawalId);
         SendRewardCall(url, "SendOfferwallReward start:", SendOfferwallRewardCallback);
