@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Murvo.App;
 
 /// <summary>
@@ -96,16 +94,16 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
         // the session opens as the clip starts; without one nothing can be earned, so nothing plays
         StandInCalls.Post(StandInRoutes.AdSessions, (ok, _, text) =>
         {
-            var id = ok ? EconomyReplies.ReadString(text, "sessionId") : "";
-            if (id.Length == 0 || _player is null)
+            var session = ok ? ContractReplies.TryRead(text, ContractJsonContext.Default.AdSessionReply) : null;
+            if (session is not { sessionId.Length: > 0 } || _player is null)
             {
                 overlay.Dismiss(this);
                 OnRewardedAdFailedToShow?.Invoke();
                 return;
             }
 
-            _sessionId = id;
-            Seconds = double.TryParse(EconomyReplies.ReadNumberText(text, "seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0;
+            _sessionId = session.sessionId;
+            Seconds = session.seconds;
             Playing = true;
             overlay.Started(this);
             _player.Play();
@@ -154,7 +152,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
         overlay.Ended(this);
         StandInCalls.Post(StandInRoutes.AdSessions + "/" + Uri.EscapeDataString(_sessionId) + "/end", (ok, _, text) =>
         {
-            if (ok && EconomyReplies.ReadBool(text, "rewarded"))
+            if (ok && ContractReplies.TryRead(text, ContractJsonContext.Default.AdEndReply) is { rewarded: true })
             {
                 Rewarded = true;
                 overlay.RewardGranted(this);

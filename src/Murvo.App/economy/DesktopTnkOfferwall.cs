@@ -49,7 +49,7 @@ public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay) : ITnk
     public void QueryPoint(string receiverName) =>
         Get(StandInRoutes.OfferwallPoints + UserQuery(), (ok, code, text) =>
         {
-            var points = ok ? EconomyReplies.ReadInt(text, "points") : null;
+            var points = ok ? ContractReplies.TryRead(text, ContractJsonContext.Default.OfferwallPointsReply)?.points : null;
             Deliver(receiverName, h =>
             {
                 if (points is { } p)
@@ -67,12 +67,12 @@ public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay) : ITnk
     public void WithdrawPoints(string description, string receiverName) =>
         Post(StandInRoutes.OfferwallWithdraw + UserQuery() + "&description=" + Uri.EscapeDataString(description ?? ""), (ok, code, text) =>
         {
-            var points = ok ? EconomyReplies.ReadInt(text, "points") : null;
+            var withdrawal = ok ? ContractReplies.TryRead(text, ContractJsonContext.Default.OfferwallPointsReply) : null;
             Deliver(receiverName, h =>
             {
-                if (points is { } p)
+                if (withdrawal is { } w)
                 {
-                    h.onReturnWithdrawPoints(p, EconomyReplies.ReadString(text, "withdrawalId"));
+                    h.onReturnWithdrawPoints(w.points, w.withdrawalId);
                 }
                 else
                 {

@@ -151,7 +151,7 @@ public sealed partial class KVProfileFrame
             AppLog.Debug("OfferWall Reward Done:" + content);
         }
 
-        var points = EconomyReplies.ReadInt(content, "points");
+        var points = ContractReplies.TryRead(content, ContractJsonContext.Default.PointsReply)?.points;
         if (points is null)
         {
             AppLog.Error("SendOfferwallRewardCallback: the reply is not a reward record");
@@ -232,7 +232,7 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var added = EconomyReplies.ReadInt(content, "addPoints");
+        var added = ContractReplies.TryRead(content, ContractJsonContext.Default.CalculatedReply)?.addPoints;
         if (added is null)
         {
             AppLog.Error("OfferwallCalculate: the reply is not a settlement record");
