@@ -1,4 +1,3 @@
-using Murvo.Service;
 using Murvo.Service.Hosting;
 
 // standalone: dotnet run --project server/Murvo.Service -- --urls http://127.0.0.1:8080 --data-dir DIR
@@ -11,9 +10,13 @@ try
     await app.RunAsync();
     return 0;
 }
-catch (Exception e) when (e is DataFolderException or DamagedDataException or Microsoft.Extensions.Options.OptionsValidationException)
+catch (Exception e) when (StartFailure.OperatorSentences(e) is { Count: > 0 } sentences)
 {
     // the operator's to mend; a stack trace would only hide the sentence that says how
-    Console.Error.WriteLine("murvo-service: " + e.Message);
+    foreach (var sentence in sentences)
+    {
+        Console.Error.WriteLine("murvo-service: " + sentence);
+    }
+
     return 2;
 }

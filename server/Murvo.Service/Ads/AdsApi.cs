@@ -11,16 +11,13 @@ namespace Murvo.Service.Ads;
 /// <summary>"/ads/rewarded": the rewarded-video stand-in: the clip, a session opened at its start, its end reported by the app.</summary>
 internal static class AdsApi
 {
-    /// <summary>Path of the clip.</summary>
-    public const string VideoPath = "/ads/rewarded/video.mp4";
-
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapAdsApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(VideoPath, Video).WithTags("Ads").WithName("AdVideo").RepliesWith("The rewarded video", "video/mp4");
-        var group = routes.MapGroup("/ads/rewarded").WithTags("Ads").RequireBearerToken();
-        group.MapPost("/sessions", Open).WithName("AdSessionOpen").Idempotent().Replies<AdSessionReply>("Opens a viewing session for the rewarded video");
-        group.MapPost("/sessions/{sessionId}/end", End).WithName("AdSessionEnd").Idempotent().Replies<AdEndReply>("Ends a viewing session and says whether it earned a free generation", 404);
+        routes.MapGet(StandInRoutes.AdVideo, Video).WithTags("Ads").WithName("AdVideo").RepliesWith("The rewarded video", "video/mp4");
+        var group = routes.MapGroup("").WithTags("Ads").RequireBearerToken();
+        group.MapPost(StandInRoutes.AdSessions, Open).WithName("AdSessionOpen").Idempotent().Replies<AdSessionReply>("Opens a viewing session for the rewarded video");
+        group.MapPost(StandInRoutes.AdSessions + "/{sessionId}/end", End).WithName("AdSessionEnd").Idempotent().Replies<AdEndReply>("Ends a viewing session and says whether it earned a free generation", 404);
         return group;
     }
 
@@ -37,7 +34,7 @@ internal static class AdsApi
         }
 
         var id = await ledger.OpenAsync(db, accountId, http.RequestAborted).ConfigureAwait(false);
-        return TypedResults.Json(new AdSessionReply(id, VideoPath, options.Value.VideoSeconds), ServiceJsonContext.Default.AdSessionReply);
+        return TypedResults.Json(new AdSessionReply(id, StandInRoutes.AdVideo, options.Value.VideoSeconds), ServiceJsonContext.Default.AdSessionReply);
     }
 
     /// <summary>The app reports the video's end; a reward credit only when the clip's length has passed since the start.</summary>

@@ -5,10 +5,14 @@ namespace Murvo.Service.Ads;
 /// <summary>Registration of the rewarded-video stand-in; its ledger is the free orders' credit source.</summary>
 internal static class AdsServices
 {
-    /// <summary>Adds the clip, the session ledger and the free-order credits.</summary>
+    /// <summary>Adds the settings (checked at start), the clip, the session ledger and the free-order credits.</summary>
     public static IServiceCollection AddAds(this IServiceCollection services, IConfiguration config)
     {
-        services.Configure<AdsOptions>(config.GetSection("Ads"));
+        services.AddOptions<AdsOptions>()
+            .Bind(config.GetSection(AdsOptions.Section))
+            .ValidateDataAnnotations()
+            .Validate(o => string.IsNullOrWhiteSpace(o.VideoFile) || File.Exists(o.VideoFile), "Ads:VideoFile names no clip file")
+            .ValidateOnStart();
         services.AddSingleton<AdVideo>();
         services.AddSingleton<AdCreditLedger>();
 

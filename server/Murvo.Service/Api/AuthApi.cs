@@ -17,10 +17,10 @@ internal static class AuthApi
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapAuthApi(this IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("/auth").WithTags("Account").RequireBearerToken();
-        group.MapPost("/sign-in", SignIn).WithName("SignIn").LimitSignInsPerSubject().Idempotent()
+        var group = routes.MapGroup("").WithTags("Account").RequireBearerToken();
+        group.MapPost(BackendRoutes.GoogleSignIn, SignIn).WithName("SignIn").LimitSignInsPerSubject().Idempotent()
             .Replies<SignInReply>("Signs in: creates the account on first sign-in and keeps the device token", 400, 429);
-        group.MapPost("/sign-out", SignOut).WithName("CancelMembership").Idempotent()
+        group.MapPost(BackendRoutes.ServerCancel, SignOut).WithName("CancelMembership").Idempotent()
             .Replies<SuccessReply>("Cancels the membership: deletes the account, its orders and its pictures");
         return group;
     }

@@ -11,8 +11,8 @@ internal static class StoreApi
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapStoreApi(this IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("/service/store").WithTags("Store");
-        group.MapGet("/get-products-info", GetProductsInfo).WithName("GetProductsInfo").Replies<Dictionary<string, ProductInfo>>("The catalogue: each product by id with its price and availability");
+        var group = routes.MapGroup("").WithTags("Store");
+        group.MapGet(BackendRoutes.GetProductsInfo, GetProductsInfo).WithName("GetProductsInfo").Replies<Dictionary<string, ProductInfo>>("The catalogue: each product by id with its price and availability");
         return group;
     }
 

@@ -14,14 +14,14 @@ internal static class UserApi
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapUserApi(this IEndpointRouteBuilder routes)
     {
-        var open = routes.MapGroup("/service/user").WithTags("User");
-        open.MapGet("/get-free-theme", GetFreeTheme).WithName("GetFreeTheme").Replies<FreeThemeReply>("Today's free themes and the seconds until they change");
+        var open = routes.MapGroup("").WithTags("User");
+        open.MapGet(BackendRoutes.GetFreeTheme, GetFreeTheme).WithName("GetFreeTheme").Replies<FreeThemeReply>("Today's free themes and the seconds until they change");
 
-        var group = routes.MapGroup("/service/user").WithTags("User").RequireBearerToken();
-        group.MapGet("/points", GetPoints).WithName("GetPoints").RepliesWith("The ruby balance as decimal text", "text/plain");
-        group.MapGet("/user-info", GetUserInfo).WithName("GetUserInfo").Replies<UserInfoReply>("The notification settings");
-        group.MapPost("/update-user-info", UpdateUserInfo).WithName("UpdateUserInfo").Idempotent().Replies<SuccessReply>("Changes the notification settings, the language or the device token", 400);
-        group.MapGet("/daily-info", GetDailyInfo).WithName("GetDailyInfo").Replies<DailyInfoReply>("Today's free uses: left and used");
+        var group = routes.MapGroup("").WithTags("User").RequireBearerToken();
+        group.MapGet(BackendRoutes.GetRuby, GetPoints).WithName("GetPoints").RepliesWith("The ruby balance as decimal text", "text/plain");
+        group.MapGet(BackendRoutes.GetUserInfo, GetUserInfo).WithName("GetUserInfo").Replies<UserInfoReply>("The notification settings");
+        group.MapPost(BackendRoutes.UpdateUserInfo, UpdateUserInfo).WithName("UpdateUserInfo").Idempotent().Replies<SuccessReply>("Changes the notification settings, the language or the device token", 400);
+        group.MapGet(BackendRoutes.GetDailyInfo, GetDailyInfo).WithName("GetDailyInfo").Replies<DailyInfoReply>("Today's free uses: left and used");
         return group;
     }
 

@@ -14,9 +14,9 @@ internal static class CouponApi
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapCouponApi(this IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("/service/coupon").WithTags("Coupon").RequireBearerToken();
-        group.MapPost("/register-coupon", Register).WithName("RegisterCoupon").Idempotent().Replies<PointsReply>("Redeems a coupon code for rubies (455 registered before, 456 unknown, 457 used up, 458 expired)", 400, 429, 455, 456, 457, 458);
-        group.MapGet("/get-coupon-reward", GetReward).WithName("GetCouponReward").Replies<PointsReply>("Collects the rubies of coupons granted to this account");
+        var group = routes.MapGroup("").WithTags("Coupon").RequireBearerToken();
+        group.MapPost(BackendRoutes.RegisterCoupon, Register).WithName("RegisterCoupon").Idempotent().Replies<PointsReply>("Redeems a coupon code for rubies (455 registered before, 456 unknown, 457 used up, 458 expired)", 400, 429, 455, 456, 457, 458);
+        group.MapGet(BackendRoutes.GetCouponReward, GetReward).WithName("GetCouponReward").Replies<PointsReply>("Collects the rubies of coupons granted to this account");
         return group;
     }
 

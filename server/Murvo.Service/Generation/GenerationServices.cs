@@ -20,7 +20,7 @@ public static class GenerationServices
     /// </summary>
     public static IServiceCollection AddPortraitGeneration(this IServiceCollection services, IConfiguration configuration)
     {
-        services.Configure<GenerationOptions>(configuration.GetSection(GenerationOptions.SectionName));
+        services.AddOptions<GenerationOptions>().Bind(configuration.GetSection(GenerationOptions.SectionName)).ValidateOnStart().Services.AddSingleton<IValidateOptions<GenerationOptions>, GenerationOptionsCheck>();
         services.AddSingleton<PersonModels>();
         services.AddSingleton<PhotoAnalyser>();
         services.AddSingleton<PngWriter>();

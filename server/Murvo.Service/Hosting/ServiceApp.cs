@@ -7,6 +7,7 @@ using Murvo.Service.Api;
 using Murvo.Service.Api.Idempotency;
 using Murvo.Service.Auth;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 using Murvo.Service.Coupons;
 using Murvo.Service.Data;
 using Murvo.Service.Generation;
@@ -29,26 +30,7 @@ internal static class ServiceApp
     public static WebApplication Build(WebApplicationBuilder builder, TimeProvider? timeProvider, Action<IServiceCollection>? configureServices = null)
     {
         var config = builder.Configuration;
-        var storage = config.GetSection("Storage").Get<StorageOptions>() ?? new StorageOptions();
-        // standalone options: --data-dir DIR, --postgres CONNECTION
-        storage.DataDir = FirstSet(storage.DataDir, config["data-dir"]) ?? DefaultDataDir();
-        storage.DataDir = Path.GetFullPath(storage.DataDir);
-        DataFolder.Prepare(storage.DataDir);
-        storage.PostgresConnectionString = FirstSet(storage.PostgresConnectionString, config["postgres"]);
-        if (string.IsNullOrWhiteSpace(storage.PostgresConnectionString))
-        {
-            Database.TurnOffSqliteMemoryStatistics();
-        }
-
-        var orders = config.GetSection("Orders").Get<OrderOptions>() ?? new OrderOptions();
         var workerOnly = config.GetValue("worker-only", false);
-
-        var identity = config.GetSection("Identity").Get<IdentityOptions>() ?? new IdentityOptions();
-        if (!string.IsNullOrWhiteSpace(identity.Authority) && SigningKeySource.CheckAuthority(identity.Authority) is { } problem)
-        {
-            throw new InvalidOperationException(problem + $" (it is \"{identity.Authority}\")");
-        }
-
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         var jsonLogs = config.GetValue("Logging:Json", false);
         if (jsonLogs)
@@ -68,14 +50,9 @@ internal static class ServiceApp
 
         var services = builder.Services;
         services.AddSingleton(timeProvider ?? TimeProvider.System);
-        services.AddSingleton(storage);
-        services.Configure<IdentityOptions>(config.GetSection("Identity"));
-        services.Configure<ProductOptions>(config.GetSection("Products"));
-        services.Configure<EconomyOptions>(config.GetSection("Economy"));
-        services.AddSingleton(Microsoft.Extensions.Options.Options.Create(orders));
+        services.AddServiceSettings(config);
         services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJsonContext.Default));
 
-        services.AddOptions<StorageFaultOptions>().Bind(config.GetSection("Storage")).ValidateDataAnnotations().ValidateOnStart();
         services.AddSingleton<Database>();
         services.AddSingleton<StoreRecovery>();
         services.AddScoped<DbSession>();
@@ -94,7 +71,7 @@ internal static class ServiceApp
         services.AddCoupons(config);
         services.AddAds(config);
 
-        services.AddSingleton(sp => new IdentityKeys(IdentityKeysFolder(config, sp.GetRequiredService<StorageOptions>().DataDir)));
+        services.AddSingleton(sp => new IdentityKeys(IdentityKeysFolder(sp.GetRequiredService<IOptions<IdentityOptions>>().Value, sp.GetRequiredService<StorageOptions>())));
         services.AddSingleton<IdentityTokenIssuer>();
         services.AddScoped<IdentityStore>();
         services.AddSingleton<SigningKeySource>();
@@ -107,7 +84,7 @@ internal static class ServiceApp
         services.AddHostedService<IdempotencyPurge>();
         services.AddPush(config);
         // after the start-up tasks, so workers start on a migrated store
-        services.AddJobEngine(storage, orders);
+        services.AddJobEngine();
         services.AddServiceHealthChecks();
         services.AddServiceTelemetry(config);
         services.AddOpenApi(o =>
@@ -118,12 +95,39 @@ internal static class ServiceApp
         configureServices?.Invoke(services);
 
         var app = builder.Build();
+        try
+        {
+            return Map(app, workerOnly, jsonLogs);
+        }
+        catch
+        {
+            // a setting that stops the start leaves nothing of the service behind
+            ((IDisposable)app).Dispose();
+            throw;
+        }
+    }
+
+    private static WebApplication Map(WebApplication app, bool workerOnly, bool jsonLogs)
+    {
+        // every setting is checked here, all at once, before the first file is opened in the data folder and
+        // before the host starts (whose failure would be logged with a stack trace)
+        app.Services.GetService<IStartupValidator>()?.Validate();
+        var storage = app.Services.GetRequiredService<StorageOptions>();
+        DataFolder.Prepare(storage.DataDir);
+        if (!storage.OnPostgres)
+        {
+            Database.TurnOffSqliteMemoryStatistics();
+        }
+
+        var identity = app.Services.GetRequiredService<IOptions<IdentityOptions>>().Value;
+        ServiceSettings.CheckAuthority(identity);
+
         // first, so the log, the limits and every handler see the client's own address
         app.UseProxySupport();
         app.UseMiddleware<RequestLogMiddleware>(jsonLogs);
         app.UseMiddleware<ErrorHandlingMiddleware>();
         app.UseMiddleware<ControlCharacterGuard>();
-        app.UseMetricsEndpoint(orders);
+        app.UseMetricsEndpoint(app.Services.GetRequiredService<IOptions<OrderOptions>>().Value);
         app.UseRateLimiter();
         app.MapGet("/health", Health).WithTags("Service").WithName("Health")
             .Replies<SuccessReply>("Whether the service is up and its database answers", StatusCodes.Status503ServiceUnavailable);
@@ -183,11 +187,6 @@ internal static class ServiceApp
     }
 
     // processes that share one database must share these keys, so the folder can be set
-    private static string IdentityKeysFolder(IConfiguration config, string dataDir) =>
-        Path.GetFullPath(FirstSet(config["Identity:KeysDir"]) ?? Path.Combine(dataDir, "identity"));
-
-    private static string? FirstSet(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
-
-    // the same rule as the app's data folder, with the service's own folder in it
-    private static string DefaultDataDir() => Path.Combine(XdgDataHome.MurvoFolder(Environment.GetEnvironmentVariable), "service");
+    private static string IdentityKeysFolder(IdentityOptions identity, StorageOptions storage) =>
+        Path.GetFullPath(string.IsNullOrWhiteSpace(identity.KeysDir) ? Path.Combine(storage.DataDir, "identity") : identity.KeysDir);
 }

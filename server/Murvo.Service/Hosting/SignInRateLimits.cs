@@ -1,5 +1,6 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.Options;
 using Murvo.Service.Api;
 using Murvo.Service.Auth;
 
@@ -14,16 +15,20 @@ internal static class SignInRateLimits
     /// <summary>The policy of the identity stand-in's sign-ins.</summary>
     public const string IdentityPolicy = "identity-sign-in";
 
-    /// <summary>Adds the per-address policy and the per-subject limiter; "RateLimits:SignInsPerMinute" sets both (default 60).</summary>
+    /// <summary>Adds the per-address policy and the per-subject limiter; "RateLimits:SignInsPerMinute" sets both (default 60, checked at start).</summary>
     public static IServiceCollection AddSignInRateLimits(this IServiceCollection services, IConfiguration config)
     {
-        var perMinute = config.GetValue("RateLimits:SignInsPerMinute", 60);
-        services.AddSingleton(_ => new SubjectLimiter(PartitionedRateLimiter.Create<string, string>(subject => PerMinute(subject, perMinute))));
+        services.AddOptions<RateLimitOptions>().Bind(config.GetSection(RateLimitOptions.Section)).ValidateDataAnnotations().ValidateOnStart();
+        services.AddSingleton(sp =>
+        {
+            var perMinute = PerMinuteOf(sp);
+            return new SubjectLimiter(PartitionedRateLimiter.Create<string, string>(subject => PerMinute(subject, perMinute)));
+        });
         return services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.OnRejected = (context, _) => new ValueTask(Refuse(context.HttpContext, "too many sign-ins from this address; try again in a minute"));
-            o.AddPolicy(IdentityPolicy, http => PerMinute(http.Connection.RemoteIpAddress?.ToString() ?? "unknown", perMinute));
+            o.AddPolicy(IdentityPolicy, http => PerMinute(http.Connection.RemoteIpAddress?.ToString() ?? "unknown", PerMinuteOf(http.RequestServices)));
         });
     }
 
@@ -48,6 +53,8 @@ internal static class SignInRateLimits
         http.Response.Headers.RetryAfter = "60";
         return ApiErrors.Make(StatusCodes.Status429TooManyRequests, error).ExecuteAsync(http);
     }
+
+    private static int PerMinuteOf(IServiceProvider services) => services.GetRequiredService<IOptions<RateLimitOptions>>().Value.SignInsPerMinute;
 
     private static RateLimitPartition<string> PerMinute(string key, int perMinute) =>
         RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions { PermitLimit = perMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 });

@@ -24,56 +24,59 @@ internal static class JobServices
 
     private static readonly ColouredConsoleLogProvider HangfireLog = new(Hangfire.Logging.LogLevel.Warn);
 
-    /// <summary>Registers storage, client and (with workers) the job server.</summary>
-    public static IServiceCollection AddJobEngine(this IServiceCollection services, StorageOptions storage, OrderOptions orders)
+    /// <summary>Registers storage, client and (with workers) the job server, as the checked storage and order settings say.</summary>
+    public static IServiceCollection AddJobEngine(this IServiceCollection services)
     {
         // Hangfire's logging is process-wide; one console logger outlives every service in the process
         LogProvider.SetCurrentLogProvider(HangfireLog);
-        if (!string.IsNullOrWhiteSpace(storage.PostgresConnectionString))
+        services.AddSingleton(sp => PostgresOptions(sp.GetRequiredService<StorageOptions>().PostgresConnectionString ?? "", Orders(sp)));
+        // made only on PostgreSQL
+        services.AddSingleton(sp => new JobConnections(sp.GetRequiredService<StorageOptions>().PostgresConnectionString!, sp.GetRequiredService<PostgreSqlStorageOptions>()));
+        services.AddSingleton<JobStorage>(sp =>
         {
-            var pg = PostgresOptions(storage.PostgresConnectionString, orders);
-            services.AddSingleton(_ => new JobConnections(storage.PostgresConnectionString, pg));
-            services.AddSingleton<JobStorage>(sp => new PostgreSqlStorage(sp.GetRequiredService<JobConnections>(), pg));
-        }
-        else
-        {
-            services.AddSingleton<JobStorage>(_ => new SQLiteStorage(
-                Path.Combine(storage.DataDir, SqliteFileName),
-                new SQLiteStorageOptions
-                {
-                    QueuePollInterval = orders.QueuePollInterval,
-                    InvisibilityTimeout = orders.InvisibilityTimeout,
-                }));
-        }
+            var storage = sp.GetRequiredService<StorageOptions>();
+            var orders = Orders(sp);
+            return storage.OnPostgres
+                ? new PostgreSqlStorage(sp.GetRequiredService<JobConnections>(), sp.GetRequiredService<PostgreSqlStorageOptions>())
+                : new SQLiteStorage(
+                    Path.Combine(storage.DataDir, SqliteFileName),
+                    new SQLiteStorageOptions
+                    {
+                        QueuePollInterval = orders.QueuePollInterval,
+                        InvisibilityTimeout = orders.InvisibilityTimeout,
+                    });
+        });
 
         // Hangfire's default activator is process-wide (the last container built); jobs must run in their own service's container
         services.AddSingleton<JobActivator>(sp => new Hangfire.AspNetCore.AspNetCoreJobActivator(sp.GetRequiredService<IServiceScopeFactory>()));
-        var filters = new JobFilterCollection
+        services.AddSingleton<IJobFilterProvider>(sp =>
         {
-            new AutomaticRetryAttribute
+            var orders = Orders(sp);
+            var filters = new JobFilterCollection
             {
-                Attempts = Math.Max(0, orders.RetryAttempts),
-                DelaysInSeconds = orders.RetryDelaySeconds.Length > 0 ? orders.RetryDelaySeconds : [10],
-                OnAttemptsExceeded = AttemptsExceededAction.Fail,
-            },
-            new ContinuationsSupportAttribute(),
-            new StatisticsHistoryAttribute(),
-        };
-        services.AddSingleton<IJobFilterProvider>(new JobFilterProviderCollection(filters, new JobFilterAttributeFilterProvider()));
+                new AutomaticRetryAttribute
+                {
+                    Attempts = Math.Max(0, orders.RetryAttempts),
+                    DelaysInSeconds = orders.RetryDelaySeconds.Length > 0 ? orders.RetryDelaySeconds : [10],
+                    OnAttemptsExceeded = AttemptsExceededAction.Fail,
+                },
+                new ContinuationsSupportAttribute(),
+                new StatisticsHistoryAttribute(),
+            };
+            return new JobFilterProviderCollection(filters, new JobFilterAttributeFilterProvider());
+        });
         services.AddHangfire((_, config) => config
             .SetDataCompatibilityLevel(CompatibilityLevel.Version_180)
             .UseSimpleAssemblyNameTypeSerializer()
             .UseRecommendedSerializerSettings()
             .UseLogProvider(HangfireLog));
-        if (orders.WorkerCount > 0)
+        services.AddHangfireServer((sp, o) =>
         {
-            services.AddHangfireServer((_, o) =>
-            {
-                o.WorkerCount = orders.WorkerCount;
-                o.SchedulePollingInterval = TimeSpan.FromSeconds(1);
-                o.ShutdownTimeout = TimeSpan.FromSeconds(5);
-            });
-        }
+            o.WorkerCount = Orders(sp).WorkerCount;
+            o.SchedulePollingInterval = TimeSpan.FromSeconds(1);
+            o.ShutdownTimeout = TimeSpan.FromSeconds(5);
+        });
+        OnlyWithWorkers(services);
 
         services.AddScoped<GenerationJob>();
         services.AddScoped<RetentionJob>();
@@ -99,6 +102,23 @@ internal static class JobServices
             app.Services.GetRequiredService<JobStorage>());
     }
 
+    // the job server is a hosted service made by Hangfire's factory; a process without workers (endpoints only) makes none
+    private static void OnlyWithWorkers(IServiceCollection services)
+    {
+        var server = services[^1];
+        if (server.ServiceType != typeof(IHostedService) || server.ImplementationFactory is not { } make)
+        {
+            throw new InvalidOperationException("the job server's registration is not the hosted service expected");
+        }
+
+        services[^1] = ServiceDescriptor.Describe(
+            typeof(IHostedService),
+            sp => Orders(sp).WorkerCount > 0 ? make(sp) : new NoJobServer(),
+            server.Lifetime);
+    }
+
+    private static OrderOptions Orders(IServiceProvider services) => services.GetRequiredService<IOptions<OrderOptions>>().Value;
+
     private static PostgreSqlStorageOptions PostgresOptions(string connectionString, OrderOptions orders)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -111,6 +131,14 @@ internal static class JobServices
             InvisibilityTimeout = orders.InvisibilityTimeout,
             PrepareSchemaIfNecessary = true,
         };
+    }
+
+    // stands where the job server would in a process that runs no jobs
+    private sealed class NoJobServer : IHostedService
+    {
+        public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     // registers the retention pass once the job store is reachable

@@ -17,11 +17,11 @@ internal static class OfferwallApi
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapOfferwallApi(this IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("/offerwall").WithTags("Offerwall").RequireBearerToken();
-        group.MapGet("/offers", ListOffers).WithName("OfferwallOffers").Replies<OfferwallOfferReply[]>("The offers open to this user", 400, 403);
-        group.MapPost("/offers/{offerId}/complete", CompleteOffer).WithName("OfferwallComplete").Idempotent().Replies<OfferwallPointsReply>("Finishes an offer and credits its points", 400, 403, 404, 409);
-        group.MapGet("/points", QueryPoints).WithName("OfferwallPoints").Replies<OfferwallPointsReply>("The user's offerwall points", 400, 403);
-        group.MapPost("/withdraw", Withdraw).WithName("OfferwallWithdraw").Idempotent().Replies<OfferwallPointsReply>("Withdraws all offerwall points for crediting as rubies", 400, 403);
+        var group = routes.MapGroup("").WithTags("Offerwall").RequireBearerToken();
+        group.MapGet(StandInRoutes.OfferwallOffers, ListOffers).WithName("OfferwallOffers").Replies<OfferwallOfferReply[]>("The offers open to this user", 400, 403);
+        group.MapPost(StandInRoutes.OfferwallOffers + "/{offerId}/complete", CompleteOffer).WithName("OfferwallComplete").Idempotent().Replies<OfferwallPointsReply>("Finishes an offer and credits its points", 400, 403, 404, 409);
+        group.MapGet(StandInRoutes.OfferwallPoints, QueryPoints).WithName("OfferwallPoints").Replies<OfferwallPointsReply>("The user's offerwall points", 400, 403);
+        group.MapPost(StandInRoutes.OfferwallWithdraw, Withdraw).WithName("OfferwallWithdraw").Idempotent().Replies<OfferwallPointsReply>("Withdraws all offerwall points for crediting as rubies", 400, 403);
         return group;
     }
 

@@ -1,8 +1,11 @@
 namespace Murvo.Service.Offerwall;
 
-/// <summary>Settings of the offerwall stand-in.</summary>
+/// <summary>Settings of the offerwall stand-in ("Offerwall" section).</summary>
 public sealed class OfferwallOptions
 {
+    /// <summary>The configuration section.</summary>
+    public const string Section = "Offerwall";
+
     /// <summary>The offers; the built-in list when none are configured.</summary>
     public List<OfferwallOffer> Offers { get; set; } = [];
 

@@ -11,15 +11,12 @@ namespace Murvo.Service.Offerwall;
 /// <summary>"/service/reward": offerwall settlement and the credit of a point withdrawal; amounts come only from the offerwall's records.</summary>
 internal static class RewardApi
 {
-    /// <summary>The one code the app sends with a reward.</summary>
-    public const string OfferwallCode = "MURVO_OFFERWALL";
-
     /// <summary>Maps the group.</summary>
     public static RouteGroupBuilder MapRewardApi(this IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("/service/reward").WithTags("Reward").RequireBearerToken();
-        group.MapPost("/calculate", Calculate).WithName("RewardCalculate").Idempotent().Replies<CalculatedReply>("Credits the rubies of offerwall points not yet booked");
-        group.MapPost("/offerwall", Offerwall).WithName("RewardOfferwall").Idempotent().Replies<PointsReply>("Credits the rubies of an offerwall withdrawal", 400, 404, 409);
+        var group = routes.MapGroup("").WithTags("Reward").RequireBearerToken();
+        group.MapPost(BackendRoutes.Calculate, Calculate).WithName("RewardCalculate").Idempotent().Replies<CalculatedReply>("Credits the rubies of offerwall points not yet booked");
+        group.MapPost(BackendRoutes.RewardOfferwallRuby, Offerwall).WithName("RewardOfferwall").Idempotent().Replies<PointsReply>("Credits the rubies of an offerwall withdrawal", 400, 404, 409);
         return group;
     }
 
@@ -42,7 +39,7 @@ internal static class RewardApi
     /// </summary>
     internal static async Task<Results<JsonHttpResult<PointsReply>, ErrorReply>> Offerwall(HttpContext http, AccountRepository accounts, OfferwallRepository records)
     {
-        if (!RequestValidation.TryGetSingle(http.Request, "code", out var code) || !string.Equals(code, OfferwallCode, StringComparison.Ordinal))
+        if (!RequestValidation.TryGetSingle(http.Request, "code", out var code) || !string.Equals(code, RewardCode.Offerwall, StringComparison.Ordinal))
         {
             return ApiErrors.BadRequest("unknown code");
         }

@@ -26,14 +26,14 @@ internal static class OrderApi
     public static void MapOrderApi(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("").WithTags("Orders").RequireBearerToken();
-        foreach (var path in OrderRoutes.FixedPaths)
+        foreach (var path in BackendRoutes.OrderPaths)
         {
             Order(group.MapPost(path, PlaceOrder).WithName("PlaceOrder" + PascalName(path)));
         }
 
         // a product's own path; fixed routes win over this one
         Order(group.MapPost("/service/{**rest}", PlaceOrder).WithName("PlaceOrderOnProductPath"));
-        group.MapGet(OrderRoutes.Profile, ListOrders).WithName("ListOrders").Replies<List<OrderStatusRecord>>("The account's orders with their status and results");
+        group.MapGet(BackendRoutes.CheckAiImgResult, ListOrders).WithName("ListOrders").Replies<List<OrderStatusRecord>>("The account's orders with their status and results");
     }
 
     // "/service/img-processing/doodle-to-img" -> "ImgProcessingDoodleToImg"
@@ -92,7 +92,7 @@ internal static class OrderApi
         var db = orders.Session;
         var product = await catalog.FindAsync(db, productId, ct).ConfigureAwait(false);
         var path = http.Request.Path.Value ?? "";
-        if (product is null || !string.Equals(OrderRoutes.PathOf(product), path, StringComparison.Ordinal))
+        if (product is null || !string.Equals(ThemeRoute.PathOf(product.Attributes, product.GenPath), path, StringComparison.Ordinal))
         {
             return ApiErrors.Make(StatusCodes.Status404NotFound, "no such product on this path");
         }

@@ -3,56 +3,9 @@ using Murvo.Service.Products;
 
 namespace Murvo.Service.Orders;
 
-/// <summary>Which endpoint, look and photo parts belong to a product, by the same rules the app routes its orders with.</summary>
+/// <summary>Which look and photo parts belong to a product (its endpoint: <see cref="ThemeRoute"/>, shared with the app).</summary>
 internal static class OrderRoutes
 {
-    /// <summary>Ordinary one-photo themes.</summary>
-    public const string Profile = "/service/ai-profile";
-
-    /// <summary>"STYLED" themes.</summary>
-    public const string Styled = "/service/styled-profile";
-
-    /// <summary>"STYLED" themes that are also "HALLOWEEN".</summary>
-    public const string Halloween = "/service/styled-profile/halloween";
-
-    /// <summary>"DOODLE" themes.</summary>
-    public const string Doodle = "/service/img-processing/doodle-to-img";
-
-    /// <summary>Two-person themes.</summary>
-    public const string Two = "/service/ai-profile/two";
-
-    /// <summary>Two-person custom themes.</summary>
-    public const string CustomTwo = "/service/ai-profile/custom_two";
-
-    /// <summary>The six fixed order paths.</summary>
-    public static readonly string[] FixedPaths = [Profile, Styled, Halloween, Doodle, Two, CustomTwo];
-
-    /// <summary>The path the app posts this product's orders to: its own path when it has one.</summary>
-    public static string PathOf(ProductRecord p)
-    {
-        if (p.GenPath.Length > 0)
-        {
-            return p.GenPath;
-        }
-
-        if (p.Has("STYLED"))
-        {
-            return p.Has("HALLOWEEN") ? Halloween : Styled;
-        }
-
-        if (p.Has("DOODLE"))
-        {
-            return Doodle;
-        }
-
-        if (p.Has("TAKE2"))
-        {
-            return p.Has("CUSTOM") ? CustomTwo : Two;
-        }
-
-        return Profile;
-    }
-
     /// <summary>The look the generator makes for this product.</summary>
     public static GenerationKind KindOf(ProductRecord p)
     {

@@ -7,7 +7,8 @@ internal static class PushServices
     public static IServiceCollection AddPush(this IServiceCollection services, IConfiguration config)
     {
         services.AddOptions<PushOptions>()
-            .Bind(config.GetSection("Push"))
+            .Bind(config.GetSection(PushOptions.Section))
+            .ValidateDataAnnotations()
             .Validate(o => o.StreamsPerDevice >= 1, "Push:StreamsPerDevice must be 1 or more")
             .Validate(o => o.RegistrationsPerMinute >= 1, "Push:RegistrationsPerMinute must be 1 or more")
             .ValidateOnStart();

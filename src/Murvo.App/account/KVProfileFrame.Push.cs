@@ -145,8 +145,8 @@ public sealed partial class KVProfileFrame
             var info = new CoreManager.userInfo
             {
                 // a switch the reply leaves out stays on, as a new account's are
-                pushFreeTheme = !root.TryGetProperty("pushFreeTheme", out var free) || free.GetBoolean(),
-                pushPhotoComplete = !root.TryGetProperty("pushPhotoComplete", out var photo) || photo.GetBoolean(),
+                pushFreeTheme = !root.TryGetProperty(nameof(UserInfoReply.pushFreeTheme), out var free) || free.GetBoolean(),
+                pushPhotoComplete = !root.TryGetProperty(nameof(UserInfoReply.pushPhotoComplete), out var photo) || photo.GetBoolean(),
             };
             CoreManager.Instance.UserInfo = info;
             userInfoLoaded = true;

@@ -178,8 +178,7 @@ public sealed partial class KVProfileFrame
         AppLog.Debug("server sign-in: " + text);
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            var userId = doc.RootElement.TryGetProperty("userId", out var id) && id.ValueKind == JsonValueKind.String ? id.GetString() ?? "" : throw new JsonException("no \"userId\" in the sign-in reply");
+            var userId = ContractReplies.Read(text, ContractJsonContext.Default.SignInReply).userId;
             core.UserData = new CoreManager.userData { userId = userId };
             tnkSetUser(userId);
             if (AppConst.UseOfferwall && tnkSetUser())

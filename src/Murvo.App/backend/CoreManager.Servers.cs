@@ -9,25 +9,25 @@ public sealed partial class CoreManager
         baseURL = (newBaseURL ?? "").TrimEnd('/');
         AppLog.Always("change URL : " + baseURL);
 
-        gen_profile = baseURL + BackendEndpoints.GenProfile;
-        gen_styled_profile = baseURL + BackendEndpoints.GenStyledProfile;
-        gen_doodle_profile = baseURL + BackendEndpoints.GenDoodleProfile;
-        gen_halloween_profile = baseURL + BackendEndpoints.GenHalloweenProfile;
-        gen_profile_two = baseURL + BackendEndpoints.GenProfileTwo;
-        gen_profile_custom_two = baseURL + BackendEndpoints.GenProfileCustomTwo;
-        check_aiimg_result = baseURL + BackendEndpoints.CheckAiImgResult;
-        google_signin = baseURL + BackendEndpoints.GoogleSignIn;
-        server_cancel = baseURL + BackendEndpoints.ServerCancel;
-        get_ruby = baseURL + BackendEndpoints.GetRuby;
-        reward_offerwall_ruby = baseURL + BackendEndpoints.RewardOfferwallRuby;
-        calculate = baseURL + BackendEndpoints.Calculate;
-        register_coupon = baseURL + BackendEndpoints.RegisterCoupon;
-        get_coupon_reward = baseURL + BackendEndpoints.GetCouponReward;
-        get_user_info = baseURL + BackendEndpoints.GetUserInfo;
-        update_user_info = baseURL + BackendEndpoints.UpdateUserInfo;
-        get_products_info = baseURL + BackendEndpoints.GetProductsInfo;
-        get_free_theme = baseURL + BackendEndpoints.GetFreeTheme;
-        get_daily_info = baseURL + BackendEndpoints.GetDailyInfo;
+        gen_profile = baseURL + BackendRoutes.GenProfile;
+        gen_styled_profile = baseURL + BackendRoutes.GenStyledProfile;
+        gen_doodle_profile = baseURL + BackendRoutes.GenDoodleProfile;
+        gen_halloween_profile = baseURL + BackendRoutes.GenHalloweenProfile;
+        gen_profile_two = baseURL + BackendRoutes.GenProfileTwo;
+        gen_profile_custom_two = baseURL + BackendRoutes.GenProfileCustomTwo;
+        check_aiimg_result = baseURL + BackendRoutes.CheckAiImgResult;
+        google_signin = baseURL + BackendRoutes.GoogleSignIn;
+        server_cancel = baseURL + BackendRoutes.ServerCancel;
+        get_ruby = baseURL + BackendRoutes.GetRuby;
+        reward_offerwall_ruby = baseURL + BackendRoutes.RewardOfferwallRuby;
+        calculate = baseURL + BackendRoutes.Calculate;
+        register_coupon = baseURL + BackendRoutes.RegisterCoupon;
+        get_coupon_reward = baseURL + BackendRoutes.GetCouponReward;
+        get_user_info = baseURL + BackendRoutes.GetUserInfo;
+        update_user_info = baseURL + BackendRoutes.UpdateUserInfo;
+        get_products_info = baseURL + BackendRoutes.GetProductsInfo;
+        get_free_theme = baseURL + BackendRoutes.GetFreeTheme;
+        get_daily_info = baseURL + BackendRoutes.GetDailyInfo;
     }
 
     /// <summary>Selects the live service.</summary>

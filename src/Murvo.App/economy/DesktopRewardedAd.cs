@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Murvo.App;
 
 /// <summary>
@@ -63,7 +61,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
         {
             var player = factory.Create();
             _player = player;
-            player.Url = CoreManager.baseURL + BackendEndpoints.AdVideo;
+            player.Url = CoreManager.baseURL + StandInRoutes.AdVideo;
             player.ErrorReceived += _ => Fail(1);
             player.EndReached += OnEnd;
             player.Prepare();
@@ -94,18 +92,18 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
         OnRewardedAdShown?.Invoke();
 
         // the session opens as the clip starts; without one nothing can be earned, so nothing plays
-        StandInCalls.Post(BackendEndpoints.AdSessions, (ok, _, text) =>
+        StandInCalls.Post(StandInRoutes.AdSessions, (ok, _, text) =>
         {
-            var id = ok ? EconomyReplies.ReadString(text, "sessionId") : "";
-            if (id.Length == 0 || _player is null)
+            var session = ok ? ContractReplies.TryRead(text, ContractJsonContext.Default.AdSessionReply) : null;
+            if (session is not { sessionId.Length: > 0 } || _player is null)
             {
                 overlay.Dismiss(this);
                 OnRewardedAdFailedToShow?.Invoke();
                 return;
             }
 
-            _sessionId = id;
-            Seconds = double.TryParse(EconomyReplies.ReadNumberText(text, "seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0;
+            _sessionId = session.sessionId;
+            Seconds = session.seconds;
             Playing = true;
             overlay.Started(this);
             _player.Play();
@@ -152,9 +150,9 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
 
         Playing = false;
         overlay.Ended(this);
-        StandInCalls.Post(BackendEndpoints.AdSessions + "/" + Uri.EscapeDataString(_sessionId) + "/end", (ok, _, text) =>
+        StandInCalls.Post(StandInRoutes.AdSessions + "/" + Uri.EscapeDataString(_sessionId) + "/end", (ok, _, text) =>
         {
-            if (ok && EconomyReplies.ReadBool(text, "rewarded"))
+            if (ok && ContractReplies.TryRead(text, ContractJsonContext.Default.AdEndReply) is { rewarded: true })
             {
                 Rewarded = true;
                 overlay.RewardGranted(this);

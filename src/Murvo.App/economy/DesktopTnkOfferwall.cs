@@ -47,9 +47,9 @@ public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay) : ITnk
 
     /// <inheritdoc/>
     public void QueryPoint(string receiverName) =>
-        Get(BackendEndpoints.OfferwallPoints + UserQuery(), (ok, code, text) =>
+        Get(StandInRoutes.OfferwallPoints + UserQuery(), (ok, code, text) =>
         {
-            var points = ok ? EconomyReplies.ReadInt(text, "points") : null;
+            var points = ok ? ContractReplies.TryRead(text, ContractJsonContext.Default.OfferwallPointsReply)?.points : null;
             Deliver(receiverName, h =>
             {
                 if (points is { } p)
@@ -65,14 +65,14 @@ public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay) : ITnk
 
     /// <inheritdoc/>
     public void WithdrawPoints(string description, string receiverName) =>
-        Post(BackendEndpoints.OfferwallWithdraw + UserQuery() + "&description=" + Uri.EscapeDataString(description ?? ""), (ok, code, text) =>
+        Post(StandInRoutes.OfferwallWithdraw + UserQuery() + "&description=" + Uri.EscapeDataString(description ?? ""), (ok, code, text) =>
         {
-            var points = ok ? EconomyReplies.ReadInt(text, "points") : null;
+            var withdrawal = ok ? ContractReplies.TryRead(text, ContractJsonContext.Default.OfferwallPointsReply) : null;
             Deliver(receiverName, h =>
             {
-                if (points is { } p)
+                if (withdrawal is { } w)
                 {
-                    h.onReturnWithdrawPoints(p, EconomyReplies.ReadString(text, "withdrawalId"));
+                    h.onReturnWithdrawPoints(w.points, w.withdrawalId);
                 }
                 else
                 {
@@ -83,11 +83,11 @@ public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay) : ITnk
 
     /// <summary>The offer list in a language ("ko" or "en").</summary>
     internal void ListOffers(string language, Action<bool, long, string> callback) =>
-        Get(BackendEndpoints.OfferwallOffers + UserQuery() + "&lang=" + language, callback);
+        Get(StandInRoutes.OfferwallOffers + UserQuery() + "&lang=" + language, callback);
 
     /// <summary>Finishes one offer.</summary>
     internal void FinishOffer(string offerId, Action<bool, long, string> callback) =>
-        Post(BackendEndpoints.OfferwallOffers + "/" + Uri.EscapeDataString(offerId) + "/complete" + UserQuery(), callback);
+        Post(StandInRoutes.OfferwallOffers + "/" + Uri.EscapeDataString(offerId) + "/complete" + UserQuery(), callback);
 
     /// <summary>Hands an event to the named receiver.</summary>
     internal static void Deliver(string receiverName, Action<TnkHandler> action)

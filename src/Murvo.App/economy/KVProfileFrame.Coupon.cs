@@ -78,7 +78,7 @@ public sealed partial class KVProfileFrame
             AppLog.Debug(content ?? "");
         }
 
-        var points = ok ? EconomyReplies.ReadInt(content, "points") : null;
+        var points = ok ? ContractReplies.TryRead(content, ContractJsonContext.Default.PointsReply)?.points : null;
         if (points is null)
         {
             ShowPopupMsg(core.GetString(CouponErrorKey(ok ? 0 : code)));
@@ -106,7 +106,7 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var points = EconomyReplies.ReadInt(content, "points") ?? 0;
+        var points = ContractReplies.TryRead(content, ContractJsonContext.Default.PointsReply)?.points ?? 0;
         if (points <= 0)
         {
             return;

@@ -94,12 +94,11 @@ public sealed partial class KVProfileFrame
 
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
+            var reply = ContractReplies.Read(text, ContractJsonContext.Default.DailyInfoReply);
             var record = new CoreManager.dailyInfo
             {
-                remainResetSeconds = root.GetProperty("remainResetSeconds").GetSingle(),
-                freePhotoViewCount = root.GetProperty("freePhotoViewCount").GetInt32(),
+                remainResetSeconds = (float)reply.remainResetSeconds,
+                freePhotoViewCount = reply.freePhotoViewCount,
             };
             CoreManager.Instance.DailyInfo = record;
             _dailyErrorShown = false;
@@ -162,32 +161,32 @@ public sealed partial class KVProfileFrame
             }
 
             var v = entry.Value;
-            if (v.TryGetProperty("category", out var category) && category.ValueKind == JsonValueKind.String)
+            if (v.TryGetProperty(nameof(ProductInfo.category), out var category) && category.ValueKind == JsonValueKind.String)
             {
                 record.category = category.GetString() ?? record.category;
             }
 
-            if (v.TryGetProperty("require_ruby", out var ruby) && ruby.ValueKind == JsonValueKind.Number)
+            if (v.TryGetProperty(nameof(ProductInfo.require_ruby), out var ruby) && ruby.ValueKind == JsonValueKind.Number)
             {
                 record.require_ruby = ruby.GetInt32();
             }
 
-            if (v.TryGetProperty("priority", out var priority) && priority.ValueKind == JsonValueKind.Number)
+            if (v.TryGetProperty(nameof(ProductInfo.priority), out var priority) && priority.ValueKind == JsonValueKind.Number)
             {
                 record.priority = priority.GetInt32();
             }
 
-            if (v.TryGetProperty("tag", out var tag) && tag.ValueKind == JsonValueKind.Array)
+            if (v.TryGetProperty(nameof(ProductInfo.tag), out var tag) && tag.ValueKind == JsonValueKind.Array)
             {
                 record.tag = [.. tag.EnumerateArray().Where(t => t.ValueKind == JsonValueKind.String).Select(t => t.GetString() ?? "")];
             }
 
-            if (v.TryGetProperty("output", out var output) && output.ValueKind == JsonValueKind.Number)
+            if (v.TryGetProperty(nameof(ProductInfo.output), out var output) && output.ValueKind == JsonValueKind.Number)
             {
                 record.output = output.GetInt32();
             }
 
-            if (v.TryGetProperty("use_big", out var big) && big.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            if (v.TryGetProperty(nameof(ProductInfo.use_big), out var big) && big.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
                 record.use_big = big.GetBoolean();
             }

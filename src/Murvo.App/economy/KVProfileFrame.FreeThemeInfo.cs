@@ -75,12 +75,11 @@ public sealed partial class KVProfileFrame
             freeThemeInfo record;
             try
             {
-                using var doc = JsonDocument.Parse(text);
-                var root = doc.RootElement;
+                var reply = ContractReplies.Read(text, ContractJsonContext.Default.FreeThemeReply);
                 record = new freeThemeInfo
                 {
-                    remainSeconds = root.GetProperty("remainSeconds").GetSingle(),
-                    productIds = [.. root.GetProperty("productIds").EnumerateArray().Select(e => e.GetString() ?? "")],
+                    remainSeconds = (float)reply.remainSeconds,
+                    productIds = [.. reply.productIds.Select(id => id ?? "")],
                 };
             }
             catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

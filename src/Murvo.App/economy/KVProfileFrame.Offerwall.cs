@@ -11,9 +11,6 @@ public sealed partial class KVProfileFrame
     /// <summary>The name of the scene object that receives the SDK's point answers.</summary>
     public const string TnkHandlerName = "TnkHandler";
 
-    /// <summary>The code the reward request carries.</summary>
-    public const string OfferwallRewardCode = "MURVO_OFFERWALL";
-
     /// <summary>The last reply of the reward request.</summary>
     public offerwallRewardRes? offerwallRewardResult;
 
@@ -126,7 +123,7 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var url = CoreManager.reward_offerwall_ruby + "?code=" + OfferwallRewardCode
+        var url = CoreManager.reward_offerwall_ruby + "?code=" + RewardCode.Offerwall
             + "&points=" + rewardPoint.ToString(CultureInfo.InvariantCulture)
             + "&withdrawalId=" + Uri.EscapeDataString(CoreManager.Instance.tnkWithdrawalId);
         SendRewardCall(url, "SendOfferwallReward start:", SendOfferwallRewardCallback);
@@ -154,7 +151,7 @@ public sealed partial class KVProfileFrame
             AppLog.Debug("OfferWall Reward Done:" + content);
         }
 
-        var points = EconomyReplies.ReadInt(content, "points");
+        var points = ContractReplies.TryRead(content, ContractJsonContext.Default.PointsReply)?.points;
         if (points is null)
         {
             AppLog.Error("SendOfferwallRewardCallback: the reply is not a reward record");
@@ -235,7 +232,7 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var added = EconomyReplies.ReadInt(content, "addPoints");
+        var added = ContractReplies.TryRead(content, ContractJsonContext.Default.CalculatedReply)?.addPoints;
         if (added is null)
         {
             AppLog.Error("OfferwallCalculate: the reply is not a settlement record");

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Murvo.Engine.Scene;
 using Murvo.Engine.Ui;
 
@@ -106,7 +105,7 @@ public sealed class OfferwallOverlay : Component
         _sdk.FinishOffer(offerId, (ok, _, text) =>
         {
             _busy = false;
-            var points = ok ? EconomyReplies.ReadInt(text, "points") : null;
+            var points = ok ? ContractReplies.TryRead(text, ContractJsonContext.Default.OfferwallPointsReply)?.points : null;
             Reload();
             SetStatus(points is { } p
                 ? (English ? $"+{DesktopTnkOfferwall.Points(p)} points earned!" : $"{DesktopTnkOfferwall.Points(p)} 포인트를 받았어요!")
@@ -149,25 +148,15 @@ public sealed class OfferwallOverlay : Component
 
     private static bool TryParse(string text, out List<(string, string, int, bool)> offers)
     {
-        offers = [];
-        try
+        var list = ContractReplies.TryRead(text, ContractJsonContext.Default.OfferwallOfferReplyArray);
+        // a list with a null entry is no offer list either
+        if (list is null || list.Any(o => o is null))
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array)
-            {
-                return false;
-            }
-
-            foreach (var o in doc.RootElement.EnumerateArray())
-            {
-                offers.Add((o.GetProperty("id").GetString() ?? "", o.GetProperty("title").GetString() ?? "", o.GetProperty("points").GetInt32(), o.GetProperty("done").GetBoolean()));
-            }
-
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
+            offers = [];
             return false;
         }
+
+        offers = [.. list.Select(o => (o.id, o.title, o.points, o.done))];
+        return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Murvo.Service.Tests.Support;
 
 namespace Murvo.Service.Tests.Hosting;
 
@@ -12,7 +13,7 @@ public sealed class DataFolderTests
     {
         var root = Directory.CreateTempSubdirectory("murvo-datadir-");
         var data = Path.Combine(root.FullName, "not", "there", "yet");
-        using var process = Start("--urls", "http://127.0.0.1:0", "--data-dir", data);
+        using var process = StandaloneProgram.Start("--urls", "http://127.0.0.1:0", "--data-dir", data);
         try
         {
             using var http = new HttpClient { BaseAddress = new Uri(await ListeningAddressAsync(process)), Timeout = TimeSpan.FromSeconds(30) };
@@ -38,7 +39,7 @@ public sealed class DataFolderTests
         var data = Path.Combine(root.FullName, under);
         try
         {
-            using var process = Start("--urls", "http://127.0.0.1:0", "--data-dir", data);
+            using var process = StandaloneProgram.Start("--urls", "http://127.0.0.1:0", "--data-dir", data);
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = await process.StandardError.ReadToEndAsync();
             await process.WaitForExitAsync();
@@ -51,18 +52,6 @@ public sealed class DataFolderTests
         {
             root.Delete(recursive: true);
         }
-    }
-
-    private static Process Start(params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Murvo.Service.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        return Process.Start(info)!;
     }
 
     // the host prints the address it bound when asked for port 0

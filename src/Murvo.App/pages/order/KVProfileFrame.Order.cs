@@ -232,21 +232,9 @@ public sealed partial class KVProfileFrame
 
             target = CoreManager.baseURL + record.gen_path;
         }
-        else if (record.IsPixarStyle())
-        {
-            target = (record.GetAttribute() & ProductData.AttributeHalloween) != 0 ? CoreManager.gen_halloween_profile : CoreManager.gen_styled_profile;
-        }
-        else if ((record.GetAttribute() & ProductData.AttributeDoodle) != 0)
-        {
-            target = CoreManager.gen_doodle_profile;
-        }
-        else if (record.IsTake2())
-        {
-            target = (record.GetAttribute() & ProductData.AttributeCustom) != 0 ? CoreManager.gen_profile_custom_two : CoreManager.gen_profile_two;
-        }
         else
         {
-            target = CoreManager.gen_profile;
+            target = CoreManager.baseURL + ThemeRoute.KindPathOf(record.attribute);
         }
 
         return UrlBuilder.WithQuery(target, ("productId", record.pid), ("devicetoken", deviceToken ?? ""));

@@ -1,11 +1,11 @@
-namespace Murvo;
+namespace Murvo.Contract;
 
 /// <summary>
-/// The one rule for the default data folder, shared as source by the app and the service:
+/// The one rule for the default data folder, shared by the app and the service:
 /// $XDG_DATA_HOME/murvo when that is an absolute path (the base-directory rules ignore a relative one),
 /// else $HOME/.local/share/murvo.
 /// </summary>
-internal static class XdgDataHome
+public static class XdgDataHome
 {
     /// <summary>The default "murvo" data folder under the user's data home.</summary>
     public static string MurvoFolder(Func<string, string?> getEnvironment)

@@ -1,0 +1,2 @@
+// the routes, rules and replies the app shares with the service are used throughout the app
+global using Murvo.Contract;
