@@ -11,7 +11,7 @@ public sealed class AdCountdownTests
         var clip = Path.Combine(Path.GetTempPath(), "murvo-ad-" + Guid.NewGuid().ToString("N") + ".mp4");
         try
         {
-            using (var resource = typeof(Murvo.Service.Ads.AdSessionReply).Assembly.GetManifestResourceStream("Murvo.Service.Ads.rewarded-ad.mp4")!)
+            using (var resource = typeof(Murvo.Service.RunningService).Assembly.GetManifestResourceStream("Murvo.Service.Ads.rewarded-ad.mp4")!)
             using (var file = File.Create(clip))
             {
                 resource.CopyTo(file);
