@@ -138,7 +138,19 @@ public sealed class FrameDownPhoto : FrameBase
         DownloadingURLMP4 = false;
         DownloadingMP4Started = false;
         Downloading(0, 0, false);
-        EndOfPass(CoreManager.Instance);
+        var core = CoreManager.Instance;
+        try
+        {
+            // a file that landed in the album just before the stop is saved: it leaves the waiting list now, not at the next pass
+            core.genphotoStr.RemoveAll(url => Saver.FindSaved(url) is not null);
+            core.genvideoStr.RemoveAll(url => Saver.FindSaved(url) is not null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppLog.NonFatal(e, "download journal");
+        }
+
+        EndOfPass(core);
     }
 
     /// <summary>Prepares the page and starts the pass of what is waiting: pictures first, else videos.</summary>
