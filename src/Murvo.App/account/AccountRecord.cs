@@ -7,10 +7,13 @@ public sealed class AccountRecord
     public bool LoginDone { get; set; }
 
     /// <summary>The last Google sign-in reached the backend.</summary>
-    public bool GoogleSignInSuccess { get; set; }
+    public bool GoogleSignInSuccess { get; private set; }
 
     /// <summary>The user the backend answered in this run; null until its first sign-in.</summary>
     public CoreManager.userData? UserData { get; set; }
+
+    /// <summary>Records that a Google sign-in reached the backend.</summary>
+    public void MarkGoogleSignIn() => GoogleSignInSuccess = true;
 
     /// <summary>Forgets the run's user; whether the install signed in before is the caller's to change.</summary>
     public void ForgetUser()

@@ -171,7 +171,7 @@ public sealed class GoogleSignInFlow
         _session.LoginProcessing = false;
         _frame.InitializeFCM();
         _frame.GetUserInfo();
-        _record.GoogleSignInSuccess = true;
+        _record.MarkGoogleSignIn();
         if (_record.LoginDone)
         {
             _frame.skipLogo = true;

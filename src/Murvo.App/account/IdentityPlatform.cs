@@ -26,7 +26,7 @@ public sealed class IdentityPlatform
     public IIdentityService? Auth { get; set; }
 
     /// <summary>The realtime database's address (a build setting), taken when the platform is ready.</summary>
-    public string DatabaseUrl { get; set; } = "";
+    public string DatabaseUrl { get; private set; } = "";
 
     /// <summary>Checks the platform's dependencies and, when they are available, prepares it.</summary>
     public void CheckDependencies()

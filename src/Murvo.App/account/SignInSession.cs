@@ -39,10 +39,10 @@ public sealed class SignInSession
     public GoogleSignInUser? LoginUser { get; set; }
 
     /// <summary>The Google sign-in configuration.</summary>
-    public GoogleSignInConfiguration Configuration { get; set; } = new();
+    public GoogleSignInConfiguration Configuration { get; private set; } = new();
 
     /// <summary>The OAuth web client id (a build setting).</summary>
-    public string WebClientId { get; set; } = "";
+    public string WebClientId { get; private set; } = "";
 
     /// <summary>One-shot action run when the server sign-in ends, with its success.</summary>
     public Action<bool>? AfterSignIn { get; set; }

@@ -34,10 +34,10 @@ public sealed class VersionRecordCheck
     }
 
     /// <summary>The location of the record.</summary>
-    public RealtimeDatabaseReference? Reference { get; set; }
+    public RealtimeDatabaseReference? Reference { get; private set; }
 
     /// <summary>The kept parts of the record; empty until read.</summary>
-    public versionInfo_fb Info { get; set; } = new();
+    public versionInfo_fb Info { get; private set; } = new();
 
     /// <summary>The record has been read and evaluated; it is not read again in this run.</summary>
     public bool Loaded { get; set; }

@@ -22,7 +22,7 @@ public sealed partial class CoreManager
     public bool logindone { get => _account.LoginDone; set => _account.LoginDone = value; }
 
     /// <summary>The last Google sign-in succeeded.</summary>
-    public bool googleSignInSuccess { get => _account.GoogleSignInSuccess; set => _account.GoogleSignInSuccess = value; }
+    public bool googleSignInSuccess => _account.GoogleSignInSuccess;
 
     /// <summary>The signed-in user.</summary>
     public userData? _userData { get => _account.UserData; set => _account.UserData = value; }

@@ -31,10 +31,10 @@ public sealed partial class KVProfileFrame
     public string fbIdToken { get => Account.Session.IdToken; set => Account.Session.IdToken = value; }
 
     /// <summary>The Google sign-in configuration made at creation.</summary>
-    public GoogleSignInConfiguration configuration { get => Account.Session.Configuration; set => Account.Session.Configuration = value; }
+    public GoogleSignInConfiguration configuration => Account.Session.Configuration;
 
     /// <summary>The OAuth web client id (a build setting).</summary>
-    public string webClientId { get => Account.Session.WebClientId; set => Account.Session.WebClientId = value; }
+    public string webClientId => Account.Session.WebClientId;
 
     /// <summary>The Google account signed in during this run; null when signed out.</summary>
     public GoogleSignInUser? loginUser { get => Account.Session.LoginUser; set => Account.Session.LoginUser = value; }
@@ -61,13 +61,13 @@ public sealed partial class KVProfileFrame
     public IIdentityService? auth { get => Account.Identity.Auth; set => Account.Identity.Auth = value; }
 
     /// <summary>The realtime database's address (a build setting).</summary>
-    public string dbURL { get => Account.Identity.DatabaseUrl; set => Account.Identity.DatabaseUrl = value; }
+    public string dbURL => Account.Identity.DatabaseUrl;
 
     /// <summary>The location of the version record.</summary>
-    public RealtimeDatabaseReference? dbreference { get => Account.Version.Reference; set => Account.Version.Reference = value; }
+    public RealtimeDatabaseReference? dbreference => Account.Version.Reference;
 
     /// <summary>The kept parts of the version record; empty until read.</summary>
-    public versionInfo_fb versionInfo { get => Account.Version.Info; set => Account.Version.Info = value; }
+    public versionInfo_fb versionInfo => Account.Version.Info;
 
     /// <summary>The version record has been read and evaluated.</summary>
     public bool versionLoaded { get => Account.Version.Loaded; set => Account.Version.Loaded = value; }
@@ -159,9 +159,10 @@ public sealed partial class KVProfileFrame
     /// <summary>The social service covers or uncovers the app; nothing to do.</summary>
     public void OnHideUnity(bool isGameShown) => Account.Social.OnHideUnity(isGameShown);
 
-    partial void BuildSignInConfiguration() => Account.Session.BuildConfiguration(Settings?.WebClientId);
+    // creation steps: the sign-in configuration, then the attribution and social services
+    private void BuildSignInConfiguration() => Account.Session.BuildConfiguration(Settings?.WebClientId);
 
-    partial void StartAttribution() => Account.Social.StartAttribution();
+    private void StartAttribution() => Account.Social.StartAttribution();
 
-    partial void StartSocialService() => Account.Social.StartSocialService();
+    private void StartSocialService() => Account.Social.StartSocialService();
 }
