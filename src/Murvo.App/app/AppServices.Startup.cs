@@ -18,15 +18,17 @@ public sealed partial class AppServices
     /// <summary>
     /// The desktop start-up in one call, once the scene is built: the account chooser and the permission
     /// dialog under the popup layer, the start-up services against <paramref name="serviceBaseUrl"/>,
-    /// and the logo page's version line and progress indicator.
+    /// and the logo page's version line and progress indicator. <paramref name="strings"/> labels the
+    /// chooser in the app's language.
     /// </summary>
-    public AppServices UseDesktopStartup(AppSettings settings, HttpClient http, string serviceBaseUrl, AppSceneNodes nodes, Murvo.Engine.Loop.GameLoop loop)
+    public AppServices UseDesktopStartup(AppSettings settings, HttpClient http, string serviceBaseUrl, AppSceneNodes nodes, Murvo.Engine.Loop.GameLoop loop,
+        Func<string, string>? strings = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(nodes);
         ArgumentNullException.ThrowIfNull(loop);
         void Post(Action a) => loop.Dispatcher.Post(a);
-        var chooser = AccountChooserPage.Build(nodes.PopupLayer, Post);
+        var chooser = AccountChooser.Attach(AccountChooserPage.Build(nodes.PopupLayer), Post, strings);
         var dialog = PermissionDialog.Build(nodes.PopupLayer);
         LogoProgress.Attach(nodes.Pages[KVProfileFrame.PageLogo], settings.AppVersionName);
         return UseDesktopStartup(settings, http, serviceBaseUrl, chooser, dialog, Post);

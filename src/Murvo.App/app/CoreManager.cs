@@ -82,12 +82,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     /// <summary>The rewarded video of the free theme was watched.</summary>
     public bool IsWatchedAd;
 
-    /// <summary>The user has signed in (persisted).</summary>
-    public bool logindone;
-
-    /// <summary>The last Google sign-in succeeded.</summary>
-    public bool googleSignInSuccess;
-
     /// <summary>Number of entries of <see cref="genkeyStr"/>.</summary>
     public int genkeyCount;
 
@@ -142,9 +136,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     /// <summary>The string sheet rows in file order.</summary>
     public language_sheet_info[]? language_sheet;
 
-    /// <summary>The signed-in user.</summary>
-    public userData? _userData;
-
     /// <summary>The user's push preferences.</summary>
     public userInfo UserInfo = new();
 
@@ -164,13 +155,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     {
         get => _services ?? KVProfileFrame.Instance?.Services ?? throw new InvalidOperationException("the app's services are not set up");
         set => _services = value;
-    }
-
-    /// <summary>The signed-in user (read and write).</summary>
-    public userData? UserData
-    {
-        get => _userData;
-        set => _userData = value;
     }
 
     /// <summary>False on a non-live build; debug logging is then on throughout the app.</summary>

@@ -73,15 +73,6 @@ public sealed partial class KVProfileFrame
 
     // seams that the owning features implement in their own partial files; without one the step does nothing
 
-    /// <summary>Builds the sign-in configuration (web client id, e-mail and id token requested).</summary>
-    partial void BuildSignInConfiguration();
-
-    /// <summary>Starts the attribution service for the build's environment.</summary>
-    partial void StartAttribution();
-
-    /// <summary>Starts the social service and reports the app activation.</summary>
-    partial void StartSocialService();
-
     /// <summary>Sets up the home page controller, when there is one.</summary>
     partial void HomePageInit();
 

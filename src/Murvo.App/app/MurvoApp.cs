@@ -48,8 +48,24 @@ public static class MurvoApp
         loop.Scene.Add(WithComponent(nameof(AppEventManager), events));
 
         var frame = new KVProfileFrame { Services = services, Settings = settings };
+
+        // account: the sign-in session and its chain, the identity start-up with the version record, analytics
+        var main = loop.Dispatcher;
+        var record = new AccountRecord();
+        var popups = new AccountPopups(frame);
+        var identity = new IdentityPlatform(services, settings, main, popups);
+        var session = new SignInSession(identity, services, main);
+        var version = new VersionRecordCheck(identity, record, core, frame, popups, services, settings, main);
+        var flow = new GoogleSignInFlow(session, record, identity, version, core, frame, popups, services, main);
+        var membership = new MembershipActions(session, record, flow, identity, core, frame, popups, main);
+        var startup = new IdentityStartup(identity, flow, version, record, core, frame, popups, services, loop,
+            () => frame.pages[KVProfileFrame.PageLogo]?.GetComponent<LogoProgress>());
+        frame.UseAccount(new AccountOwners(record, session, identity, version, flow, membership, startup, new SocialStart(services, settings), popups));
+        core.UseAccount(record, new EventTracker(() => services.Analytics, () => core.LiveServerOn));
+
         var nodes = AppScene.Build(loop.Assets, frame);
-        services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop);
+        services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop, core.GetString);
+
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'
         loop.Scene.Add(WithComponent(nameof(KVProfileFrame), frame));
         foreach (var node in nodes.TopLevel)

@@ -115,7 +115,7 @@ public sealed class BackKeyOnPopupTests
     public async Task Back_on_the_account_chooser_cancels_the_sign_in()
     {
         using var app = new ShellApp().StartAndOpenGate();
-        var chooser = app.App.Scene.PopupLayer.FindDeep("AccountChooser")!.GetComponent<AccountChooserPage>()!;
+        var chooser = app.App.Scene.PopupLayer.FindDeep("AccountChooser")!.GetComponent<AccountChooser>()!;
         var task = Task.Run(() => chooser.ChooseAsync([new GoogleSignInAccount("a@example.com", "A")]));
         for (var i = 0; i < 1000 && !chooser.IsWaiting; i++)
         {

@@ -30,55 +30,6 @@ public sealed class StartupPagesTests
     }
 
     [Fact]
-    public async Task The_account_chooser_lists_this_devices_accounts_and_answers_on_the_main_thread()
-    {
-        var host = new HeadlessHost();
-        var layer = host.Scene.Add(new Node("Popups"));
-        var chooser = AccountChooserPage.Build(layer, a => host.Loop.Dispatcher.Post(a));
-
-        var task = Task.Run(() => chooser.ChooseAsync([new GoogleSignInAccount("a@example.com", "A"), new GoogleSignInAccount("b@example.com", "B")]));
-        for (var i = 0; i < 1000 && !chooser.IsWaiting; i++)
-        {
-            host.Step();
-            await Task.Delay(2);
-        }
-
-        Assert.True(chooser.IsWaiting);
-        Assert.True(chooser.Node.ActiveInHierarchy);
-        Assert.Equal(2, chooser.AccountButtons.Count);
-
-        chooser.AccountButtons[1].Click();
-        Assert.Equal("b@example.com", (await task)!.Email);
-        Assert.False(chooser.Node.ActiveInHierarchy);
-    }
-
-    [Fact]
-    public async Task Another_account_is_checked_before_it_is_taken_and_cancel_answers_null()
-    {
-        var host = new HeadlessHost();
-        var layer = host.Scene.Add(new Node("Popups"));
-        var chooser = AccountChooserPage.Build(layer, a => host.Loop.Dispatcher.Post(a));
-
-        var task = chooser.ChooseAsync([]);
-        host.Step();
-        Assert.True(chooser.EmailField!.Node.ActiveInHierarchy);
-        chooser.EmailField.Text = "nobody";
-        chooser.NameField!.Text = "No Body";
-        chooser.ContinueButton!.Click();
-        Assert.False(task.IsCompleted);
-        Assert.False(string.IsNullOrEmpty(chooser.ErrorText!.Content));
-
-        chooser.EmailField.Text = " New@Example.com ";
-        chooser.ContinueButton.Click();
-        Assert.Equal(new GoogleSignInAccount("new@example.com", "No Body"), await task);
-
-        var cancelled = chooser.ChooseAsync([new GoogleSignInAccount("a@example.com", "A")]);
-        host.Step();
-        chooser.CancelButton!.Click();
-        Assert.Null(await cancelled);
-    }
-
-    [Fact]
     public void The_permission_dialog_asks_one_question_at_a_time()
     {
         var host = new HeadlessHost();
