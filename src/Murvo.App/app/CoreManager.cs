@@ -79,9 +79,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     /// <summary>The app's store page (a build setting).</summary>
     public static string StoreURL = "";
 
-    /// <summary>The rewarded video of the free theme was watched.</summary>
-    public bool IsWatchedAd;
-
     /// <summary>Number of entries of <see cref="genkeyStr"/>.</summary>
     public int genkeyCount;
 
@@ -106,18 +103,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     /// <summary>The push token (persisted; never logged).</summary>
     public string FCMdeviceToken = "";
 
-    /// <summary>The account's ruby balance as last reported by the server.</summary>
-    public int TotalRuby;
-
-    /// <summary>Points reported by the last offerwall point query.</summary>
-    public int queryRuby;
-
-    /// <summary>An offerwall point answer waits for the frame loop.</summary>
-    public bool TnkQueryReturned;
-
-    /// <summary>The offerwall service knows the user.</summary>
-    public bool TnkSetUserDone;
-
     /// <summary>An album entry was clicked; the frame loop consumes it.</summary>
     public bool ThemeEntryClicked;
 
@@ -138,9 +123,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
 
     /// <summary>The user's push preferences.</summary>
     public userInfo UserInfo = new();
-
-    /// <summary>The daily free-view state.</summary>
-    public dailyInfo DailyInfo = new();
 
     /// <summary>Backing field of <see cref="LiveServerOn"/>.</summary>
     public bool _LiveServerOn = AppConst.IsLiveServer;

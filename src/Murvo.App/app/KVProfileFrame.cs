@@ -96,12 +96,6 @@ public sealed partial class KVProfileFrame : Component
     /// <summary>The identity start-up routine has finished.</summary>
     public bool appStarted;
 
-    /// <summary>The free-theme record has arrived.</summary>
-    public bool _isReceivedFreeThemeInfo;
-
-    /// <summary>The server's product overlay has arrived.</summary>
-    public bool _isReceivedProductsInfo;
-
     /// <summary>A push message asked to open the free-theme page.</summary>
     public bool _isGoFreeThemeWhenStartApp;
 
@@ -134,12 +128,6 @@ public sealed partial class KVProfileFrame : Component
 
     /// <summary>The ruby page is to open after sign-in.</summary>
     public bool afterLoginRubyShop;
-
-    /// <summary>The offerwall balance has been reconciled once in this run.</summary>
-    public bool isOfferwallCalculated;
-
-    /// <summary>Passed on to the ruby balance request.</summary>
-    public bool getUserRubyOnly = true;
 
     /// <summary>The camera stand-in whose background colour the home page sets.</summary>
     public AppCamera? mcam;

@@ -5,7 +5,7 @@ using Murvo.Engine.Scene;
 namespace Murvo.App;
 
 /// <summary>Builds the whole app into a loop: services, logs, the scene, the global objects and the controller.</summary>
-public static class MurvoApp
+public static partial class MurvoApp
 {
     /// <summary>Builds the app into <paramref name="loop"/>; the controller is created at once and starts on the first frame.</summary>
     public static MurvoAppHandles Build(GameLoop loop, AppSettings settings, AppServices services)
@@ -64,6 +64,10 @@ public static class MurvoApp
         core.UseAccount(record, new EventTracker(() => services.Analytics, () => core.LiveServerOn));
 
         var nodes = AppScene.Build(loop.Assets, frame);
+
+        // economy: rubies, offerwall, coupons, free themes and ads, daily and product info
+        BuildEconomy(loop, settings, services, core, frame, events, nodes);
+
         services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop, core.GetString);
 
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'

@@ -8,28 +8,28 @@ namespace Murvo.App;
 /// close button that is always there (closing early earns nothing). It also watches loading clips.
 /// Its texts are the ad network's, not the app's.
 /// </summary>
-public sealed class AdOverlay : Murvo.Engine.Scene.Component
+public sealed class AdOverlay(AdOverlayView view, CoreManager core) : Murvo.Engine.Scene.Component
 {
-    /// <summary>The full-screen part shown while an ad is on screen.</summary>
-    public Murvo.Engine.Scene.Node? _screen;
-
-    /// <summary>The video picture.</summary>
-    public RawImage? _rawVideo;
-
-    /// <summary>Time left until the reward, or the outcome.</summary>
-    public Text? _textCountdown;
-
-    /// <summary>The close button.</summary>
-    public Button? _buttonClose;
-
     private readonly List<DesktopRewardedAd> _loading = [];
     private DesktopRewardedAd? _current;
     private double _startedAt = double.NaN;
 
+    /// <summary>The full-screen part shown while an ad is on screen.</summary>
+    public Murvo.Engine.Scene.Node _screen => view.Screen;
+
+    /// <summary>The video picture.</summary>
+    public RawImage _rawVideo => view.Video;
+
+    /// <summary>Time left until the reward, or the outcome.</summary>
+    public Text _textCountdown => view.Countdown;
+
+    /// <summary>The close button.</summary>
+    public Button _buttonClose => view.Close;
+
     /// <summary>The ad on screen, or null.</summary>
     public DesktopRewardedAd? Current => _current;
 
-    private static bool English => CoreManager.Instance.GetLanguageTag() == "en";
+    private bool English => core.GetLanguageTag() == "en";
 
     /// <summary>Watches a loading clip until it is prepared.</summary>
     public void Track(DesktopRewardedAd ad)
@@ -51,7 +51,7 @@ public sealed class AdOverlay : Murvo.Engine.Scene.Component
         _buttonClose.Wire(ad.Close);
         SetCountdown(English ? "Loading the video..." : "영상을 불러오고 있어요...");
         Node.SetAsLastSibling();
-        _screen?.SetActive(true);
+        _screen.SetActive(true);
     }
 
     /// <summary>The clip started.</summary>
@@ -91,12 +91,8 @@ public sealed class AdOverlay : Murvo.Engine.Scene.Component
         }
 
         _current = null;
-        if (_rawVideo is not null)
-        {
-            _rawVideo.Texture = null;
-        }
-
-        _screen?.SetActive(false);
+        _rawVideo.Texture = null;
+        _screen.SetActive(false);
     }
 
     /// <inheritdoc/>
@@ -122,7 +118,7 @@ public sealed class AdOverlay : Murvo.Engine.Scene.Component
             return;
         }
 
-        if (_rawVideo is not null && ad2.Player?.Texture is { } texture)
+        if (ad2.Player?.Texture is { } texture)
         {
             _rawVideo.Texture = texture;
         }
@@ -143,9 +139,6 @@ public sealed class AdOverlay : Murvo.Engine.Scene.Component
 
     private void SetCountdown(string text)
     {
-        if (_textCountdown is not null)
-        {
-            _textCountdown.Content = text;
-        }
+        _textCountdown.Content = text;
     }
 }

@@ -5,39 +5,39 @@ namespace Murvo.App;
 /// on the main thread, in the frame after the video closed. A video that fails to show, or whose close never
 /// follows its show, restores the time scale and delivers "not rewarded".
 /// </summary>
-public sealed class AdxManager : Singleton<AdxManager>
+public sealed class AdxManager(AppServices services, AppSettings settings) : Murvo.Engine.Scene.Component
 {
-    /// <summary>Real seconds after a show without a close before the video counts as failed.</summary>
-    public float ShowTimeoutSeconds = 120;
-
-    /// <summary>The current rewarded ad, or none.</summary>
-    public IAdxRewardedAd? rewardedAd;
-
-    /// <summary>The shown video granted its reward.</summary>
-    public bool IsRewardedAdEarned;
-
-    /// <summary>The shown video was closed and the result awaits delivery.</summary>
-    public bool IsRewardedAdClosed;
-
+    private IAdxRewardedAd? _rewardedAd;
+    private bool _earned;
+    private bool _closed;
     private Action<bool>? _onRewardCompleted;
     private double _showingSince = double.NaN;
+    private float _showTimeoutSeconds = 120;
 
-    private static AppServices? Services => KVProfileFrame.Instance?.Services;
+    /// <summary>Real seconds after a show without a close before the video counts as failed.</summary>
+    public float ShowTimeoutSeconds
+    {
+        get => _showTimeoutSeconds;
+        set => _showTimeoutSeconds = value;
+    }
 
-    private static AppSettings? Settings => KVProfileFrame.Instance?.Settings;
+    /// <summary>The current rewarded ad, or none.</summary>
+    public IAdxRewardedAd? rewardedAd => _rewardedAd;
+
+    /// <summary>The shown video granted its reward.</summary>
+    public bool IsRewardedAdEarned => _earned;
+
+    /// <summary>The shown video was closed and the result awaits delivery.</summary>
+    public bool IsRewardedAdClosed => _closed;
 
     /// <inheritdoc/>
-    protected override void OnStart()
-    {
-        base.OnStart();
-        InitAdx();
-    }
+    protected override void OnStart() => InitAdx();
 
     /// <summary>Starts the ad network; the first ad loads when its consent step completes.</summary>
     public void InitAdx()
     {
-        var appId = Settings?.AdxAppId ?? "";
-        if (appId.Length == 0 || Services?.Ads is not { } ads)
+        var appId = settings.AdxAppId ?? "";
+        if (appId.Length == 0 || services.Ads is not { } ads)
         {
             return;
         }
@@ -60,19 +60,19 @@ public sealed class AdxManager : Singleton<AdxManager>
     /// <summary>Loads a rewarded ad unless one is loaded; a not-loaded one is replaced.</summary>
     public void LoadRewardedAd()
     {
-        if (rewardedAd is not null)
+        if (_rewardedAd is not null)
         {
             if (IsLoaded())
             {
                 return;
             }
 
-            Destroy(rewardedAd);
-            rewardedAd = null;
+            Destroy(_rewardedAd);
+            _rewardedAd = null;
         }
 
-        var unitId = Settings?.AdxRewardedUnitId ?? "";
-        if (unitId.Length == 0 || Services?.Ads is not { } ads)
+        var unitId = settings.AdxRewardedUnitId ?? "";
+        if (unitId.Length == 0 || services.Ads is not { } ads)
         {
             return;
         }
@@ -80,7 +80,7 @@ public sealed class AdxManager : Singleton<AdxManager>
         try
         {
             var ad = ads.CreateRewardedAd(unitId);
-            rewardedAd = ad;
+            _rewardedAd = ad;
             ad.OnRewardedAdLoaded += RewardedAd_OnRewardedAdLoaded;
             ad.OnRewardedAdFailedToLoad += RewardedAd_OnRewardedAdFailedToLoad;
             ad.OnRewardedAdShown += RewardedAd_OnRewardedAdShown;
@@ -100,10 +100,10 @@ public sealed class AdxManager : Singleton<AdxManager>
     public bool ShowRewardedAd(Action<bool> onRewardCompleted)
     {
         _onRewardCompleted = onRewardCompleted;
-        if (rewardedAd is { } ad && IsLoaded())
+        if (_rewardedAd is { } ad && IsLoaded())
         {
-            IsRewardedAdEarned = false;
-            IsRewardedAdClosed = false;
+            _earned = false;
+            _closed = false;
             _showingSince = Time.UnscaledTime;
             try
             {
@@ -130,7 +130,7 @@ public sealed class AdxManager : Singleton<AdxManager>
     {
         try
         {
-            return rewardedAd is { } ad && ad.IsLoaded();
+            return _rewardedAd is { } ad && ad.IsLoaded();
         }
         catch (Exception ex)
         {
@@ -142,20 +142,20 @@ public sealed class AdxManager : Singleton<AdxManager>
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
-        if (!double.IsNaN(_showingSince) && Time.UnscaledTime - _showingSince > ShowTimeoutSeconds)
+        if (!double.IsNaN(_showingSince) && Time.UnscaledTime - _showingSince > _showTimeoutSeconds)
         {
             AppLog.Error("rewarded ad: no close after its show; counted as not rewarded");
             RewardedAd_OnRewardedAdFailedToShow();
         }
 
-        if (!IsRewardedAdClosed)
+        if (!_closed)
         {
             return;
         }
 
-        var earned = IsRewardedAdEarned;
-        IsRewardedAdClosed = false;
-        IsRewardedAdEarned = false;
+        var earned = _earned;
+        _closed = false;
+        _earned = false;
         var action = _onRewardCompleted;
         _onRewardCompleted = null;
         action?.Invoke(earned);
@@ -178,19 +178,19 @@ public sealed class AdxManager : Singleton<AdxManager>
     {
         _showingSince = double.NaN;
         SetTimeScale(1);
-        IsRewardedAdEarned = false;
-        IsRewardedAdClosed = true;
+        _earned = false;
+        _closed = true;
         LoadRewardedAd();
     }
 
-    private void RewardedAd_OnRewardedAdEarnedReward() => IsRewardedAdEarned = true;
+    private void RewardedAd_OnRewardedAdEarnedReward() => _earned = true;
 
     private void RewardedAd_OnRewardedAdClosed()
     {
         _showingSince = double.NaN;
         SetTimeScale(1);
         LoadRewardedAd();
-        IsRewardedAdClosed = true;
+        _closed = true;
     }
 
     private void SetTimeScale(float scale)

@@ -4,7 +4,8 @@ namespace Murvo.App;
 /// One rewarded ad of the desktop SDK. Showing it opens an ad session at the service's stand-in as the clip starts;
 /// at the clip's end it reports the end, and only a session the stand-in rewards raises the reward event.
 /// </summary>
-public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRewardedAd
+public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId, StandInClient standIn, AppServices services,
+    Murvo.Engine.Loop.MainThreadDispatcher dispatcher) : IAdxRewardedAd
 {
     private IVideoPlayer? _player;
     private bool _loaded;
@@ -50,7 +51,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
     /// <inheritdoc/>
     public void Load()
     {
-        var factory = KVProfileFrame.Instance?.Services?.VideoPlayers;
+        var factory = services.VideoPlayers;
         if (factory is null)
         {
             Fail(2);
@@ -92,7 +93,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
         OnRewardedAdShown?.Invoke();
 
         // the session opens as the clip starts; without one nothing can be earned, so nothing plays
-        StandInCalls.Post(StandInRoutes.AdSessions, (ok, _, text) =>
+        standIn.Post(StandInRoutes.AdSessions, (ok, _, text) =>
         {
             var session = ok ? ContractReplies.TryRead(text, ContractJsonContext.Default.AdSessionReply) : null;
             if (session is not { sessionId.Length: > 0 } || _player is null)
@@ -150,7 +151,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
 
         Playing = false;
         overlay.Ended(this);
-        StandInCalls.Post(StandInRoutes.AdSessions + "/" + Uri.EscapeDataString(_sessionId) + "/end", (ok, _, text) =>
+        standIn.Post(StandInRoutes.AdSessions + "/" + Uri.EscapeDataString(_sessionId) + "/end", (ok, _, text) =>
         {
             if (ok && ContractReplies.TryRead(text, ContractJsonContext.Default.AdEndReply) is { rewarded: true })
             {
@@ -165,6 +166,6 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId) : IAdxRe
     {
         _failed = true;
         overlay.Untrack(this);
-        KVProfileFrame.Instance?.PostToMain(() => OnRewardedAdFailedToLoad?.Invoke(code));
+        dispatcher.Post(() => OnRewardedAdFailedToLoad?.Invoke(code));
     }
 }

@@ -7,7 +7,7 @@ namespace Murvo.App;
 /// The desktop offerwall SDK: the offer list is an in-app overlay, and every call goes to the offerwall stand-in
 /// that the service hosts, through the app's request engine with the signed-in user's token.
 /// </summary>
-public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay) : ITnkOfferwall
+public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay, StandInClient standIn, Murvo.Engine.Scene.SceneTree scene) : ITnkOfferwall
 {
     private bool _initialized;
 
@@ -89,10 +89,10 @@ public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay) : ITnk
     internal void FinishOffer(string offerId, Action<bool, long, string> callback) =>
         Post(StandInRoutes.OfferwallOffers + "/" + Uri.EscapeDataString(offerId) + "/complete" + UserQuery(), callback);
 
-    /// <summary>Hands an event to the named receiver.</summary>
-    internal static void Deliver(string receiverName, Action<TnkHandler> action)
+    /// <summary>Hands an event to the receiver of that name in the app's scene.</summary>
+    internal void Deliver(string receiverName, Action<TnkHandler> action)
     {
-        var handler = AppScene.Current?.Root.FindDeep(receiverName)?.GetComponent<TnkHandler>();
+        var handler = scene.Root.FindDeep(receiverName)?.GetComponent<TnkHandler>();
         if (handler is null)
         {
             AppLog.Error("offerwall: no receiver named " + receiverName);
@@ -104,9 +104,9 @@ public sealed partial class DesktopTnkOfferwall(OfferwallOverlay overlay) : ITnk
 
     private string UserQuery() => "?user=" + Uri.EscapeDataString(UserName);
 
-    private static void Get(string path, Action<bool, long, string> callback) => StandInCalls.Get(path, callback);
+    private void Get(string path, Action<bool, long, string> callback) => standIn.Get(path, callback);
 
-    private static void Post(string path, Action<bool, long, string> callback) => StandInCalls.Post(path, callback);
+    private void Post(string path, Action<bool, long, string> callback) => standIn.Post(path, callback);
 
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", RegexOptions.CultureInvariant)]
     private static partial Regex AppIdPattern();

@@ -10,89 +10,119 @@ public sealed class FrameFreePic : FrameBase
     /// <summary>Scale of a free tile.</summary>
     public const float TileScale = 1.4f;
 
-    /// <summary>Countdown label.</summary>
-    public Text? _textRemainTime;
-
-    /// <summary>The go-to-regular-theme button.</summary>
-    public Button? _buttonGoTheme;
-
-    /// <summary>Its label.</summary>
-    public Text? _textButtonGoTheme;
-
-    /// <summary>The generate button.</summary>
-    public Button? _buttonGenerate;
-
-    /// <summary>Its label.</summary>
-    public Text? _textButtonGenerate;
-
-    /// <summary>Second label of the generate button: the free text or the time until renewal.</summary>
-    public Text? _textButtonFree;
-
-    /// <summary>Marker on the generate button that says a video is required.</summary>
-    public Node? _adMarker;
-
-    /// <summary>Copies the store-page link.</summary>
-    public Button? _buttonCopyUrl;
-
-    /// <summary>Back to the home page.</summary>
-    public Button? _buttonBack;
-
-    /// <summary>The two tile slots.</summary>
-    public Node?[] _transformTheme = new Node?[2];
-
-    /// <summary>One selection marker per slot.</summary>
-    public Node?[] _selectMarkers = new Node?[2];
-
-    /// <summary>The two hint arrows shown while nothing is chosen.</summary>
-    public Node?[] _hintArrows = new Node?[2];
-
-    /// <summary>Template key of the small theme tile.</summary>
-    public string _smallThemeTemplateKey = TemplatesTiles.SmallTileKey;
-
-    /// <summary>The chosen slot, 0 or 1; -1 for none.</summary>
-    public int _selectedTheme = -1;
-
     private static readonly Color Disabled = Color.FromRgb(201, 201, 201);
     private static readonly Color DisabledText = Color.FromRgb(153, 153, 153);
     private static readonly Color GenerateColor = Color.FromRgb(160, 98, 227);
     private static readonly Color GoThemeColor = Color.FromRgb(114, 180, 211);
 
-    private static int ViewCount => CoreManager.Instance.DailyInfo.freePhotoViewCount;
+    private readonly FreePicPageView _view;
+    private readonly FreeThemeOffer _offer;
+    private readonly DailyAllowance _daily;
+    private readonly AdxManager _ads;
+    private readonly CoreManager _core;
+    private readonly IEconomyHost _host;
+    private readonly AppEventManager _events;
+    private readonly Node?[] _slots;
+    private int _selected = -1;
+
+    /// <summary>Takes the page's nodes and the owners it shows and acts on.</summary>
+    public FrameFreePic(FreePicPageView view, FreeThemeOffer offer, DailyAllowance daily, AdxManager ads, CoreManager core,
+        IEconomyHost host, AppEventManager events)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        _view = view;
+        _offer = offer;
+        _daily = daily;
+        _ads = ads;
+        _core = core;
+        _host = host;
+        _events = events;
+        _slots = [.. view.Slots];
+    }
+
+    /// <summary>Countdown label.</summary>
+    public Text _textRemainTime => _view.RemainTime;
+
+    /// <summary>The go-to-regular-theme button.</summary>
+    public Button _buttonGoTheme => _view.GoTheme;
+
+    /// <summary>Its label.</summary>
+    public Text _textButtonGoTheme => _view.GoThemeLabel;
+
+    /// <summary>The generate button.</summary>
+    public Button _buttonGenerate => _view.Generate;
+
+    /// <summary>Its label.</summary>
+    public Text _textButtonGenerate => _view.GenerateLabel;
+
+    /// <summary>Second label of the generate button: the free text or the time until renewal.</summary>
+    public Text _textButtonFree => _view.FreeLabel;
+
+    /// <summary>Marker on the generate button that says a video is required.</summary>
+    public Node _adMarker => _view.AdMarker;
+
+    /// <summary>Copies the store-page link.</summary>
+    public Button _buttonCopyUrl => _view.CopyUrl;
+
+    /// <summary>Back to the home page.</summary>
+    public Button _buttonBack => _view.Back;
+
+    /// <summary>The two tile slots; each becomes its free theme's tile.</summary>
+    public IReadOnlyList<Node?> _transformTheme => _slots;
+
+    /// <summary>One selection marker per slot.</summary>
+    public IReadOnlyList<Node> _selectMarkers => _view.SelectMarkers;
+
+    /// <summary>The two hint arrows shown while nothing is chosen.</summary>
+    public IReadOnlyList<Node> _hintArrows => _view.HintArrows;
+
+    /// <summary>The chosen slot, 0 or 1; -1 for none.</summary>
+    public int _selectedTheme => _selected;
+
+    private int ViewCount => _daily.Info.freePhotoViewCount;
 
     /// <inheritdoc/>
     protected override void OnStart()
     {
         base.OnStart();
-        _buttonCopyUrl.Wire(() =>
-        {
-            if (KVProfileFrame.Instance is not { } frame)
-            {
-                return;
-            }
-
-            try
-            {
-                frame.Services.Clipboard.SetText(CoreManager.StoreURL);
-            }
-            catch (Exception ex)
-            {
-                AppLog.NonFatal(ex, "copy store URL");
-                return;
-            }
-
-            frame.ShowClipboardCopyMessage();
-        });
+        _buttonCopyUrl.Wire(_host.CopyStoreLink);
         _buttonBack.Wire(Back);
         _buttonGoTheme.Wire(ClickGoTheme);
         _buttonGenerate.Wire(ClickGenerate);
-        AppEventManager.Instance.AddListener<AppEventFreeThemeUpdated>(OnAppEvent);
+        _events.AddListener<AppEventFreeThemeUpdated>(OnAppEvent);
     }
 
     /// <inheritdoc/>
-    protected override void OnDestroyed() => AppEventManager.Instance.RemoveListener<AppEventFreeThemeUpdated>(OnAppEvent);
+    protected override void OnDestroyed() => _events.RemoveListener<AppEventFreeThemeUpdated>(OnAppEvent);
 
     /// <inheritdoc/>
     protected override void OnUpdate() => UpdateRemainTime();
+
+    /// <summary>The home page's free-theme button: opens the page, signing in first when needed.</summary>
+    public void ClickFreePic()
+    {
+        if (_core.logindone)
+        {
+            GoFreePicPage();
+            return;
+        }
+
+        _host.DropRubyPageRequest();
+        _host.SignInThen(success =>
+        {
+            if (success)
+            {
+                GoFreePicPage();
+            }
+        });
+    }
+
+    /// <summary>Changes to page 15 and sets it up.</summary>
+    public void GoFreePicPage()
+    {
+        _host.ChangePage(KVProfileFrame.PageFreePic, true);
+        InitThemePage();
+    }
 
     /// <summary>Sets the page up on entry: tiles, no choice, countdown and the generate button.</summary>
     public void InitThemePage()
@@ -101,7 +131,7 @@ public sealed class FrameFreePic : FrameBase
         ClickTheme(-1);
         UpdateRemainTime();
         UpdateButtonByPhotoViewCount();
-        CoreManager.Instance.TrackEvent("ClickFreePic");
+        _core.TrackEvent("ClickFreePic");
     }
 
     /// <summary>A new free-theme record: rebuilt tiles, the first one chosen.</summary>
@@ -115,22 +145,21 @@ public sealed class FrameFreePic : FrameBase
     /// <summary>Builds one tile per free theme when the record names exactly two.</summary>
     public void UpdateThemeInfo()
     {
-        var ids = KVProfileFrame.Instance?.FreeThemeInfo?.productIds;
-        if (ids is not { Count: 2 })
+        if (_offer.Info?.productIds is not { Count: 2 } ids)
         {
             return;
         }
 
         for (var i = 0; i < 2; i++)
         {
-            var record = CoreManager.Instance.GetProductData(ids[i]);
-            var slot = _transformTheme[i];
+            var record = _core.GetProductData(ids[i]);
+            var slot = _slots[i];
             if (record is null || slot?.Parent is not { } parent)
             {
                 continue;
             }
 
-            var tile = Scene?.Loop.Assets.Instantiate(_smallThemeTemplateKey, parent);
+            var tile = Scene?.Loop.Assets.Instantiate(_view.TileTemplateKey, parent);
             if (tile is null)
             {
                 continue;
@@ -140,7 +169,7 @@ public sealed class FrameFreePic : FrameBase
             tile.Rect.Position = slot.Rect.Position;
             slot.Destroy();
             tile.SetAsFirstSibling();
-            _transformTheme[i] = tile;
+            _slots[i] = tile;
             var index = i;
             tile.GetComponent<HomeEntry>()?.InitEntry(record, true, () => ClickTheme(index));
             // named after the entry has named itself by its theme, so scripts find the slot
@@ -151,10 +180,10 @@ public sealed class FrameFreePic : FrameBase
     /// <summary>Chooses slot <paramref name="selectedTheme"/> (-1 for none) and colours the buttons to match.</summary>
     public void ClickTheme(int selectedTheme)
     {
-        _selectedTheme = selectedTheme;
-        for (var i = 0; i < _selectMarkers.Length; i++)
+        _selected = selectedTheme;
+        for (var i = 0; i < _selectMarkers.Count; i++)
         {
-            _selectMarkers[i]?.SetActive(i == selectedTheme);
+            _selectMarkers[i].SetActive(i == selectedTheme);
         }
 
         UpdateButtonByPhotoViewCount();
@@ -165,67 +194,45 @@ public sealed class FrameFreePic : FrameBase
         if (!none && ViewCount > 2)
         {
             SetBackground(_buttonGenerate, Disabled);
-            if (_textButtonGenerate is not null)
-            {
-                _textButtonGenerate.Color = DisabledText;
-            }
+            _textButtonGenerate.Color = DisabledText;
         }
 
         foreach (var arrow in _hintArrows)
         {
-            arrow?.SetActive(none);
+            arrow.SetActive(none);
         }
     }
 
     /// <summary>The countdown label and, once today's free generations are used, the time until renewal on the button.</summary>
     public void UpdateRemainTime()
     {
-        var core = CoreManager.Instance;
-        var s = KVProfileFrame.Instance?.FreeThemeInfo?.remainSeconds ?? 0;
-        var r = RemainText(s);
-        if (_textRemainTime is not null)
+        var r = RemainText(_offer.Info?.remainSeconds ?? 0);
+        _textRemainTime.Content = _core.GetString("THEME_TXT_20").Replace("{n}", r, StringComparison.Ordinal);
+        if (ViewCount >= 3)
         {
-            _textRemainTime.Content = core.GetString("THEME_TXT_20").Replace("{n}", r, StringComparison.Ordinal);
-        }
-
-        if (ViewCount >= 3 && _textButtonFree is not null)
-        {
-            _textButtonFree.Content = core.GetString("THEME_TXT_22").Replace("{n}", r, StringComparison.Ordinal);
+            _textButtonFree.Content = _core.GetString("THEME_TXT_22").Replace("{n}", r, StringComparison.Ordinal);
             _textButtonFree.Color = Color.White;
         }
     }
 
     /// <summary>The time left in hours from an hour on, else in minutes; a negative countdown shows 0.</summary>
-    public static string RemainText(float seconds)
+    public string RemainText(float seconds)
     {
         var whole = (long)Math.Max(0, seconds);
         var (n, key) = seconds >= 3600 ? (whole / 3600, "MSG_REMAIN_HOUR") : (whole / 60, "MSG_REMAIN_MINUTE");
-        return CoreManager.Instance.GetString(key).Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return _core.GetString(key).Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     /// <summary>The free label for the first generation of the day, the ad marker for the 2nd and 3rd, the renewal time after.</summary>
     public void UpdateButtonByPhotoViewCount()
     {
         var n = ViewCount;
+        var needsVideo = n is 1 or 2;
+        _textButtonFree.Node.SetActive(!needsVideo);
+        _adMarker.SetActive(needsVideo);
         if (n == 0)
         {
-            _textButtonFree?.Node.SetActive(true);
-            if (_textButtonFree is not null)
-            {
-                _textButtonFree.Content = CoreManager.Instance.GetString("BUTTON_FREE");
-            }
-
-            _adMarker?.SetActive(false);
-        }
-        else if (n is 1 or 2)
-        {
-            _textButtonFree?.Node.SetActive(false);
-            _adMarker?.SetActive(true);
-        }
-        else
-        {
-            _textButtonFree?.Node.SetActive(true);
-            _adMarker?.SetActive(false);
+            _textButtonFree.Content = _core.GetString("BUTTON_FREE");
         }
     }
 
@@ -234,8 +241,8 @@ public sealed class FrameFreePic : FrameBase
     {
         try
         {
-            var ids = KVProfileFrame.Instance?.FreeThemeInfo?.productIds ?? throw new InvalidOperationException("no free-theme record");
-            return CoreManager.Instance.GetProductData(ids[_selectedTheme]) ?? throw new KeyNotFoundException("free theme not in the catalogue: " + ids[_selectedTheme]);
+            var ids = _offer.Info?.productIds ?? throw new InvalidOperationException("no free-theme record");
+            return _core.GetProductData(ids[_selected]) ?? throw new KeyNotFoundException("free theme not in the catalogue: " + ids[_selected]);
         }
         catch (Exception ex) when (ex is ArgumentOutOfRangeException or InvalidOperationException or KeyNotFoundException)
         {
@@ -247,27 +254,26 @@ public sealed class FrameFreePic : FrameBase
     /// <summary>Opens the chosen free theme's page, from which the free order goes on.</summary>
     public void StartGenerate()
     {
-        CoreManager.Instance.TrackEvent("GenerateFreePic");
+        _core.TrackEvent("GenerateFreePic");
         if (GetSelectedProductData() is { } record)
         {
-            KVProfileFrame.Instance?.ClickTheme(record);
+            _host.ClickTheme(record);
         }
     }
 
     /// <summary>Back to the home page.</summary>
-    public void Back() => KVProfileFrame.Instance?.ChangePage(KVProfileFrame.PageHome, true);
+    public void Back() => _host.ChangePage(KVProfileFrame.PageHome, true);
 
     /// <summary>The generate rule: free for the first of the day, after a rewarded video for the 2nd and 3rd, nothing after.</summary>
     public void ClickGenerate()
     {
-        if (_selectedTheme < 0)
+        if (_selected < 0)
         {
             return;
         }
 
-        var core = CoreManager.Instance;
         var n = ViewCount;
-        if (n == 0 || (core.IsWatchedAd && n is 1 or 2))
+        if (n == 0 || (_offer.IsWatchedAd && n is 1 or 2))
         {
             StartGenerate();
             return;
@@ -278,51 +284,46 @@ public sealed class FrameFreePic : FrameBase
             return;
         }
 
-        var ads = AdxManager.Instance;
-        if (ads.rewardedAd is not null && ads.IsLoaded())
+        if (_ads.rewardedAd is not null && _ads.IsLoaded())
         {
-            ads.ShowRewardedAd(earned =>
+            _ads.ShowRewardedAd(earned =>
             {
                 if (earned)
                 {
-                    CoreManager.Instance.IsWatchedAd = true;
+                    _offer.IsWatchedAd = true;
                     StartGenerate();
                 }
             });
             return;
         }
 
-        ads.LoadRewardedAd();
-        KVProfileFrame.Instance?.ShowPopupMsg(core.GetString("MSG_AD_PENDING"));
+        _ads.LoadRewardedAd();
+        _host.ShowPopupMsg(_core.GetString("MSG_AD_PENDING"));
     }
 
     private void ClickGoTheme()
     {
-        if (_selectedTheme < 0 || GetSelectedProductData() is not { } record)
+        if (_selected < 0 || GetSelectedProductData() is not { } record)
         {
             return;
         }
 
-        if (CoreManager.Instance.GetProductData(record.base_pid) is { } paid)
+        if (_core.GetProductData(record.base_pid) is { } paid)
         {
-            KVProfileFrame.Instance?.ClickTheme(paid);
+            _host.ClickTheme(paid);
         }
     }
 
     private void SetLabelColours(Color color)
     {
-        foreach (var label in new[] { _textButtonGenerate, _textButtonFree, _textButtonGoTheme })
-        {
-            if (label is not null)
-            {
-                label.Color = color;
-            }
-        }
+        _textButtonGenerate.Color = color;
+        _textButtonFree.Color = color;
+        _textButtonGoTheme.Color = color;
     }
 
-    private static void SetBackground(Button? button, Color color)
+    private static void SetBackground(Button button, Color color)
     {
-        if (button?.Node.GetComponent<Image>() is { } image)
+        if (button.Node.GetComponent<Image>() is { } image)
         {
             image.Color = color;
         }

@@ -7,30 +7,31 @@ namespace Murvo.App;
 /// The desktop offerwall's own offer list, drawn over the app: the stand-in's offers, a button to finish each
 /// one (its points are then held at the offerwall), and a close button. Its texts are the offerwall's, not the app's.
 /// </summary>
-public sealed class OfferwallOverlay : Component
+public sealed class OfferwallOverlay(OfferwallOverlayView view, CoreManager core) : Component
 {
     /// <summary>Height of one offer row.</summary>
     public const float RowHeight = 200;
 
-    /// <summary>The title label.</summary>
-    public Text? _textTitle;
-
-    /// <summary>The status line under the title.</summary>
-    public Text? _textStatus;
-
-    /// <summary>Parent of the offer rows.</summary>
-    public Node? _content;
-
-    /// <summary>The close button.</summary>
-    public Button? _buttonClose;
-
     private DesktopTnkOfferwall? _sdk;
     private bool _busy;
+    private IReadOnlyList<(string Id, string Title, int Points, bool Done)> _offers = [];
+
+    /// <summary>The title label.</summary>
+    public Text _textTitle => view.Title;
+
+    /// <summary>The status line under the title.</summary>
+    public Text _textStatus => view.Status;
+
+    /// <summary>Parent of the offer rows.</summary>
+    public Node _content => view.Content;
+
+    /// <summary>The close button.</summary>
+    public Button _buttonClose => view.Close;
 
     /// <summary>The offers shown, by id, with their finished state.</summary>
-    public IReadOnlyList<(string Id, string Title, int Points, bool Done)> Offers { get; private set; } = [];
+    public IReadOnlyList<(string Id, string Title, int Points, bool Done)> Offers => _offers;
 
-    private static bool English => CoreManager.Instance.GetLanguageTag() == "en";
+    private bool English => core.GetLanguageTag() == "en";
 
     /// <inheritdoc/>
     protected override void OnStart() => _buttonClose.Wire(() => Close(0));
@@ -49,15 +50,12 @@ public sealed class OfferwallOverlay : Component
     public void Open(DesktopTnkOfferwall sdk, string title)
     {
         _sdk = sdk;
-        if (_textTitle is not null)
-        {
-            _textTitle.Content = title;
-        }
+        _textTitle.Content = title;
 
         _buttonClose.Wire(() => Close(0));
         Node.SetAsLastSibling();
         Node.SetActive(true);
-        DesktopTnkOfferwall.Deliver(KVProfileFrame.TnkHandlerName, h => h.onShow());
+        sdk.Deliver(OfferwallRewards.TnkHandlerName, h => h.onShow());
         Reload();
     }
 
@@ -65,31 +63,31 @@ public sealed class OfferwallOverlay : Component
     public void Close(int type)
     {
         Node.SetActive(false);
-        DesktopTnkOfferwall.Deliver(KVProfileFrame.TnkHandlerName, h => h.onClose(type));
+        _sdk?.Deliver(OfferwallRewards.TnkHandlerName, h => h.onClose(type));
     }
 
     /// <summary>Loads the offers again.</summary>
     public void Reload()
     {
-        if (_sdk is null)
+        if (_sdk is not { } sdk)
         {
             return;
         }
 
         SetStatus(English ? "Loading offers..." : "참여할 수 있는 광고를 불러오고 있어요...");
-        _sdk.ListOffers(English ? "en" : "ko", (ok, code, text) =>
+        sdk.ListOffers(English ? "en" : "ko", (ok, code, text) =>
         {
             if (!ok || !TryParse(text, out var offers))
             {
                 SetStatus(English ? "The offers could not be loaded. Please try again later." : "광고 목록을 불러오지 못했어요. 잠시 후 다시 시도해 주세요.");
-                DesktopTnkOfferwall.Deliver(KVProfileFrame.TnkHandlerName, h => h.onFailure((int)code));
+                sdk.Deliver(OfferwallRewards.TnkHandlerName, h => h.onFailure((int)code));
                 return;
             }
 
-            Offers = offers;
+            _offers = offers;
             BuildRows();
             SetStatus(English ? "Finish an offer to earn points that become rubies." : "참여를 완료하면 포인트가 루비로 바뀌어요.");
-            DesktopTnkOfferwall.Deliver(KVProfileFrame.TnkHandlerName, h => h.onLoad());
+            sdk.Deliver(OfferwallRewards.TnkHandlerName, h => h.onLoad());
         });
     }
 
@@ -115,19 +113,11 @@ public sealed class OfferwallOverlay : Component
 
     private void SetStatus(string text)
     {
-        if (_textStatus is not null)
-        {
-            _textStatus.Content = text;
-        }
+        _textStatus.Content = text;
     }
 
     private void BuildRows()
     {
-        if (_content is null)
-        {
-            return;
-        }
-
         _content.DestroyChildren();
         for (var i = 0; i < Offers.Count; i++)
         {

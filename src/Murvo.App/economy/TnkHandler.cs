@@ -2,35 +2,28 @@ using Murvo.Engine.Scene;
 
 namespace Murvo.App;
 
-/// <summary>Receiver of the offerwall SDK's answers; it only stores them for the frame loop (and logs every one).</summary>
-public sealed class TnkHandler : Component
+/// <summary>Receiver of the offerwall SDK's answers; it only hands them to the offerwall for the frame loop (and logs every one).</summary>
+public sealed class TnkHandler(OfferwallRewards offerwall) : Component
 {
     /// <summary>The user's points.</summary>
     public void onReturnQueryPoint(int point)
     {
         AppLog.Always("##### onReturnQueryPoint() point = " + point);
-        var core = CoreManager.Instance;
-        core.queryRuby = point;
-        core.TnkQueryReturned = true;
+        offerwall.ReceivePoints(point);
     }
 
     /// <summary>A withdrawal: its points and the id the backend credits against.</summary>
     public void onReturnWithdrawPoints(int point, string withdrawalId)
     {
         AppLog.Always("##### onReturnWithdrawPoints() point = " + point);
-        var core = CoreManager.Instance;
-        core.withdrawnRuby = point;
-        core.tnkWithdrawalId = withdrawalId ?? "";
-        core.TnkWithdrawReturned = true;
+        offerwall.ReceiveWithdrawal(point, withdrawalId);
     }
 
     /// <summary>A purchase at the offerwall: the remaining points.</summary>
     public void onReturnPurchaseItem(long curPoint, long seqId)
     {
         AppLog.Always("##### onReturnPurchaseItem() curPoint = " + curPoint + ", seqId = " + seqId);
-        var core = CoreManager.Instance;
-        core.queryRuby = (int)curPoint;
-        core.TnkQueryReturned = true;
+        offerwall.ReceivePoints((int)curPoint);
     }
 
     /// <summary>The publishing state.</summary>
@@ -49,18 +42,6 @@ public sealed class TnkHandler : Component
     public void onClose(int type)
     {
         AppLog.Always("##### onClose() type = " + type);
-        if (KVProfileFrame.Instance is not { } frame)
-        {
-            return;
-        }
-
-        if (type == 2)
-        {
-            frame.QuitFromOfferwall();
-            return;
-        }
-
-        // offers finished in the list are collected at once, not only at the next ruby-page visit
-        frame.CollectOfferwallPoints();
+        offerwall.OnOfferListClosed(type);
     }
 }

@@ -74,7 +74,6 @@ public static partial class AppScene
         ResultsScene.BuildResultPages(nodes.Pages, assets, frame);
         PhotoScene.BuildPhotoPages(nodes.Pages, assets, frame);
         AlbumScene.Build(nodes.Pages, assets, frame);
-        EconomyScene.Build(nodes.Pages, nodes.PopupLayer, assets, frame);
         return nodes;
     }
 

@@ -9,12 +9,11 @@ public static class CouponBox
     /// <summary>Height of the card.</summary>
     public const float Height = 300;
 
-    /// <summary>Builds the box at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="parent"/> and returns its component.</summary>
-    public static CouponInputComponent Build(Node parent, float x, float y)
+    /// <summary>Builds the box at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="parent"/> and returns its nodes; its card carries them in a <see cref="CouponBoxSlot"/>.</summary>
+    public static CouponBoxView Build(Node parent, float x, float y)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var card = TemplatesUi.Box(parent, "CouponBox", x, y, 1000, Height, Color.White, 48);
-        var box = card.AddComponent<CouponInputComponent>();
         TemplatesUi.Localized(card, "Title", 50, 30, 900, 70, "SETTING_TXT_COUPON", 44, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
 
         var fieldNode = TemplatesUi.Box(card, "InputCoupon", 50, 130, 640, 120, Color.FromRgb(244, 242, 248), 28);
@@ -30,10 +29,15 @@ public static class CouponBox
         var button = TemplatesUi.Button(card, "ButtonRegisterCoupon", 710, 130, 240, 120, TemplatesUi.ButtonPurple, 28);
         TemplatesUi.Localized(button.Node, "Label", 0, 0, 240, 120, "SETTING_TXT_COUPON_BUTTON", 40, Color.White, TextAnchor.MiddleCenter, bold: true).RaycastTarget = false;
 
-        box._inputField = field;
-        box._textInputText = text;
-        box._textInputPlaceHolder = placeholder;
-        box._buttonRegisterCoupon = button;
-        return box;
+        var view = new CouponBoxView(card, field, text, placeholder, button);
+        card.AddComponent(new CouponBoxSlot(view));
+        return view;
+    }
+
+    /// <summary>The coupon box built into <paramref name="page"/>, or null when it has none.</summary>
+    public static CouponBoxView? FindIn(Node page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        return page.GetComponentInChildren<CouponBoxSlot>(includeInactive: true)?.View;
     }
 }

@@ -3,30 +3,21 @@ using Murvo.Engine.Scene;
 
 namespace Murvo.App;
 
-/// <summary>Builds the economy's scene parts: page 15, the offerwall receiver and the two SDK overlays.</summary>
+/// <summary>Builds the economy's scene parts: the ruby page, page 15, the offerwall receiver's and the ad manager's nodes and the two SDK overlays.</summary>
 public static class EconomyScene
 {
-    /// <summary>Builds page 15 into its page, the receiver, the ad manager and the overlays into the popup layer, and sets the desktop SDKs a test has not replaced.</summary>
-    public static void Build(IReadOnlyList<Node?> pages, Node popupLayer, AssetStore assets, KVProfileFrame frame)
+    /// <summary>Builds pages 13 and 15 into their pages and the rest into the popup layer, and returns their nodes with the settings page's coupon box.</summary>
+    public static EconomySceneView Build(IReadOnlyList<Node?> pages, Node popupLayer, AssetStore assets, string receiverName)
     {
         ArgumentNullException.ThrowIfNull(pages);
         ArgumentNullException.ThrowIfNull(popupLayer);
-        ArgumentNullException.ThrowIfNull(frame);
-        if (pages[KVProfileFrame.PageFreePic] is { } freePic)
-        {
-            frame._frameFreePic = FreePicPage.Build(freePic, assets);
-        }
-
-        popupLayer.CreateChild(KVProfileFrame.TnkHandlerName).AddComponent<TnkHandler>();
-        // a new scene has its own manager; the previous run's registration is forgotten
-        Singleton<AdxManager>.ResetInstance();
-        popupLayer.CreateChild(nameof(AdxManager)).AddComponent<AdxManager>();
+        var ruby = pages[KVProfileFrame.PageRuby] is { } rubyPage ? RubyPage.Build(rubyPage, assets) : null;
+        var freePic = pages[KVProfileFrame.PageFreePic] is { } freePage ? FreePicPage.Build(freePage, assets) : null;
+        var coupon = pages[KVProfileFrame.PageSetting] is { } settings ? CouponBox.FindIn(settings) : null;
+        var receiver = popupLayer.CreateChild(receiverName);
+        var adManager = popupLayer.CreateChild("AdxManager");
         var offerwall = EconomyOverlays.BuildOfferwall(popupLayer);
         var ad = EconomyOverlays.BuildAd(popupLayer);
-        if (frame.Services is { } services)
-        {
-            services.Offerwall ??= new DesktopTnkOfferwall(offerwall);
-            services.Ads ??= new DesktopAdxAds(ad);
-        }
+        return new EconomySceneView(ruby, freePic, coupon, receiver, adManager, offerwall, ad);
     }
 }

@@ -6,7 +6,7 @@ namespace Murvo.App;
 /// <summary>One call that lays out every browsing page and popup into the scene's page nodes and wires them into the controller.</summary>
 public static class HomeScene
 {
-    /// <summary>Builds pages 2, 3, 4, 13, 16, 18, 19, the hot popup and the order question into <paramref name="pages"/> and <paramref name="popupLayer"/>.</summary>
+    /// <summary>Builds pages 2, 3, 4, 10, 16, 18, 19, the hot popup and the order question into <paramref name="pages"/> and <paramref name="popupLayer"/>.</summary>
     public static void BuildBrowsePages(IReadOnlyList<Node?> pages, Node popupLayer, AssetStore assets, KVProfileFrame frame)
     {
         ArgumentNullException.ThrowIfNull(pages);
@@ -39,11 +39,6 @@ public static class HomeScene
         if (pages[KVProfileFrame.PageThemeFilter] is { } filter)
         {
             frame._frameThemeFilter = ThemePages.BuildFilter(filter, assets);
-        }
-
-        if (pages[KVProfileFrame.PageRuby] is { } ruby)
-        {
-            frame._frameRubyShop = RubyPage.Build(ruby, assets, frame);
         }
 
         if (pages[KVProfileFrame.PageSetting] is { } settings)

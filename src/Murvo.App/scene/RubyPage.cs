@@ -7,14 +7,12 @@ namespace Murvo.App;
 /// <summary>Lays out the ruby page: the balance card, the offerwall entry and the navigation bar.</summary>
 public static class RubyPage
 {
-    /// <summary>Builds the ruby page into <paramref name="page"/>, wires its balance label into the controller and returns its controller.</summary>
-    public static FrameRubyShop Build(Node page, AssetStore assets, KVProfileFrame frame)
+    /// <summary>Builds the ruby page into <paramref name="page"/> and returns its nodes.</summary>
+    public static RubyPageView Build(Node page, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(page);
-        ArgumentNullException.ThrowIfNull(frame);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
-        var shop = page.AddComponent<FrameRubyShop>();
         TemplatesUi.TopBar(page, "RUBY_TXT_TITLE");
 
         var card = TemplatesUi.Box(page, "BalanceCard", 40, 200, 1000, 360, TemplatesUi.Purple, 48);
@@ -35,19 +33,16 @@ public static class RubyPage
         var valueFitter = value.Node.AddComponent<ContentSizeFitter>();
         valueFitter.FitWidth = true;
         valueFitter.FitHeight = false;
-        frame._textRubyBalance = value;
-        frame._rubyContentSizeFitter = fitter;
 
         var offer = TemplatesUi.Box(page, "Offerwall", 40, 610, 1000, 400, Color.White, 48);
-        shop._textOfferwallTitle = TemplatesUi.Label(offer, "Title", 60, 50, 880, 70, "", 46, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
-        shop._textOfferwallContext = TemplatesUi.Label(offer, "Context", 60, 130, 880, 110, "", 36, TemplatesUi.Grey);
-        shop._buttonClickOfferwall = TemplatesUi.Button(offer, "ButtonOfferwall", 60, 260, 880, 110, TemplatesUi.ButtonPurple, 55);
-        TemplatesUi.Localized(shop._buttonClickOfferwall.Node, "Label", 0, 0, 880, 110, "RUBY_TXT_OFFERWALL_01", 40, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var title = TemplatesUi.Label(offer, "Title", 60, 50, 880, 70, "", 46, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var context = TemplatesUi.Label(offer, "Context", 60, 130, 880, 110, "", 36, TemplatesUi.Grey);
+        var button = TemplatesUi.Button(offer, "ButtonOfferwall", 60, 260, 880, 110, TemplatesUi.ButtonPurple, 55);
+        TemplatesUi.Localized(button.Node, "Label", 0, 0, 880, 110, "RUBY_TXT_OFFERWALL_01", 40, Color.White, TextAnchor.MiddleCenter, bold: true);
         var coupon = TemplatesUi.Box(page, "CouponHint", 40, 1050, 1000, 150, Color.White, 48);
         TemplatesUi.Localized(coupon, "Text", 60, 0, 880, 150, "RUBY_TXT_OFFERWALL_02", 34, TemplatesUi.Grey, TextAnchor.MiddleLeft);
 
-        NavigationBar.Build(page, shop, assets, selected: 2);
-        shop.UpdateLanguage();
-        return shop;
+        var navigation = NavigationBar.Build(page, assets, selected: 2);
+        return new RubyPageView(page, value, fitter, title, context, button, navigation);
     }
 }

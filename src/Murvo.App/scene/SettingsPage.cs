@@ -69,8 +69,7 @@ public static class SettingsPage
         (s._buttonLangKR, s._imageKoreanToggle) = LanguageRow(language, "ButtonLangKR", 110, "SETTING_TXT_KOREAN");
         (s._buttonLangEn, s._imageEnglishToggle) = LanguageRow(language, "ButtonLangEn", 210, "SETTING_TXT_ENGLISH");
 
-        s._couponInputComponent = CouponBox.Build(content, Left, y);
-        frame._couponInputComponent = s._couponInputComponent;
+        CouponBox.Build(content, Left, y);
         y += CouponBox.Height + 30;
 
         // links

@@ -30,7 +30,7 @@ public static class TemplatesTiles
     private static readonly Color SaleColor = Color.FromRgb(226, 56, 110);
     private static readonly Color OnlyOneColor = Color.FromRgb(114, 180, 211);
 
-    /// <summary>Registers every tile template: a big title tile for each title picture, the small tile, the banner and the picture tile.</summary>
+    /// <summary>Registers every tile template: a big title tile for each title picture, the small tile and the picture tile.</summary>
     public static void Register(AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -47,7 +47,6 @@ public static class TemplatesTiles
 
         assets.RegisterTemplate(SmallTileKey, BuildSmallTile);
         assets.RegisterTemplate(FreeTileKey, BuildFreeTile);
-        assets.RegisterTemplate(BannerKey, () => BuildBanner(assets));
         assets.RegisterTemplate(ThemeEntryKey, BuildThemeEntry);
     }
 
@@ -110,20 +109,19 @@ public static class TemplatesTiles
         return root;
     }
 
-    /// <summary>The offerwall banner (1080 x 205): opens the offerwall.</summary>
-    public static Node BuildBanner(AssetStore assets)
+    /// <summary>The offerwall banner (1080 x 205); the economy registers it as a template with the controller that opens the offerwall.</summary>
+    public static OfferwallBannerView BuildBanner(AssetStore assets)
     {
         var root = new Node("OfferwallBanner");
         root.Rect.Set(0, 0, 1080, FrameHome.BannerHeight);
         var button = TemplatesUi.Button(root, "Card", 20, 18, 1040, 169, TemplatesUi.Purple, 40);
-        root.AddComponent<Offerwall>()._buttonClickMe = button;
         var gem = TemplatesUi.Box(button.Node, "Gem", 40, 42, 86, 86);
         var image = gem.AddComponent<Image>();
         image.Sprite = NavigationBar.Icon(assets, NavigationBar.IconRuby);
         image.RaycastTarget = false;
         TemplatesUi.Localized(button.Node, "Title", 160, 24, 840, 66, "INFO_TXT_36", 46, Color.White, TextAnchor.MiddleLeft, bold: true);
         TemplatesUi.Localized(button.Node, "Context", 160, 92, 840, 56, "INFO_TXT_38", 32, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleLeft);
-        return root;
+        return new OfferwallBannerView(root, button);
     }
 
     /// <summary>A picture tile with a loading cover and a fade-in (500 x 700).</summary>

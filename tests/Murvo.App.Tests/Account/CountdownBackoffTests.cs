@@ -82,7 +82,7 @@ public sealed class CountdownBackoffTests : IAsyncLifetime
         var record = map[pid];
         var (price, category, output) = (record.require_ruby, record.category, record.output);
 
-        KVProfileFrame.ApplyProductsInfo("{\"" + pid + "\": {\"priority\": 4242, \"tag\": [\"HOT\"], \"use_big\": true},"
+        app.Frame.ApplyProductsInfo("{\"" + pid + "\": {\"priority\": 4242, \"tag\": [\"HOT\"], \"use_big\": true},"
             + " \"no-such-product\": {\"category\": \"FILTER\", \"require_ruby\": 1, \"priority\": 1, \"tag\": [], \"output\": 1, \"use_big\": false}}");
 
         Assert.Equal(4242, record.priority);
@@ -93,7 +93,7 @@ public sealed class CountdownBackoffTests : IAsyncLifetime
         Assert.Equal(output, record.output);
         Assert.False(map.ContainsKey("no-such-product"));
 
-        KVProfileFrame.ApplyProductsInfo("{\"" + pid + "\": {\"category\": \"FILTER\", \"require_ruby\": 3, \"priority\": 1, \"tag\": [], \"output\": 2, \"use_big\": false}}");
+        app.Frame.ApplyProductsInfo("{\"" + pid + "\": {\"category\": \"FILTER\", \"require_ruby\": 3, \"priority\": 1, \"tag\": [], \"output\": 2, \"use_big\": false}}");
         Assert.Equal(("FILTER", 3, 2), (record.category, record.require_ruby, record.output));
         Assert.Empty(record.tag);
     }

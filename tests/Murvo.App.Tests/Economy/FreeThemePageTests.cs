@@ -72,7 +72,7 @@ public sealed class FreeThemePageTests
     public void A_video_without_its_reward_restores_time_and_starts_nothing(string how)
     {
         using var app = FreePage(out var ads, count: 2);
-        var manager = AdxManager.Instance;
+        var manager = app.Host.Loop.Scene.FindFirstOfType<AdxManager>()!;
         manager.ShowTimeoutSeconds = 1;
         var page = app.Frame._frameFreePic!;
         page.ClickTheme(0);

@@ -16,7 +16,7 @@ public sealed class RewardedVideoServiceTests : IAsyncLifetime
         var players = new FakeVideoPlayers();
         using var app = EconomyApp.SignedIn(_service, "video@example.com", a => a.Services.VideoPlayers = players);
         var f = app.Frame;
-        var manager = AdxManager.Instance;
+        var manager = app.Host.Loop.Scene.FindFirstOfType<AdxManager>()!;
         Assert.True(app.StepUntil(() => app.Handler.CountOf("/service/user/daily-info") >= 1 && !f._isSendDailyInfo && manager.IsLoaded()));
         Assert.Equal(_service.BaseUrl + "/ads/rewarded/video.mp4", players.Created[^1].Url);
         app.Core.DailyInfo.freePhotoViewCount = 1;

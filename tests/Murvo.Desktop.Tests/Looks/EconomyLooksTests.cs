@@ -95,7 +95,7 @@ public sealed class EconomyLooksTests
             frame._popupHot?.Node.SetActive(false);
             frame.SettingLogIn();
             Assert.True(StepUntil(() => app.Core.logindone && app.Core.UserData is not null && !app.Core.bSendRequestPostOfferWallRewardCall), $"sign-in never finished: login {app.Core.logindone}, user {app.Core.UserData?.userId}, busy {app.Core.bSendRequestPostOfferWallRewardCall}, processing {frame.loginProcessing}, popup {frame.popupNetworkErrText?.Content} {frame.popupMSGText?.Content}");
-            Assert.True(StepUntil(() => AdxManager.Instance.IsLoaded()), "the ad never loaded");
+            Assert.True(StepUntil(() => host.Loop.Scene.FindFirstOfType<AdxManager>()!.IsLoaded()), "the ad never loaded");
 
             // the offer list over the ruby page
             frame.ClickGoToRubyShop();
