@@ -5,7 +5,7 @@ using Murvo.Engine.Scene;
 namespace Murvo.App;
 
 /// <summary>Builds the whole app into a loop: services, logs, the scene, the global objects and the controller.</summary>
-public static class MurvoApp
+public static partial class MurvoApp
 {
     /// <summary>Builds the app into <paramref name="loop"/>; the controller is created at once and starts on the first frame.</summary>
     public static MurvoAppHandles Build(GameLoop loop, AppSettings settings, AppServices services)
@@ -48,8 +48,12 @@ public static class MurvoApp
         loop.Scene.Add(WithComponent(nameof(AppEventManager), events));
 
         var frame = new KVProfileFrame { Services = services, Settings = settings };
+        // photos: the slots, the pick pipeline, recent photos and permissions (the photo pages are bound below)
+        var photos = CreatePhotos(loop, services, core, frame);
         var nodes = AppScene.Build(loop.Assets, frame);
         services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop);
+        // photos: the selection, two-person and recent-photo pages bound to their owners, the permission dialog's texts
+        BindPhotoPages(photos, nodes, loop, services, core, frame);
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'
         loop.Scene.Add(WithComponent(nameof(KVProfileFrame), frame));
         foreach (var node in nodes.TopLevel)
