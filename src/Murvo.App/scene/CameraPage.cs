@@ -7,19 +7,18 @@ namespace Murvo.App;
 /// <summary>Layout of the camera page: a dark page with the preview, the round shutter and Cancel.</summary>
 public static class CameraPage
 {
-    private static readonly Dictionary<string, string> s_english = new(StringComparer.Ordinal)
-    {
-        ["CAMERA_TXT_TITLE"] = "Camera",
-        ["CAMERA_TXT_STARTING"] = "Starting the camera…",
-        ["CAMERA_TXT_FAILED"] = "The camera could not be started.",
-        ["CAMERA_TXT_SAVE_FAILED"] = "The photo could not be saved.",
-        ["CAMERA_TXT_CANCEL"] = "Cancel",
-    };
-
     private static readonly Color Dark = Color.FromRgb(18, 18, 22);
 
     /// <summary>The built-in English text of a camera key, for a run without the string sheet.</summary>
-    public static string English(string key) => s_english.TryGetValue(key, out var text) ? text : key;
+    public static string English(string key) => key switch
+    {
+        "CAMERA_TXT_TITLE" => "Camera",
+        "CAMERA_TXT_STARTING" => "Starting the camera…",
+        "CAMERA_TXT_FAILED" => "The camera could not be started.",
+        "CAMERA_TXT_SAVE_FAILED" => "The photo could not be saved.",
+        "CAMERA_TXT_CANCEL" => "Cancel",
+        _ => key,
+    };
 
     /// <summary>Builds the camera page, hidden, under <paramref name="parent"/> (the popup layer); its buttons carry no action yet.</summary>
     public static CameraPageView Build(Node parent, AssetStore assets)

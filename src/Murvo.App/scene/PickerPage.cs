@@ -22,28 +22,27 @@ public static class PickerPage
     /// <summary>Space between tiles.</summary>
     public const float TileGap = 20;
 
-    private static readonly Dictionary<string, string> s_english = new(StringComparer.Ordinal)
-    {
-        ["PICKER_TXT_TITLE"] = "Choose a photo",
-        ["PICKER_TXT_OPEN"] = "Open",
-        ["PICKER_TXT_CANCEL"] = "Cancel",
-        ["PICKER_TXT_UP"] = "Up",
-        ["PICKER_TXT_PICTURES"] = "Pictures",
-        ["PICKER_TXT_ALBUM"] = "Album",
-        ["PICKER_TXT_HOME"] = "Home",
-        ["PICKER_TXT_PATH"] = "Path of a file or folder",
-        ["PICKER_TXT_EMPTY"] = "There are no photos in this folder.",
-        ["PICKER_TXT_NOT_FOUND"] = "There is no file or folder at that path.",
-        ["PICKER_TXT_NOT_PHOTO"] = "Only JPG and PNG photos can be chosen.",
-        ["PICKER_TXT_UNREADABLE"] = "This folder cannot be opened.",
-        ["PICKER_TXT_MORE"] = "Only the first {n} items are shown; type a path to open another file.",
-    };
-
     private static readonly Color FolderTint = Color.FromRgb(226, 210, 246);
     private static readonly Color Line = Color.FromRgb(232, 232, 236);
 
     /// <summary>The built-in English text of a picker key, for a run without the string sheet.</summary>
-    public static string English(string key) => s_english.TryGetValue(key, out var text) ? text : key;
+    public static string English(string key) => key switch
+    {
+        "PICKER_TXT_TITLE" => "Choose a photo",
+        "PICKER_TXT_OPEN" => "Open",
+        "PICKER_TXT_CANCEL" => "Cancel",
+        "PICKER_TXT_UP" => "Up",
+        "PICKER_TXT_PICTURES" => "Pictures",
+        "PICKER_TXT_ALBUM" => "Album",
+        "PICKER_TXT_HOME" => "Home",
+        "PICKER_TXT_PATH" => "Path of a file or folder",
+        "PICKER_TXT_EMPTY" => "There are no photos in this folder.",
+        "PICKER_TXT_NOT_FOUND" => "There is no file or folder at that path.",
+        "PICKER_TXT_NOT_PHOTO" => "Only JPG and PNG photos can be chosen.",
+        "PICKER_TXT_UNREADABLE" => "This folder cannot be opened.",
+        "PICKER_TXT_MORE" => "Only the first {n} items are shown; type a path to open another file.",
+        _ => key,
+    };
 
     /// <summary>Builds the picker, hidden, under <paramref name="parent"/> (the popup layer); its buttons carry no action yet.</summary>
     public static PickerPageView Build(Node parent, AssetStore assets)

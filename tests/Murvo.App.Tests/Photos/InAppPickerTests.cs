@@ -3,7 +3,7 @@ using Murvo.Engine.Input;
 using Murvo.Engine.Ui;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Platform.Photos;
+namespace Murvo.App.Tests.Photos;
 
 /// <summary>The picker chain with no dialog tool, ending on the in-app page, in the whole headless app.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
