@@ -20,15 +20,15 @@ public static class DesktopPhotoSources
         var core = app.Core;
         string? Sheet(string key) => core.GetString(key);
 
-        var page = PickerPage.Build(app.Scene.PopupLayer, loop.Assets);
+        var pickerView = PickerPage.Build(app.Scene.PopupLayer, loop.Assets);
         var texts = new SheetTexts(Sheet, PickerPage.English);
-        page.Thumbnails = new ThumbnailCache(capacity: 96, maxSide: 320, Post);
-        page.Configure(Post, () => Places(environment, services.Paths, recent), texts);
+        var page = pickerView.Root.AddComponent(new FramePicker(pickerView, Post, () => Places(environment, services.Paths, recent), texts,
+            new ThumbnailCache(capacity: 96, maxSide: 320, Post), () => XdgUserDirs.Home(environment)));
         services.PhotoPicker ??= new DesktopPhotoPicker(Routes(options.PickerRoutes, environment, page), Post, recent,
             () => texts.Get("PICKER_TXT_TITLE"), () => XdgUserDirs.PicturesFolder(environment));
 
-        var camera = CameraPage.Build(app.Scene.PopupLayer, loop.Assets);
-        camera.Configure(new SheetTexts(Sheet, CameraPage.English));
+        var cameraView = CameraPage.Build(app.Scene.PopupLayer, loop.Assets);
+        var camera = cameraView.Root.AddComponent(new FrameCamera(cameraView, new SheetTexts(Sheet, CameraPage.English)));
         services.Camera ??= new FfmpegCamera(camera, services.Paths.CacheFolder, Post, environment, options.CameraOverride is { } input ? [input] : null);
     }
 

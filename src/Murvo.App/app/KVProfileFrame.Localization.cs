@@ -65,8 +65,6 @@ public sealed partial class KVProfileFrame
         _frameTheme?.UpdateLanguage();
         _frameRubyShop?.UpdateLanguage();
         _frameHome?.UpdateLanguage();
-        Theme2PeopleUpdateLanguage();
-        SelectPhotoUpdateLanguage();
     }
 
     /// <summary>Switches to Korean through the settings page; re-labels when that changed the language.</summary>
@@ -117,12 +115,4 @@ public sealed partial class KVProfileFrame
             uiText[slot] = label;
         }
     }
-
-    // seams that the owning pages implement in their own partial files; without one the step does nothing
-
-    /// <summary>The two-person theme page refreshes its texts.</summary>
-    partial void Theme2PeopleUpdateLanguage();
-
-    /// <summary>The one-photo selection page refreshes its texts.</summary>
-    partial void SelectPhotoUpdateLanguage();
 }

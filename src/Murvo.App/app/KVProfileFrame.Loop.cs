@@ -77,17 +77,9 @@ public sealed partial class KVProfileFrame
             ChangePage(PageRuby, true);
         }
 
-        if (pickPhotoStart)
+        if (Pick.WaitFrame())
         {
-            if (pickPhotoStartTimer <= 5)
-            {
-                pickPhotoStartTimer++;
-                photoLoadingOverlay?.SetActive(true);
-                return;
-            }
-
-            pickPhotoStart = false;
-            PickPhoto(pickPath);
+            return;
         }
 
         // while a picker, the camera, an offer list or an ad is open the back key is theirs

@@ -15,7 +15,6 @@ public sealed partial class KVProfileFrame
         core.InitAppDataFile();
         StartSocialService();
         HomePageInit();
-        PhotoInboxInit();
     }
 
     /// <summary>Start: frame rate, persisted state, labels, server choice, offerwall and the identity start-up routine.</summary>
@@ -75,9 +74,6 @@ public sealed partial class KVProfileFrame
 
     /// <summary>Sets up the home page controller, when there is one.</summary>
     partial void HomePageInit();
-
-    /// <summary>Photos dropped onto the window or pasted start reaching the controller.</summary>
-    partial void PhotoInboxInit();
 
     /// <summary>Clears the download bookkeeping.</summary>
     partial void ClearDownloadInfo();

@@ -84,9 +84,6 @@ public sealed partial class KVProfileFrame : Component
     /// <summary>The page shown before the last page change.</summary>
     public int prevPage;
 
-    /// <summary>The start-up permission sequence is running; gates the frame loop.</summary>
-    public bool permissionChecking = true;
-
     /// <summary>State of the remote version check; the frame loop runs at 99.</summary>
     public int versionCheckProcess;
 
@@ -113,15 +110,6 @@ public sealed partial class KVProfileFrame : Component
 
     /// <summary>Accumulated time on the home page since the last periodic status check.</summary>
     public float pingTimer;
-
-    /// <summary>A picked photo waits to be loaded.</summary>
-    public bool pickPhotoStart;
-
-    /// <summary>Frames waited for the picked photo.</summary>
-    public int pickPhotoStartTimer;
-
-    /// <summary>Path of the picked photo.</summary>
-    public string pickPath = "";
 
     /// <summary>An order waited for sign-in and is to be submitted.</summary>
     public bool afterLoginPurchase;

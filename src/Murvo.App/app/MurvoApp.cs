@@ -63,12 +63,18 @@ public static partial class MurvoApp
         frame.UseAccount(new AccountOwners(record, session, identity, version, flow, membership, startup, new SocialStart(services, settings), popups));
         core.UseAccount(record, new EventTracker(() => services.Analytics, () => core.LiveServerOn));
 
+        // photos: the slots, the pick pipeline, recent photos and permissions (the photo pages are bound below)
+        var photos = CreatePhotos(loop, services, core, frame);
+
         var nodes = AppScene.Build(loop.Assets, frame);
 
         // economy: rubies, offerwall, coupons, free themes and ads, daily and product info
         BuildEconomy(loop, settings, services, core, frame, events, nodes);
 
         services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop, core.GetString);
+
+        // photos: the selection, two-person and recent-photo pages bound to their owners, the permission dialog's texts
+        BindPhotoPages(photos, nodes, loop, services, core, frame);
 
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'
         loop.Scene.Add(WithComponent(nameof(KVProfileFrame), frame));

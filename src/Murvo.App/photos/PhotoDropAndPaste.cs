@@ -6,27 +6,35 @@ namespace Murvo.App;
 /// <summary>Hands files dropped onto the window and image paths pasted with Ctrl+V to the photo inbox.</summary>
 public sealed class PhotoDropAndPaste : Component
 {
+    private readonly AppServices _services;
+    private readonly PhotoArrivals _arrivals;
+
+    /// <summary>Delivers to the inbox of <paramref name="services"/>; a paste is read only when <paramref name="arrivals"/> takes a photo.</summary>
+    public PhotoDropAndPaste(AppServices services, PhotoArrivals arrivals)
+    {
+        _services = services ?? throw new ArgumentNullException(nameof(services));
+        _arrivals = arrivals ?? throw new ArgumentNullException(nameof(arrivals));
+    }
+
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
-        var input = Loop?.Input;
-        var frame = KVProfileFrame.Instance;
-        if (input is null || frame?.Services is not { } services)
+        if (Loop?.Input is not { } input)
         {
             return;
         }
 
         foreach (var file in input.DroppedFiles)
         {
-            services.PhotoInbox.Deliver(file);
+            _services.PhotoInbox.Deliver(file);
         }
 
-        if (input.Paste is { } pasted && frame.AcceptsArrivingPhoto())
+        if (input.Paste is { } pasted && _arrivals.Accepts())
         {
-            var text = pasted.Length > 0 ? pasted : services.Clipboard.GetText();
+            var text = pasted.Length > 0 ? pasted : _services.Clipboard.GetText();
             if (PastedImagePath(text) is { } path)
             {
-                services.PhotoInbox.Deliver(path);
+                _services.PhotoInbox.Deliver(path);
             }
         }
     }
@@ -57,6 +65,6 @@ public sealed class PhotoDropAndPaste : Component
         }
 
         var extension = Path.GetExtension(line).TrimStart('.').ToLowerInvariant();
-        return KVProfileFrame.PickExtensions.Contains(extension) && File.Exists(line) ? line : null;
+        return PhotoPick.PickExtensions.Contains(extension) && File.Exists(line) ? line : null;
     }
 }

@@ -113,7 +113,7 @@ public static class PhotoPipeline
             return bitmap;
         }
 
-        var turned = KVProfileFrame.RotateImageCounterClockwise(bitmap, angle);
+        var turned = PhotoTextures.RotateCounterClockwise(bitmap, angle);
         bitmap.Dispose();
         return turned;
     }

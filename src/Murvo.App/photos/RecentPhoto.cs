@@ -1,3 +1,4 @@
+using Murvo.Engine.Imaging;
 using Murvo.Engine.Scene;
 using Murvo.Engine.Ui;
 
@@ -6,33 +7,39 @@ namespace Murvo.App;
 /// <summary>The recent-photos strip of an introduction page: the photos of the last order of the theme's kind, one tap to reuse them.</summary>
 public sealed class RecentPhoto : Component, IRecentPhotoStrip
 {
+    private readonly RecentPhotoStripView _view;
+    private readonly RecentPhotos _recent;
+    private readonly Image[] _images;
+
+    /// <summary>Takes the strip's nodes; a tap puts the recent photos back through <paramref name="recent"/>.</summary>
+    public RecentPhoto(RecentPhotoStripView view, RecentPhotos recent)
+    {
+        _view = view ?? throw new ArgumentNullException(nameof(view));
+        _recent = recent ?? throw new ArgumentNullException(nameof(recent));
+        // view 0 holds the only or the right photo, view 1 the left one
+        _images = [view.Right, view.Left];
+    }
+
     /// <summary>The strip's two image views.</summary>
-    public Image?[] _imageRecent = new Image?[2];
+    public IReadOnlyList<Image> _imageRecent => _images;
 
     /// <summary>The whole strip as a button.</summary>
-    public Button? _buttonClickMe;
+    public Button _buttonClickMe => _view.Button;
 
     /// <summary>The theme of the last <see cref="InitRecentPhotos"/>.</summary>
-    public ProductData? _productData;
+    public ProductData? _productData { get; private set; }
 
     /// <inheritdoc/>
-    protected override void OnStart() =>
-        _buttonClickMe.Wire(() => KVProfileFrame.Instance?.ApplyRecentPhoto(_productData));
+    protected override void OnStart() => _view.Button.Wire(() => _recent.Apply(_productData));
 
     /// <summary>Fills the strip for a theme; true when it has something to show.</summary>
     public bool InitRecentPhotos(ProductData productData)
     {
         ArgumentNullException.ThrowIfNull(productData);
         _productData = productData;
-        foreach (var view in _imageRecent)
+        foreach (var view in _images)
         {
-            view?.Node.SetActive(false);
-        }
-
-        var frame = KVProfileFrame.Instance;
-        if (frame is null)
-        {
-            return false;
+            view.Node.SetActive(false);
         }
 
         if (productData.IsTake2())
@@ -43,8 +50,8 @@ public sealed class RecentPhoto : Component, IRecentPhotoStrip
                 return false;
             }
 
-            var left = frame.LoadRecentTexture(productData, 2, 0);
-            var right = frame.LoadRecentTexture(productData, 2, 1);
+            var left = _recent.LoadTexture(productData, 2, 0);
+            var right = _recent.LoadTexture(productData, 2, 1);
             if (left is null || right is null)
             {
                 return false;
@@ -60,7 +67,7 @@ public sealed class RecentPhoto : Component, IRecentPhotoStrip
             return false;
         }
 
-        var only = frame.LoadRecentTexture(productData, 1, 0);
+        var only = _recent.LoadTexture(productData, 1, 0);
         if (only is null)
         {
             return false;
@@ -70,14 +77,10 @@ public sealed class RecentPhoto : Component, IRecentPhotoStrip
         return true;
     }
 
-    private void Show(int slot, Engine.Imaging.Texture2D texture)
+    private void Show(int slot, Texture2D texture)
     {
-        if (slot >= _imageRecent.Length || _imageRecent[slot] is not { } view)
-        {
-            return;
-        }
-
-        view.Sprite = KVProfileFrame.Instance!.ConvertTextureToSprite(texture);
+        var view = _images[slot];
+        view.Sprite = Sprite.Whole(texture);
         view.CropToFill = true;
         view.Node.SetActive(true);
     }

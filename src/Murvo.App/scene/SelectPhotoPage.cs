@@ -15,41 +15,39 @@ public static class SelectPhotoPage
     public static readonly Color MaskColor = Color.FromRgb(160, 98, 227);
 
     /// <summary>Builds the page into <paramref name="page"/>; <paramref name="withDescription"/> adds the filter page's text card.</summary>
-    public static FrameSelectPhoto Build(Node page, AssetStore assets, bool withDescription)
+    public static SelectPhotoPageView Build(Node page, AssetStore assets, bool withDescription)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(assets);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
-        var select = page.AddComponent<FrameSelectPhoto>();
 
         // child 0: the top bar
         var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
-        select._buttonBack = TemplatesUi.BackButton(bar, assets);
-        select._textTitle = TemplatesUi.Label(bar, "Title", 160, 0, 760, TemplatesUi.TopBarHeight, "", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var back = TemplatesUi.BackButton(bar, assets);
+        var title = TemplatesUi.Label(bar, "Title", 160, 0, 760, TemplatesUi.TopBarHeight, "", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
         TemplatesUi.Box(bar, "Line", 0, TemplatesUi.TopBarHeight - 2, 1080, 2, Color.FromRgb(232, 232, 236));
 
         // child 1: the photo card
         var card = TemplatesUi.Box(page, "PhotoCard", 40, 190, 1000, 940, Color.White, 40);
         var frameBox = TemplatesUi.Box(card, "PreviewFrame", 80, 50, PreviewSide, PreviewSide, Color.FromRgb(240, 240, 244), 24);
-        select._readyPhoto = Centered(frameBox, "ReadyPhoto", Color.White, 0);
-        select._readyPhoto.RaycastTarget = false;
+        var readyPhoto = Centered(frameBox, "ReadyPhoto", Color.White, 0);
+        readyPhoto.RaycastTarget = false;
         var mask = Centered(frameBox, "RPMasking", Color.Clear, 0);
         mask.OutlineWidth = 6;
         mask.OutlineColor = MaskColor;
         mask.RaycastTarget = false;
-        select._RPMasking = mask;
 
         // child 2: the theme's sample beside the photo, with its caption or the filter text
         var info = TemplatesUi.Box(page, "SampleCard", 40, 1160, 1000, 330, Color.White, 40);
         var sample = TemplatesUi.Box(info, "Sample", 30, 30, 270, 270, Color.FromRgb(240, 240, 244), 24).GetComponent<Image>()!;
         sample.CropToFill = true;
         sample.RaycastTarget = false;
-        select._imageSample = sample;
+        Text? description = null;
         if (withDescription)
         {
-            select._textDesc = TemplatesUi.Label(info, "Desc", 330, 30, 640, 270, "", 36, TemplatesUi.Ink, TextAnchor.MiddleLeft);
-            select._textDesc.LineSpacing = 1.2f;
+            description = TemplatesUi.Label(info, "Desc", 330, 30, 640, 270, "", 36, TemplatesUi.Ink, TextAnchor.MiddleLeft);
+            description.LineSpacing = 1.2f;
         }
         else
         {
@@ -63,13 +61,11 @@ public static class SelectPhotoPage
 
         var reselect = TemplatesUi.Button(page, "ButtonReselect", 40, 1530, 1000, 130, Color.FromRgb(236, 236, 240), 65);
         TemplatesUi.Localized(reselect.Node, "Label", 0, 0, 1000, 130, "THEME_TXT_07", 42, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
-        select._buttonReselect = reselect;
         var ok = TemplatesUi.Button(page, "ButtonOk", 40, 1700, 1000, 150, TemplatesUi.ButtonPurple, 75);
         TemplatesUi.Localized(ok.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_08", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
-        select._buttonOk = ok;
-        select._buttonStart = ThemePages.StartNormal(page, assets, 40, 1700, 1000, "ButtonStart");
-        select._buttonStart.Node.SetActive(false);
-        return select;
+        var start = ThemePages.StartNormal(page, assets, 40, 1700, 1000, "ButtonStart");
+        start.Node.SetActive(false);
+        return new SelectPhotoPageView(page, back, title, readyPhoto, mask, sample, description, reselect, ok, start);
     }
 
     /// <summary>An image filling <paramref name="parent"/> with its pivot in the centre, so a scale shrinks it about the middle.</summary>

@@ -15,43 +15,36 @@ public static class Theme2PeoplePage
     private const float MainShort = 540;
 
     /// <summary>Builds the page into <paramref name="page"/>.</summary>
-    public static FrameTheme2People Build(Node page, AssetStore assets)
+    public static Theme2PeoplePageView Build(Node page, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(assets);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
-        var two = page.AddComponent<FrameTheme2People>();
         var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
-        two._buttonBack = TemplatesUi.BackButton(bar, assets);
-        two._textTopTitle = TemplatesUi.Localized(bar, "TopTitle", 160, 0, 760, TemplatesUi.TopBarHeight, "CATEGORY_2P", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var back = TemplatesUi.BackButton(bar, assets);
+        var topTitle = TemplatesUi.Localized(bar, "TopTitle", 160, 0, 760, TemplatesUi.TopBarHeight, "CATEGORY_2P", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
         TemplatesUi.Box(bar, "Line", 0, TemplatesUi.TopBarHeight - 2, 1080, 2, Color.FromRgb(232, 232, 236));
-        two._textTitle = TemplatesUi.Label(page, "ThemeTitle", 60, 175, 960, 80, "", 48, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var title = TemplatesUi.Label(page, "ThemeTitle", 60, 175, 960, 80, "", 48, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         var main = TemplatesUi.Box(page, "ImageMain", 40, 270, 1000, 540, Color.White, 40).GetComponent<Image>()!;
         main.CropToFill = true;
         main.RaycastTarget = false;
-        two._imageMain = main;
 
-        (two._placeholderLeft, two._imageLeft, two._maskingLeft, two._buttonSelectLeft, two._buttonReselectLeft) = Side(page, "Left", 40, "INFO_TXT_21");
-        (two._placeholderRight, two._imageRight, two._maskingRight, two._buttonSelectRight, two._buttonReselectRight) = Side(page, "Right", 560, "INFO_TXT_22");
+        var left = Side(page, "Left", 40, "INFO_TXT_21");
+        var right = Side(page, "Right", 560, "INFO_TXT_22");
 
         var swap = TemplatesUi.Button(page, "ButtonSwap", 340, 1480, 400, 100, Color.FromRgb(240, 232, 252), 50);
         TemplatesUi.Localized(swap.Node, "Label", 0, 0, 400, 100, "THEME_TXT_09", 36, TemplatesUi.Purple, TextAnchor.MiddleCenter, bold: true);
         swap.Node.SetActive(false);
-        two._buttonSwapSelectedPhoto = swap;
 
         var generate = TemplatesUi.Button(page, "ButtonGenerate", 40, 1700, 1000, 150, AppConst.DisableButtonBgColor(), 75);
-        two._textGenerate = TemplatesUi.Localized(generate.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_GENERATE", 46, AppConst.DisableButtonTextColor(), TextAnchor.MiddleCenter, bold: true);
-        two._buttonGenerate = generate;
+        var generateLabel = TemplatesUi.Localized(generate.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_GENERATE", 46, AppConst.DisableButtonTextColor(), TextAnchor.MiddleCenter, bold: true);
         var start = ThemePages.StartNormal(page, assets, 40, 1700, 1000, "ButtonStart");
         start.Node.SetActive(false);
-        two._buttonStartNormal = start;
 
         // "first" lets the theme's picture settle in at full height; "startAnimation" shrinks it and fades the two sides
         // in as choosing begins
-        var sides = new[] { page.Find("SideLeft")!, page.Find("SideRight")! };
-        two._sideLeft = sides[0];
-        two._sideRight = sides[1];
+        var sides = new[] { left.Card, right.Card };
         var group = sides.Select(s => s.AddComponent<CanvasGroup>()).ToArray();
         var animator = page.AddComponent<Animator>();
         animator.AddState(new AnimatorState("first", 0.25f, t =>
@@ -76,11 +69,10 @@ public static class Theme2PeoplePage
         }));
         animator.AddTrigger("first", "first");
         animator.AddTrigger("startAnimation", "startAnimation");
-        two._animatorStart = animator;
-        return two;
+        return new Theme2PeoplePageView(page, back, topTitle, title, main, left, right, swap, generate, generateLabel, start, animator);
     }
 
-    private static (Node Placeholder, Image Photo, Image Mask, Button Select, Button Reselect) Side(Node page, string name, float x, string key)
+    private static Theme2PeopleSideView Side(Node page, string name, float x, string key)
     {
         var side = TemplatesUi.Box(page, "Side" + name, x, 850, SideWidth, 600, Color.White, 40);
         var frame = TemplatesUi.Box(side, "PhotoFrame", 20, 20, PhotoSide, PhotoSide);
@@ -104,6 +96,6 @@ public static class Theme2PeoplePage
         var reselect = TemplatesUi.Button(side, "ButtonReselect" + name, 70, 478, 340, 100, Color.FromRgb(236, 236, 240), 50);
         TemplatesUi.Localized(reselect.Node, "Label", 0, 0, 340, 100, "THEME_TXT_07", 34, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
         reselect.Node.SetActive(false);
-        return (placeholder, photo, mask, select, reselect);
+        return new Theme2PeopleSideView(side, placeholder, photo, mask, select, reselect);
     }
 }

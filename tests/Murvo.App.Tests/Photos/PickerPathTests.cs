@@ -1,4 +1,4 @@
-namespace Murvo.App.Tests.Platform.Photos;
+namespace Murvo.App.Tests.Photos;
 
 public sealed class PickerPathTests
 {

@@ -1,6 +1,6 @@
 using Murvo.App;
 
-namespace Murvo.App.Tests.Pages.Order;
+namespace Murvo.App.Tests.Permissions;
 
 public sealed class PermissionSequenceTests
 {

@@ -1,7 +1,7 @@
 using Murvo.Engine.Imaging;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Platform.Photos;
+namespace Murvo.App.Tests.Photos;
 
 public sealed class ThumbnailDecodeTests
 {

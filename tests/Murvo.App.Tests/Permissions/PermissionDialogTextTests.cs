@@ -1,7 +1,7 @@
 using Murvo.App;
 using Murvo.Engine.Ui;
 
-namespace Murvo.App.Tests.Scene;
+namespace Murvo.App.Tests.Permissions;
 
 public sealed class PermissionDialogTextTests
 {

@@ -3,7 +3,7 @@ using Murvo.Engine.Input;
 using Murvo.Engine.Ui;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Platform.Photos;
+namespace Murvo.App.Tests.Photos;
 
 /// <summary>The picker chain with no dialog tool, ending on the in-app page, in the whole headless app.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
@@ -85,13 +85,13 @@ public sealed class InAppPickerTests : IDisposable
         var mainThread = Environment.CurrentManagedThreadId;
         var decodeThreads = new System.Collections.Concurrent.ConcurrentBag<int>();
         var decoded = new System.Collections.Concurrent.ConcurrentBag<string>();
-        Page.Thumbnails = new ThumbnailCache(96, 320, a => _app.Host.Loop.Dispatcher.Post(a), (path, max) =>
+        Page.UseThumbnails(new ThumbnailCache(96, 320, a => _app.Host.Loop.Dispatcher.Post(a), (path, max) =>
         {
             decodeThreads.Add(Environment.CurrentManagedThreadId);
             gate.Wait(TimeSpan.FromSeconds(10));
             decoded.Add(Path.GetFileName(path));
             return ThumbnailCache.DecodeSmall(path, max);
-        });
+        }));
 
         Pick();
         // the loop keeps stepping while every decode is held
@@ -122,7 +122,7 @@ public sealed class InAppPickerTests : IDisposable
 
         File.WriteAllBytes(Path.Combine(Pictures, "p00.jpg"), [0xFF, 0xD8, 0xFF, 0x00, 1, 2]);
         var cache = new ThumbnailCache(6, 320, a => _app.Host.Loop.Dispatcher.Post(a));
-        Page.Thumbnails = cache;
+        Page.UseThumbnails(cache);
         Pick();
         var peak = 0;
         for (var offset = 0f; offset <= Page.Scroll!.MaxOffset + 1; offset += 200)

@@ -12,62 +12,77 @@ namespace Murvo.App;
 /// </summary>
 public sealed partial class FramePicker : Component, IPickerRoute
 {
-    /// <summary>Tiles per row.</summary>
-    public const int Columns = 3;
-
-    /// <summary>Width of a tile on the canvas.</summary>
-    public const float TileWidth = 320;
-
-    /// <summary>Height of a tile (thumbnail and name).</summary>
-    public const float TileHeight = 380;
-
-    /// <summary>Space between tiles.</summary>
-    public const float TileGap = 20;
-
+    private readonly PickerPageView _view;
     private readonly List<Node> _tiles = [];
-    private readonly List<(Text Label, string Key)> _labels = [];
-    private Action<Action> _postToMain = _ => { };
-    private Func<IReadOnlyList<PickerPlace>> _places = () => [];
-    private SheetTexts _texts = new(null, PickerPage.English);
+    private readonly Action<Action> _postToMain;
+    private readonly Func<IReadOnlyList<PickerPlace>> _places;
+    private readonly SheetTexts _texts;
+    private readonly Func<string?> _home;
+    private ThumbnailCache? _thumbnails;
     private TaskCompletionSource<PickerAnswer>? _pending;
-    private PickRequest _request = new("", ["jpg", "jpeg", "png"], null);
+    private PickRequest _request = new("", PhotoPick.PickExtensions, null);
     private bool _fieldWasFocused;
 
+    /// <summary>
+    /// Takes the page's nodes and wires its buttons: <paramref name="postToMain"/> queues work for the main thread,
+    /// <paramref name="places"/> names the folders offered first, <paramref name="texts"/> gives its labels and
+    /// <paramref name="home"/> the folder opened when no place exists.
+    /// </summary>
+    public FramePicker(PickerPageView view, Action<Action> postToMain, Func<IReadOnlyList<PickerPlace>> places, SheetTexts texts,
+        ThumbnailCache? thumbnails, Func<string?> home)
+    {
+        _view = view ?? throw new ArgumentNullException(nameof(view));
+        _postToMain = postToMain ?? throw new ArgumentNullException(nameof(postToMain));
+        _places = places ?? throw new ArgumentNullException(nameof(places));
+        _texts = texts ?? throw new ArgumentNullException(nameof(texts));
+        _home = home ?? throw new ArgumentNullException(nameof(home));
+        _thumbnails = thumbnails;
+        view.Back.Wire(Cancel);
+        view.Open.Wire(SubmitPath);
+        view.Up.Wire(GoUp);
+        view.Cancel.Wire(Cancel);
+        for (var i = 0; i < view.Places.Count; i++)
+        {
+            var index = i;
+            view.Places[i].Wire(() => OpenPlace(index));
+        }
+    }
+
     /// <summary>The path box.</summary>
-    public InputField? PathField { get; internal set; }
+    public InputField PathField => _view.PathField;
 
     /// <summary>Opens what the path box names.</summary>
-    public Button? OpenButton { get; internal set; }
+    public Button OpenButton => _view.Open;
 
     /// <summary>Goes to the parent folder.</summary>
-    public Button? UpButton { get; internal set; }
+    public Button UpButton => _view.Up;
 
     /// <summary>Closes the picker without a photo.</summary>
-    public Button? CancelButton { get; internal set; }
+    public Button CancelButton => _view.Cancel;
 
     /// <summary>The top bar's back button.</summary>
-    public Button? BackButton { get; internal set; }
+    public Button BackButton => _view.Back;
 
     /// <summary>The place buttons, left to right.</summary>
-    public IReadOnlyList<Button> PlaceButtons { get; internal set; } = [];
+    public IReadOnlyList<Button> PlaceButtons => _view.Places;
 
     /// <summary>The line that explains a path-box problem or a cut listing.</summary>
-    public Text? MessageText { get; internal set; }
+    public Text MessageText => _view.Message;
 
     /// <summary>The current folder's name line.</summary>
-    public Text? FolderText { get; internal set; }
+    public Text FolderText => _view.Folder;
 
     /// <summary>The title in the top bar.</summary>
-    public Text? TitleText { get; internal set; }
+    public Text TitleText => _view.Title;
 
     /// <summary>Shown over the grid when a folder has nothing to pick.</summary>
-    public Text? EmptyText { get; internal set; }
+    public Text EmptyText => _view.Empty;
 
     /// <summary>The scroll view of the tiles.</summary>
-    public ScrollRect? Scroll { get; internal set; }
+    public ScrollRect Scroll => _view.Scroll;
 
     /// <summary>The thumbnails.</summary>
-    public ThumbnailCache? Thumbnails { get; internal set; }
+    public ThumbnailCache? Thumbnails => _thumbnails;
 
     /// <summary>The folder shown, or null while closed.</summary>
     public string? CurrentFolder { get; private set; }
@@ -87,20 +102,8 @@ public sealed partial class FramePicker : Component, IPickerRoute
     /// <inheritdoc/>
     public string Name => "in-app";
 
-    internal List<(Text Label, string Key)> Labels => _labels;
-
-    /// <summary>
-    /// Wires the page: <paramref name="postToMain"/> queues work for the main thread, <paramref name="places"/> names the
-    /// folders offered first and <paramref name="texts"/> gives its labels (none: the built-in English).
-    /// </summary>
-    public void Configure(Action<Action> postToMain, Func<IReadOnlyList<PickerPlace>> places, SheetTexts? texts = null)
-    {
-        ArgumentNullException.ThrowIfNull(postToMain);
-        ArgumentNullException.ThrowIfNull(places);
-        _postToMain = postToMain;
-        _places = places;
-        _texts = texts ?? _texts;
-    }
+    /// <summary>Decodes the thumbnails with <paramref name="thumbnails"/> from now on.</summary>
+    public void UseThumbnails(ThumbnailCache thumbnails) => _thumbnails = thumbnails ?? throw new ArgumentNullException(nameof(thumbnails));
 
     /// <inheritdoc/>
     public Task<PickerAnswer> PickAsync(PickRequest request, CancellationToken cancellationToken)
@@ -131,24 +134,13 @@ public sealed partial class FramePicker : Component, IPickerRoute
         var listing = PickerListing.Of(folder, _request);
         Listing = listing;
         CurrentFolder = listing.Folder;
-        if (FolderText is not null)
-        {
-            FolderText.Content = ShortPath(listing.Folder);
-        }
-
-        if (UpButton is not null)
-        {
-            UpButton.Interactable = Directory.GetParent(Path.TrimEndingDirectorySeparator(listing.Folder)) is not null;
-        }
-
-        PathField?.SetTextWithoutNotify("");
+        _view.Folder.Content = ShortPath(listing.Folder);
+        _view.Up.Interactable = Directory.GetParent(Path.TrimEndingDirectorySeparator(listing.Folder)) is not null;
+        _view.PathField.SetTextWithoutNotify("");
         SetMessage(listing.Truncated ? Text("PICKER_TXT_MORE").Replace("{n}", PickerListing.MaxEntries.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) : "");
         BuildTiles(listing);
-        if (EmptyText is not null)
-        {
-            EmptyText.Content = Text(listing.Unreadable ? "PICKER_TXT_UNREADABLE" : "PICKER_TXT_EMPTY");
-            EmptyText.Node.SetActive(listing.Entries.Count == 0);
-        }
+        _view.Empty.Content = Text(listing.Unreadable ? "PICKER_TXT_UNREADABLE" : "PICKER_TXT_EMPTY");
+        _view.Empty.Node.SetActive(listing.Entries.Count == 0);
     }
 
     /// <summary>Goes to the parent of the current folder.</summary>
@@ -212,7 +204,7 @@ public sealed partial class FramePicker : Component, IPickerRoute
             SubmitPath();
         }
 
-        _fieldWasFocused = PathField?.IsFocused == true;
+        _fieldWasFocused = _view.PathField.IsFocused;
         LoadVisibleThumbnails();
     }
 
@@ -220,9 +212,9 @@ public sealed partial class FramePicker : Component, IPickerRoute
     {
         _request = request;
         Relabel();
-        if (TitleText is not null && !string.IsNullOrWhiteSpace(request.Title))
+        if (!string.IsNullOrWhiteSpace(request.Title))
         {
-            TitleText.Content = request.Title;
+            _view.Title.Content = request.Title;
         }
 
         Places = [.. _places().Where(p => Directory.Exists(p.Folder)).Take(PlaceButtons.Count)];
@@ -237,7 +229,7 @@ public sealed partial class FramePicker : Component, IPickerRoute
             }
         }
 
-        var start = request.StartFolder is { } s && Directory.Exists(s) ? s : Places.FirstOrDefault()?.Folder ?? XdgUserDirs.Home(Environment.GetEnvironmentVariable) ?? "/";
+        var start = request.StartFolder is { } s && Directory.Exists(s) ? s : Places.FirstOrDefault()?.Folder ?? _home() ?? "/";
         Node.SetAsLastSibling();
         Node.SetActive(true);
         OpenFolder(start);
@@ -255,7 +247,7 @@ public sealed partial class FramePicker : Component, IPickerRoute
         Node.SetActive(false);
         ClearTiles();
         // a closed picker holds no pictures
-        Thumbnails?.Clear();
+        _thumbnails?.Clear();
         CurrentFolder = null;
         Listing = null;
         pending.TrySetResult(answer);
@@ -263,11 +255,8 @@ public sealed partial class FramePicker : Component, IPickerRoute
 
     private void SetMessage(string message)
     {
-        if (MessageText is not null)
-        {
-            MessageText.Content = message;
-            MessageText.Node.SetActive(message.Length > 0);
-        }
+        _view.Message.Content = message;
+        _view.Message.Node.SetActive(message.Length > 0);
     }
 
     private void ClearTiles()
@@ -283,7 +272,7 @@ public sealed partial class FramePicker : Component, IPickerRoute
     private void BuildTiles(PickerListing listing)
     {
         ClearTiles();
-        var content = Scroll?.Content;
+        var content = _view.Scroll.Content;
         if (content is null)
         {
             return;
@@ -293,22 +282,23 @@ public sealed partial class FramePicker : Component, IPickerRoute
         {
             var index = i;
             var (x, y) = TilePosition(i);
-            _tiles.Add(PickerPage.Tile(content, i, x, y, listing.Entries[i], () => ChooseEntry(index)));
+            var entry = listing.Entries[i];
+            _tiles.Add(PickerPage.Tile(content, i, x, y, entry.Name, entry.IsFolder, () => ChooseEntry(index)));
         }
 
-        var rows = (listing.Entries.Count + Columns - 1) / Columns;
-        content.Rect.Height = rows == 0 ? 0 : (rows * (TileHeight + TileGap)) - TileGap;
-        Scroll!.SetOffset(0);
+        var rows = (listing.Entries.Count + PickerPage.Columns - 1) / PickerPage.Columns;
+        content.Rect.Height = rows == 0 ? 0 : (rows * (PickerPage.TileHeight + PickerPage.TileGap)) - PickerPage.TileGap;
+        _view.Scroll.SetOffset(0);
     }
 
     private static (float X, float Y) TilePosition(int index) =>
-        ((index % Columns) * (TileWidth + TileGap), (index / Columns) * (TileHeight + TileGap));
+        ((index % PickerPage.Columns) * (PickerPage.TileWidth + PickerPage.TileGap), (index / PickerPage.Columns) * (PickerPage.TileHeight + PickerPage.TileGap));
 
     private string Text(string key) => _texts.Get(key);
 
     private void Relabel()
     {
-        foreach (var (label, key) in _labels)
+        foreach (var (label, key) in _view.Labels)
         {
             label.Content = Text(key);
         }

@@ -9,17 +9,18 @@ public sealed partial class FramePicker
     // only the rows in view (and one either side) ask for their thumbnails
     private void LoadVisibleThumbnails()
     {
-        if (Listing is null || Scroll is null || Thumbnails is null)
+        if (Listing is null || _thumbnails is not { } thumbnails)
         {
             return;
         }
 
-        var rowHeight = TileHeight + TileGap;
-        var view = Scroll.Node.GetLocalSize().Y;
-        var firstRow = Math.Max(0, (int)(Scroll.ScrollOffset / rowHeight) - 1);
-        var lastRow = (int)((Scroll.ScrollOffset + view) / rowHeight) + 1;
-        var end = Math.Min(Listing.Entries.Count, (lastRow + 1) * Columns);
-        for (var i = firstRow * Columns; i < end; i++)
+        var scroll = _view.Scroll;
+        var rowHeight = PickerPage.TileHeight + PickerPage.TileGap;
+        var view = scroll.Node.GetLocalSize().Y;
+        var firstRow = Math.Max(0, (int)(scroll.ScrollOffset / rowHeight) - 1);
+        var lastRow = (int)((scroll.ScrollOffset + view) / rowHeight) + 1;
+        var end = Math.Min(Listing.Entries.Count, (lastRow + 1) * PickerPage.Columns);
+        for (var i = firstRow * PickerPage.Columns; i < end; i++)
         {
             var entry = Listing.Entries[i];
             if (entry.IsFolder || i >= _tiles.Count || _tiles[i].Find("Thumb")?.GetComponent<Image>() is not { } thumb)
@@ -29,12 +30,12 @@ public sealed partial class FramePicker
 
             if (thumb.Sprite is { Texture.IsDisposed: false })
             {
-                Thumbnails.TryGet(entry.ThumbnailKey);
+                thumbnails.TryGet(entry.ThumbnailKey);
                 continue;
             }
 
             var tile = _tiles[i];
-            Thumbnails.Request(entry.ThumbnailKey, entry.Path, texture =>
+            thumbnails.Request(entry.ThumbnailKey, entry.Path, texture =>
             {
                 if (texture is not null && !tile.IsDestroyed && !tile.IsDestroyPending)
                 {

@@ -12,31 +12,41 @@ namespace Murvo.App;
 /// </summary>
 public sealed class FrameCamera : Component, ICameraPreview
 {
-    private readonly List<(Text Label, string Key)> _labels = [];
+    private readonly CameraPageView _view;
+    private readonly SheetTexts _texts;
     private Action<string?>? _done;
     private string _saveFolder = "";
     private Texture2D? _texture;
     private IReadOnlyList<Func<CameraStream>> _attempts = [];
     private int _attempt;
-    private SheetTexts _texts = new(null, CameraPage.English);
+
+    /// <summary>Takes the page's nodes and wires its buttons; <paramref name="texts"/> gives its labels.</summary>
+    public FrameCamera(CameraPageView view, SheetTexts texts)
+    {
+        _view = view ?? throw new ArgumentNullException(nameof(view));
+        _texts = texts ?? throw new ArgumentNullException(nameof(texts));
+        view.Back.Wire(Cancel);
+        view.Shutter.Wire(Shutter);
+        view.Cancel.Wire(Cancel);
+    }
 
     /// <summary>The preview picture.</summary>
-    public RawImage? Preview { get; internal set; }
+    public RawImage Preview => _view.Preview;
 
     /// <summary>The area the preview is fitted into.</summary>
-    public Node? PreviewArea { get; internal set; }
+    public Node PreviewArea => _view.PreviewArea;
 
     /// <summary>Says the camera is starting or failed.</summary>
-    public Text? StatusText { get; internal set; }
+    public Text StatusText => _view.Status;
 
     /// <summary>Takes the picture.</summary>
-    public Button? ShutterButton { get; internal set; }
+    public Button ShutterButton => _view.Shutter;
 
     /// <summary>Closes without a picture.</summary>
-    public Button? CancelButton { get; internal set; }
+    public Button CancelButton => _view.Cancel;
 
     /// <summary>The top bar's back button.</summary>
-    public Button? BackButton { get; internal set; }
+    public Button BackButton => _view.Back;
 
     /// <summary>The running stream, or null while closed.</summary>
     public CameraStream? Stream { get; private set; }
@@ -46,15 +56,6 @@ public sealed class FrameCamera : Component, ICameraPreview
 
     /// <inheritdoc/>
     public bool IsOpen => _done is not null;
-
-    internal List<(Text Label, string Key)> Labels => _labels;
-
-    /// <summary>Gives the page its labels (until then, the built-in English).</summary>
-    public void Configure(SheetTexts texts)
-    {
-        ArgumentNullException.ThrowIfNull(texts);
-        _texts = texts;
-    }
 
     /// <summary>
     /// Opens the page on the first of <paramref name="attempts"/> that gives pictures (each starts a stream;
@@ -72,12 +73,8 @@ public sealed class FrameCamera : Component, ICameraPreview
         Relabel();
         FramesShown = 0;
         SetStatus(Text("CAMERA_TXT_STARTING"));
-        if (ShutterButton is not null)
-        {
-            ShutterButton.Interactable = false;
-        }
-
-        Preview?.Node.SetActive(false);
+        _view.Shutter.Interactable = false;
+        _view.Preview.Node.SetActive(false);
         Node.SetAsLastSibling();
         Node.SetActive(true);
         _attempts = attempts;
@@ -170,36 +167,25 @@ public sealed class FrameCamera : Component, ICameraPreview
             _texture.Replace(bitmap);
         }
 
-        if (Preview is not null)
-        {
-            Preview.Texture = _texture;
-            Preview.Node.SetActive(true);
-        }
+        _view.Preview.Texture = _texture;
+        _view.Preview.Node.SetActive(true);
 
         FramesShown++;
         if (FramesShown == 1)
         {
             SetStatus("");
-            if (ShutterButton is not null)
-            {
-                ShutterButton.Interactable = true;
-            }
+            _view.Shutter.Interactable = true;
         }
     }
 
     // the whole picture fits the area, centred, with its own aspect
     private void FitPreview(int width, int height)
     {
-        if (Preview is null || PreviewArea is null)
-        {
-            return;
-        }
-
-        var area = PreviewArea.Rect.Size;
+        var area = _view.PreviewArea.Rect.Size;
         var scale = MathF.Min(area.X / width, area.Y / height);
         var w = width * scale;
         var h = height * scale;
-        Preview.Node.Rect.Set((area.X - w) / 2, (area.Y - h) / 2, w, h);
+        _view.Preview.Node.Rect.Set((area.X - w) / 2, (area.Y - h) / 2, w, h);
     }
 
     private void Finish(string? path)
@@ -208,10 +194,7 @@ public sealed class FrameCamera : Component, ICameraPreview
         _done = null;
         Stream?.Dispose();
         Stream = null;
-        if (Preview is not null)
-        {
-            Preview.Texture = null;
-        }
+        _view.Preview.Texture = null;
 
         _texture?.Dispose();
         _texture = null;
@@ -244,18 +227,15 @@ public sealed class FrameCamera : Component, ICameraPreview
 
     private void SetStatus(string text)
     {
-        if (StatusText is not null)
-        {
-            StatusText.Content = text;
-            StatusText.Node.SetActive(text.Length > 0);
-        }
+        _view.Status.Content = text;
+        _view.Status.Node.SetActive(text.Length > 0);
     }
 
     private string Text(string key) => _texts.Get(key);
 
     private void Relabel()
     {
-        foreach (var (label, key) in _labels)
+        foreach (var (label, key) in _view.Labels)
         {
             label.Content = Text(key);
         }

@@ -6,8 +6,7 @@ public sealed partial class FramePicker
     /// <summary>Takes the path box: a folder opens, a photo file is chosen, anything else is explained.</summary>
     public void SubmitPath()
     {
-        var typed = PathField?.Text ?? "";
-        var path = ResolveTyped(typed, CurrentFolder);
+        var path = ResolveTyped(_view.PathField.Text ?? "", CurrentFolder, _home());
         if (path is null)
         {
             return;
@@ -33,9 +32,10 @@ public sealed partial class FramePicker
 
     /// <summary>
     /// What a typed path names: quotes and a file:// prefix are dropped, "~" is the home folder and a relative
-    /// path is taken from <paramref name="currentFolder"/>; null for an empty box.
+    /// path is taken from <paramref name="currentFolder"/>; null for an empty box. Without <paramref name="home"/> the
+    /// user's home folder is looked up.
     /// </summary>
-    public static string? ResolveTyped(string typed, string? currentFolder)
+    public static string? ResolveTyped(string typed, string? currentFolder, string? home = null)
     {
         var text = (typed ?? "").Trim();
         if (text.Length >= 2 && (text[0] == '"' || text[0] == '\'') && text[^1] == text[0])
@@ -55,7 +55,7 @@ public sealed partial class FramePicker
 
         if (text == "~" || text.StartsWith("~/", StringComparison.Ordinal))
         {
-            var home = XdgUserDirs.Home(Environment.GetEnvironmentVariable) ?? "/";
+            home ??= XdgUserDirs.Home(Environment.GetEnvironmentVariable) ?? "/";
             text = Path.Combine(home, text.Length > 2 ? text[2..] : "");
         }
         else if (!Path.IsPathRooted(text))

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Murvo.Engine.Imaging;
 using Murvo.Engine.Input;
 
-namespace Murvo.App.Tests.Platform.Photos;
+namespace Murvo.App.Tests.Photos;
 
 /// <summary>The camera page on ffmpeg, with ffmpeg's test picture standing in for the V4L2 device.</summary>
 public sealed class CameraTests : IDisposable

@@ -9,13 +9,27 @@ namespace Murvo.App;
 /// order of that kind can reuse them. They are private to the signed-in account: a folder of its own with
 /// user-only permissions, written atomically, deleted when the account signs out or is cancelled.
 /// </summary>
-public sealed partial class KVProfileFrame
+public sealed class RecentPhotos
 {
     /// <summary>The folder under the persistent-data path that holds one folder per account.</summary>
     public const string RecentFolderName = "recent";
 
+    private readonly KVProfileFrame _frame;
+    private readonly AppServices _services;
+    private readonly PhotoSlots _slots;
+    private readonly PhotoPreview _preview;
+
+    /// <summary>Recent photos of the account signed in to <paramref name="frame"/>, under the data paths of <paramref name="services"/>.</summary>
+    public RecentPhotos(KVProfileFrame frame, AppServices services, PhotoSlots slots, PhotoPreview preview)
+    {
+        _frame = frame ?? throw new ArgumentNullException(nameof(frame));
+        _services = services ?? throw new ArgumentNullException(nameof(services));
+        _slots = slots ?? throw new ArgumentNullException(nameof(slots));
+        _preview = preview ?? throw new ArgumentNullException(nameof(preview));
+    }
+
     /// <summary>The file name of a recent photo: "recent_{kind}{count}_{index}.jpg".</summary>
-    public static string RecentFileName(ProductData productData, int takeCount, int index)
+    public static string FileName(ProductData productData, int takeCount, int index)
     {
         ArgumentNullException.ThrowIfNull(productData);
         var attributes = productData.GetAttribute();
@@ -27,10 +41,10 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>The signed-in account's recent-photo folder, or null when nobody is signed in.</summary>
-    public string? RecentFolder(string? account = null)
+    public string? Folder(string? account = null)
     {
-        account ??= fbUser;
-        if (string.IsNullOrEmpty(account) || Services?.Paths is not { } paths)
+        account ??= _frame.fbUser;
+        if (string.IsNullOrEmpty(account) || _services.Paths is not { } paths)
         {
             return null;
         }
@@ -41,16 +55,16 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>The path of one recent photo of the signed-in account; "" when nobody is signed in.</summary>
-    public string GetRecentFilePath(ProductData productData, int takeCount, int index)
+    public string PathOf(ProductData productData, int takeCount, int index)
     {
-        var folder = RecentFolder();
-        return folder is null ? "" : Path.Combine(folder, RecentFileName(productData, takeCount, index));
+        var folder = Folder();
+        return folder is null ? "" : Path.Combine(folder, FileName(productData, takeCount, index));
     }
 
     /// <summary>Writes a recent photo, replacing the earlier one; errors are reported and otherwise ignored.</summary>
-    public void SaveRecentFile(ProductData productData, int takeCount, int index, byte[]? image)
+    public void Save(ProductData productData, int takeCount, int index, byte[]? image)
     {
-        var path = GetRecentFilePath(productData, takeCount, index);
+        var path = PathOf(productData, takeCount, index);
         if (path.Length == 0 || image is null)
         {
             return;
@@ -82,9 +96,9 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>The bytes of a recent photo, or null when there is none.</summary>
-    public byte[]? LoadRecentFile(ProductData productData, int takeCount, int index)
+    public byte[]? Load(ProductData productData, int takeCount, int index)
     {
-        var path = GetRecentFilePath(productData, takeCount, index);
+        var path = PathOf(productData, takeCount, index);
         if (path.Length == 0 || !File.Exists(path))
         {
             return null;
@@ -97,26 +111,26 @@ public sealed partial class KVProfileFrame
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             AppLog.Error($"LoadRecentFile e={e.Message}");
-            Services.CrashReporter.RecordException(e);
+            _services.CrashReporter.RecordException(e);
             return null;
         }
     }
 
     /// <summary>A recent photo decoded, or null when there is none or it does not decode.</summary>
-    public Texture2D? LoadRecentTexture(ProductData productData, int takeCount, int index)
+    public Texture2D? LoadTexture(ProductData productData, int takeCount, int index)
     {
-        var bytes = LoadRecentFile(productData, takeCount, index);
+        var bytes = Load(productData, takeCount, index);
         if (bytes is null)
         {
             return null;
         }
 
         using var decoded = ImageCodec.Decode(bytes);
-        return decoded.Succeeded ? new Texture2D(decoded.TakeBitmap(), RecentFileName(productData, takeCount, index)) : null;
+        return decoded.Succeeded ? new Texture2D(decoded.TakeBitmap(), FileName(productData, takeCount, index)) : null;
     }
 
     /// <summary>The strip's tap: puts the recent photos of the theme's kind back into the slots and goes on as after a pick.</summary>
-    public void ApplyRecentPhoto(ProductData? productData)
+    public void Apply(ProductData? productData)
     {
         if (productData is null)
         {
@@ -125,19 +139,17 @@ public sealed partial class KVProfileFrame
 
         if (productData.IsTake2())
         {
-            var left = LoadRecentFile(productData, 2, 0);
-            var right = LoadRecentFile(productData, 2, 1);
+            var left = Load(productData, 2, 0);
+            var right = Load(productData, 2, 1);
             if (left is null || right is null)
             {
                 return;
             }
 
-            pickFilePath1 = GetRecentFilePath(productData, 2, 0);
-            profileImage1 = left;
-            pickFilePath2 = GetRecentFilePath(productData, 2, 1);
-            profileImage2 = right;
-            ChangePage(PageTheme2P, true);
-            _frameTheme2People?.ApplyRecentPhoto();
+            _slots.SetFirst(new PickedPhoto(PathOf(productData, 2, 0), left));
+            _slots.SetSecond(new PickedPhoto(PathOf(productData, 2, 1), right));
+            _frame.ChangePage(KVProfileFrame.PageTheme2P, true);
+            _frame._frameTheme2People?.ApplyRecentPhoto();
             return;
         }
 
@@ -146,30 +158,30 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var bytes = LoadRecentFile(productData, 1, 0);
+        var bytes = Load(productData, 1, 0);
         if (bytes is null)
         {
             return;
         }
 
-        pickFilePath = GetRecentFilePath(productData, 1, 0);
-        profileImage = bytes;
-        if (LoadRecentTexture(productData, 1, 0) is { } texture)
+        // the preview frame has no turn of its own, so there is nothing to set upright first
+        var texture = LoadTexture(productData, 1, 0);
+        _slots.SetCurrent(new PickedPhoto(PathOf(productData, 1, 0), bytes), texture);
+        if (texture is not null)
         {
-            // the preview frame has no turn of its own, so there is nothing to set upright first
-            profileTexture = texture;
-            ShowInPreview(ReadyPhoto, RPMasking, texture);
+            _preview.Show(texture);
         }
 
-        var filter = _selectedProductData?.IsModeFilter() == true;
-        ChangePage(filter ? PageThemeSelectPhotoFilter : PageThemeSelectPhoto, true);
-        (filter ? _frameSelectPhotoFilter : _frameSelectPhoto)?.InitThemePage(_selectedProductData);
+        var selected = _frame._selectedProductData;
+        var filter = selected?.IsModeFilter() == true;
+        _frame.ChangePage(filter ? KVProfileFrame.PageThemeSelectPhotoFilter : KVProfileFrame.PageThemeSelectPhoto, true);
+        (filter ? _frame._frameSelectPhotoFilter : _frame._frameSelectPhoto)?.InitThemePage(selected);
     }
 
     /// <summary>Deletes every recent photo of <paramref name="account"/> (log-out, membership cancellation).</summary>
-    public void DeleteRecentPhotos(string? account)
+    public void Delete(string? account)
     {
-        var folder = RecentFolder(account);
+        var folder = Folder(account);
         if (folder is null || !Directory.Exists(folder))
         {
             return;
