@@ -15,6 +15,7 @@ namespace Murvo.Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    private static readonly TimeSpan UploadWaitLimit = TimeSpan.FromSeconds(10);
     private static int s_open;
     private readonly WindowHostOptions _options;
     private readonly List<string> _screenshotRequests = [];
@@ -149,7 +150,7 @@ public sealed class WindowHost : IDisposable
         Draw(capture: false);
     }
 
-    /// <summary>Draws the current state again without advancing the loop and returns its pixels.</summary>
+    /// <summary>Draws the current state again without advancing the loop, once every picture in it is on the GPU, and returns its pixels.</summary>
     public FrameCapture CaptureFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -157,7 +158,7 @@ public sealed class WindowHost : IDisposable
         return LastCapture!;
     }
 
-    /// <summary>Writes the frame drawn at the end of the current (or next) step to a PNG.</summary>
+    /// <summary>Writes the frame drawn at the end of the current (or next) step to a PNG, once every picture in it is on the GPU.</summary>
     public void RequestScreenshot(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -196,6 +197,7 @@ public sealed class WindowHost : IDisposable
         Renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (capture || _screenshotRequests.Count > 0)
         {
+            FinishUploads();
             LastCapture = ReadPixels();
             foreach (var path in _screenshotRequests)
             {
@@ -210,6 +212,28 @@ public sealed class WindowHost : IDisposable
         {
             _drawn = true;
             Loop.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
+        }
+    }
+
+    // a screenshot shows the finished page: the frame is drawn again until every picture it shows has reached the GPU
+    private void FinishUploads()
+    {
+        var textures = Renderer.Textures;
+        var clock = Stopwatch.StartNew();
+        while (!textures.IsIdle)
+        {
+            var left = UploadWaitLimit - clock.Elapsed;
+            if (left <= TimeSpan.Zero)
+            {
+                Loop.Log.Warning($"screenshot taken with {textures.Pending} pictures still on their way to the GPU after {UploadWaitLimit.TotalSeconds:0} s");
+                return;
+            }
+
+            textures.WaitForWorker(left);
+
+            // what the last draw batched goes out before the redraw clears the frame
+            Rlgl.DrawRenderBatchActive();
+            Renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
 
