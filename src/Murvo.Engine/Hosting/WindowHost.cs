@@ -150,11 +150,14 @@ public sealed class WindowHost : IDisposable
         Draw(capture: false);
     }
 
-    /// <summary>Draws the current state again without advancing the loop, once every picture in it is on the GPU, and returns its pixels.</summary>
-    public FrameCapture CaptureFrame()
+    /// <summary>
+    /// Draws the current state again without advancing the loop and returns its pixels: once every picture in it is on the
+    /// GPU, or with <paramref name="finishUploads"/> false as one frame shows it, pictures still on their way left out.
+    /// </summary>
+    public FrameCapture CaptureFrame(bool finishUploads = true)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Draw(capture: true);
+        Draw(capture: true, finishUploads);
         return LastCapture!;
     }
 
@@ -191,13 +194,17 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void Draw(bool capture)
+    private void Draw(bool capture, bool finishUploads = true)
     {
         Raylib.BeginDrawing();
         Renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (capture || _screenshotRequests.Count > 0)
         {
-            FinishUploads();
+            if (finishUploads || _screenshotRequests.Count > 0)
+            {
+                FinishUploads();
+            }
+
             LastCapture = ReadPixels();
             foreach (var path in _screenshotRequests)
             {

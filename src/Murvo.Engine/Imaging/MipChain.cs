@@ -35,6 +35,16 @@ public sealed unsafe class MipChain : IDisposable
     /// <summary>The levels one after another, RGBA 8888 straight alpha; null once disposed.</summary>
     public byte* Pixels => _pixels;
 
+    /// <summary>The pixels of one level; empty once disposed.</summary>
+    public ReadOnlySpan<byte> Level(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, Levels);
+        return _pixels is null
+            ? []
+            : new ReadOnlySpan<byte>(_pixels + ChainBytes(Width, Height, level), (int)LevelBytes(Width, Height, level));
+    }
+
     /// <summary>Levels of a full mipmap chain down to 1x1, as GL counts them.</summary>
     public static int LevelCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(1, Math.Max(width, height)));
 

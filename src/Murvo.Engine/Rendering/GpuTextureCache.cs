@@ -143,10 +143,7 @@ public sealed class GpuTextureCache : IDisposable
             }
         }
 
-        if (Bytes > MemoryBudget)
-        {
-            Evict(frame, MemoryBudget);
-        }
+        Evict(frame, MemoryBudget);
     }
 
     /// <summary>Blocks until the worker has prepared everything asked for, at most <paramref name="timeout"/>; returns whether it has.</summary>
@@ -394,6 +391,7 @@ public sealed class GpuTextureCache : IDisposable
             Unload(texture.Id);
             _entries[texture.Id] = new Entry(texture, gpu, texture.Version, halvings, bytes) { LastUsed = frame };
             Bytes += bytes;
+            Evict(frame, MemoryBudget);
             return gpu;
         }
         finally
