@@ -23,7 +23,11 @@ public sealed class GpuTextureCache : IDisposable
 
     // below this many pixels the mip levels take well under a millisecond: made at once, so small art never pops in
     private const long SyncPixels = 128 * 128;
+
+    // pictures prepared or waiting for GL at once; more are asked for again by a later frame, so memory stays bounded
     private const int MaxPending = 32;
+
+    // two pictures at a time bring a page's few new ones in within a frame or two without taking the machine's cores
     private const int WorkerThreads = 2;
 
     private readonly EngineLog _log;

@@ -3,8 +3,7 @@ using System.Collections.Concurrent;
 namespace Murvo.Engine.Rendering;
 
 /// <summary>
-/// A few background threads that build the CPU half of texture uploads, first posted first built, below the loop's
-/// priority. Jobs the worker is through with (built, failed or cancelled) come back through <see cref="TakeFinished"/>.
+/// A few background threads that build the CPU half of texture uploads, first posted first built. Jobs the worker is through with (built, failed or cancelled) come back through <see cref="TakeFinished"/>.
 /// </summary>
 internal sealed class UploadWorker : IDisposable
 {
@@ -21,7 +20,7 @@ internal sealed class UploadWorker : IDisposable
         _threads = new Thread[Math.Max(1, threads)];
         for (var i = 0; i < _threads.Length; i++)
         {
-            // below the loop's thread, so building pictures never holds a frame back on a busy machine
+            // below the loop's thread where the system honours it, so building pictures does not hold a frame back
             _threads[i] = new Thread(Work) { IsBackground = true, Name = $"texture upload {i + 1}", Priority = ThreadPriority.BelowNormal };
             _threads[i].Start();
         }
@@ -63,12 +62,12 @@ internal sealed class UploadWorker : IDisposable
     /// <summary>Blocks until nothing is queued or being built, at most <paramref name="timeout"/>; returns whether that came.</summary>
     public bool WaitUntilIdle(TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         lock (_gate)
         {
             while (_inFlight > 0)
             {
-                var left = deadline - DateTime.UtcNow;
+                var left = timeout - clock.Elapsed;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
                 {
                     return _inFlight == 0;
