@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Murvo.Engine.Diagnostics;
 using Murvo.Engine.Imaging;
-using Raylib_cs;
-using SkiaSharp;
 using EngineTexture = Murvo.Engine.Imaging.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -31,13 +28,11 @@ public sealed class GpuTextureCache : IDisposable
     private const int WorkerThreads = 2;
 
     private readonly EngineLog _log;
-    private readonly Dictionary<int, Entry> _entries = [];
+    private readonly GpuCopies _copies = new();
     private readonly Dictionary<int, PendingUpload> _jobs = [];
     private readonly Dictionary<int, Failure> _failed = [];
     private readonly List<int> _stale = [];
-    private readonly List<Entry> _idle = [];
     private UploadWorker? _worker;
-    private byte[] _scratch = [];
     private long _uploadTicks;
     private int _preparedUploads;
     private int _waiting;
@@ -59,10 +54,10 @@ public sealed class GpuTextureCache : IDisposable
     public TimeSpan UploadBudget { get; set; } = TimeSpan.FromMilliseconds(4);
 
     /// <summary>Number of textures on the GPU.</summary>
-    public int Count => _entries.Count;
+    public int Count => _copies.Count;
 
     /// <summary>GPU bytes of every copy together.</summary>
-    public long Bytes { get; private set; }
+    public long Bytes => _copies.Bytes;
 
     /// <summary>Uploads being prepared or waiting for their turn to reach GL.</summary>
     public int Pending => _jobs.Count;
@@ -89,25 +84,26 @@ public sealed class GpuTextureCache : IDisposable
         }
 
         var halvings = Halvings(texture, neededWidth);
-        if (_entries.TryGetValue(texture.Id, out var entry))
+        var copy = _copies.Find(texture.Id);
+        if (copy is not null)
         {
-            entry.LastUsed = frame;
-            if (entry.Version == texture.Version && entry.Halvings <= halvings)
+            copy.LastUsed = frame;
+            if (copy.Version == texture.Version && copy.Halvings <= halvings)
             {
-                return entry.Gpu;
+                return copy.Gpu;
             }
 
             // pixels rewritten in place (a video frame): same size, so the GPU copy is updated, not made anew
-            if (entry.Version != texture.Version && texture.Bitmap is { } changed && changed.Width == entry.Gpu.Width
-                && changed.Height == entry.Gpu.Height && entry.Gpu.Mipmaps == 1 && UpdatePixels(entry.Gpu, changed))
+            if (copy.Version != texture.Version && texture.Bitmap is { } changed && changed.Width == copy.Gpu.Width
+                && changed.Height == copy.Gpu.Height && copy.Gpu.Mipmaps == 1 && _copies.Update(copy, changed))
             {
-                entry.Version = texture.Version;
-                return entry.Gpu;
+                copy.Version = texture.Version;
+                return copy.Gpu;
             }
         }
 
         // until the new copy is ready the one there is keeps being drawn, so nothing blinks
-        return Fetch(texture, frame, mipmaps, halvings) ?? entry?.Gpu;
+        return Fetch(texture, frame, mipmaps, halvings) ?? copy?.Gpu;
     }
 
     /// <summary>
@@ -147,7 +143,7 @@ public sealed class GpuTextureCache : IDisposable
             }
         }
 
-        Evict(frame, MemoryBudget);
+        _copies.Evict(frame, MemoryBudget);
     }
 
     /// <summary>Blocks until the worker has prepared everything asked for, at most <paramref name="timeout"/>; returns whether it has.</summary>
@@ -157,20 +153,7 @@ public sealed class GpuTextureCache : IDisposable
     public void Sweep(long frame)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _stale.Clear();
-        foreach (var (id, entry) in _entries)
-        {
-            if (entry.Source.IsDisposed)
-            {
-                _stale.Add(id);
-            }
-        }
-
-        foreach (var id in _stale)
-        {
-            Unload(id);
-        }
-
+        _copies.RemoveDisposed();
         _stale.Clear();
         foreach (var (id, failure) in _failed)
         {
@@ -185,8 +168,9 @@ public sealed class GpuTextureCache : IDisposable
             _failed.Remove(id);
         }
 
-        Evict(frame, MemoryBudget);
-        if (_released)
+        _copies.Evict(frame, MemoryBudget);
+        var freed = _copies.TakeFreed();
+        if (freed || _released)
         {
             _released = false;
             NativeHeap.Trim();
@@ -214,13 +198,7 @@ public sealed class GpuTextureCache : IDisposable
         }
 
         _jobs.Clear();
-        foreach (var entry in _entries.Values)
-        {
-            Raylib.UnloadTexture(entry.Gpu);
-        }
-
-        _entries.Clear();
-        Bytes = 0;
+        _copies.Dispose();
     }
 
     // only art that can be decoded again is held reduced; its full pixels are a decode away
@@ -349,7 +327,7 @@ public sealed class GpuTextureCache : IDisposable
         return Store(texture, frame, job.Halvings, chain, mipmaps, rewritten: false);
     }
 
-    private unsafe RlTexture? UploadNow(EngineTexture texture, long frame, bool mipmaps, bool cpuLevels, bool rewritten)
+    private RlTexture? UploadNow(EngineTexture texture, long frame, bool mipmaps, bool cpuLevels, bool rewritten)
     {
         var bitmap = texture.Bitmap;
         if (bitmap is null || bitmap.Width <= 0 || bitmap.Height <= 0)
@@ -371,37 +349,18 @@ public sealed class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    private unsafe RlTexture? Store(EngineTexture texture, long frame, int halvings, MipChain chain, bool mipmaps, bool rewritten)
+    private RlTexture? Store(EngineTexture texture, long frame, int halvings, MipChain chain, bool mipmaps, bool rewritten)
     {
         var started = Stopwatch.GetTimestamp();
-        try
+        var gpu = _copies.Add(texture, frame, halvings, chain, mipmaps, gpuLevels: rewritten);
+        _uploadTicks += Stopwatch.GetTimestamp() - started;
+        if (gpu is null)
         {
-            var id = Rlgl.LoadTexture(chain.Pixels, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
-            if (id == 0)
-            {
-                return MarkFailed(texture, halvings, $"{chain.Width}x{chain.Height} could not be uploaded to the GPU");
-            }
-
-            var gpu = new RlTexture { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var bytes = chain.ByteCount;
-            if (mipmaps && rewritten)
-            {
-                Raylib.GenTextureMipmaps(ref gpu);
-                bytes = MipChain.ChainBytes(gpu.Width, gpu.Height, gpu.Mipmaps);
-            }
-
-            Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            Unload(texture.Id);
-            _entries[texture.Id] = new Entry(texture, gpu, texture.Version, halvings, bytes) { LastUsed = frame };
-            Bytes += bytes;
-            Evict(frame, MemoryBudget);
-            return gpu;
+            return MarkFailed(texture, halvings, $"{chain.Width}x{chain.Height} could not be uploaded to the GPU");
         }
-        finally
-        {
-            _uploadTicks += Stopwatch.GetTimestamp() - started;
-        }
+
+        _copies.Evict(frame, MemoryBudget);
+        return gpu;
     }
 
     private RlTexture? MarkFailed(EngineTexture texture, int halvings, string why)
@@ -415,7 +374,7 @@ public sealed class GpuTextureCache : IDisposable
     private void Forget(int id)
     {
         CancelJob(id);
-        Unload(id);
+        _copies.Remove(id);
         _failed.Remove(id);
     }
 
@@ -434,85 +393,6 @@ public sealed class GpuTextureCache : IDisposable
         }
 
         _released = true;
-    }
-
-    private void Unload(int id)
-    {
-        if (_entries.Remove(id, out var entry))
-        {
-            Raylib.UnloadTexture(entry.Gpu);
-            Bytes -= entry.Bytes;
-            _released = true;
-        }
-    }
-
-    private void Evict(long frame, long budget)
-    {
-        if (Bytes <= budget)
-        {
-            return;
-        }
-
-        _idle.Clear();
-        foreach (var entry in _entries.Values)
-        {
-            // what the last frame drew is on screen and stays whatever the budget
-            if (entry.LastUsed < frame - 1)
-            {
-                _idle.Add(entry);
-            }
-        }
-
-        _idle.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
-        foreach (var entry in _idle)
-        {
-            if (Bytes <= budget)
-            {
-                break;
-            }
-
-            Unload(entry.Source.Id);
-        }
-
-        _idle.Clear();
-    }
-
-    private unsafe bool UpdatePixels(RlTexture gpu, SKBitmap bitmap)
-    {
-        var w = bitmap.Width;
-        var h = bitmap.Height;
-        if (_scratch.Length != w * h * 4)
-        {
-            _scratch = new byte[w * h * 4];
-        }
-
-        fixed (byte* p = _scratch)
-        {
-            using var pixmap = bitmap.PeekPixels();
-            var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            if (pixmap is null || !pixmap.ReadPixels(straight, (nint)p, w * 4, 0, 0))
-            {
-                return false;
-            }
-
-            Raylib.UpdateTexture(gpu, p);
-            return true;
-        }
-    }
-
-    private sealed class Entry(EngineTexture source, RlTexture gpu, int version, int halvings, long bytes)
-    {
-        public EngineTexture Source { get; } = source;
-
-        public RlTexture Gpu { get; } = gpu;
-
-        public int Version { get; set; } = version;
-
-        public int Halvings { get; } = halvings;
-
-        public long Bytes { get; } = bytes;
-
-        public long LastUsed { get; set; }
     }
 
     private sealed record Failure(EngineTexture Source, int Version, int Halvings);
