@@ -18,7 +18,10 @@ public static class HomeRenderRun
     private const uint GlRenderer = 0x1F01;
     private const uint GlVersion = 0x1F02;
 
-    /// <summary>Runs the measure; options: --size WxH (540x960), --frames N (300), --warmup N (120), --tab T (0), --preload on|off (off), --themes N (200).</summary>
+    /// <summary>
+    /// Runs the measure; options: --size WxH (540x960), --frames N (300), --warmup N (120), --tab T (0), --preload on|off (off),
+    /// --themes N (200), --shots DIR (saves each first visit's frame and the one after its pictures are in; slows those frames).
+    /// </summary>
     public static int Run(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -28,6 +31,7 @@ public static class HomeRenderRun
         var tab = 0;
         var preload = false;
         var themes = HomeCatalogueFixture.Size;
+        string? shots = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -51,6 +55,9 @@ public static class HomeRenderRun
                     break;
                 case "--themes":
                     themes = int.Parse(value, CultureInfo.InvariantCulture);
+                    break;
+                case "--shots":
+                    shots = Directory.CreateDirectory(value).FullName;
                     break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
@@ -143,8 +150,10 @@ public static class HomeRenderRun
 
         Console.WriteLine(FrameStats.Line("  clear+present only", clear));
 
-        // a tab change in the window: the frame that shows the rebuilt list (text of known titles is cached)
+        // a tab change in the window: the frame that shows the rebuilt list (text of known titles is cached), then on a
+        // first visit the frames that bring its pictures in from the upload worker
         var cold = new List<double>();
+        var arrivals = new List<double>();
         var change = new List<double>();
         Console.WriteLine();
         for (var round = 0; round < 5; round++)
@@ -152,34 +161,112 @@ public static class HomeRenderRun
             foreach (var t in new[] { 1, 4, 3, 2, 0 })
             {
                 var (texts0, gpus0) = (host.Renderer.TextCache.Count, host.Renderer.Textures.Count);
-                var t0 = Stopwatch.GetTimestamp();
-                app.Home.ClickTab(t);
-                app.Home.UpdateLayout();
-                var t1 = Stopwatch.GetTimestamp();
-                host.Loop.Tick(1f / 60f);
-                var t2 = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                host.Renderer.Draw(host.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Rlgl.DrawRenderBatchActive();
-                GlFinish();
-                var t3 = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                var t4 = Stopwatch.GetTimestamp();
-                (round == 0 ? cold : change).Add(FrameStats.Ms(t0, t4));
+                var visit = TabFrame(host, app, t, round == 0 && shots is not null ? Path.Combine(shots, $"tab{t}-first-frame.png") : null);
+                (round == 0 ? cold : change).Add(visit.Total);
                 if (round == 0)
                 {
+                    var (newTexts, newGpus, pending) = (host.Renderer.TextCache.Count - texts0, host.Renderer.Textures.Count - gpus0, host.Renderer.Textures.Pending);
+                    var (settling, longest) = UntilPicturesIn(host);
+                    if (shots is not null)
+                    {
+                        host.CaptureFrame().SavePng(Path.Combine(shots, $"tab{t}-pictures-in.png"));
+                    }
+
+                    arrivals.Add(longest);
                     Console.WriteLine(string.Create(
                         CultureInfo.InvariantCulture,
-                        $"first visit of tab {t}: {FrameStats.Ms(t0, t4):0.0} ms = tab call+layout {FrameStats.Ms(t0, t1):0.0}, tick {FrameStats.Ms(t1, t2):0.0}, draw+raster {FrameStats.Ms(t2, t3):0.0}, swap {FrameStats.Ms(t3, t4):0.0}; new text textures {host.Renderer.TextCache.Count - texts0}, new gpu textures {host.Renderer.Textures.Count - gpus0}"));
+                        $"first visit of tab {t}: {visit.Total:0.0} ms = {visit}; new text textures {newTexts}, new gpu textures {newGpus}, pictures on their way {pending}; all in {settling} frames later, the longest of those {longest:0.0} ms"));
                 }
-
-                host.Step(); // the following frame is steady again
+                else
+                {
+                    host.Step(); // the following frame is steady again
+                }
             }
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tab change frames, first visit of tabs 1,4,3,2,0: {string.Join(", ", cold.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest frame while their pictures arrived: {string.Join(", ", arrivals.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
         Console.WriteLine(FrameStats.Line("tab change frame, revisits", change));
+
+        // back to tabs after more than five seconds elsewhere: their pictures are kept within the memory budget
+        for (var i = 0; i < 400; i++)
+        {
+            host.Step();
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gpu textures after every tab: {host.Renderer.Textures.Count}, {host.Renderer.Textures.Bytes / 1048576.0:0.0} MiB (budget {host.Renderer.Textures.MemoryBudget / 1048576.0:0} MiB)"));
+        foreach (var t in new[] { 1, 4, 3, 2 })
+        {
+            var gpus0 = host.Renderer.Textures.Count;
+            var visit = TabFrame(host, app, t);
+            var pending = host.Renderer.Textures.Pending;
+            var (settling, longest) = UntilPicturesIn(host);
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"tab {t} again after 400 frames on tab 0: {visit.Total:0.0} ms, new gpu textures {host.Renderer.Textures.Count - gpus0}, pictures on their way {pending}, all in {settling} frames later (longest {longest:0.0} ms)"));
+            for (var i = 0; i < 400; i++)
+            {
+                host.Step();
+            }
+
+            TabFrame(host, app, 0);
+            UntilPicturesIn(host);
+            for (var i = 0; i < 400; i++)
+            {
+                host.Step();
+            }
+        }
+
         return 0;
+    }
+
+    // one frame that changes tab: tab call and layout, tick, draw, glFinish, swap
+    private static TabVisit TabFrame(WindowHost host, HomeBenchApp app, int tab, string? shot = null)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        app.Home.ClickTab(tab);
+        app.Home.UpdateLayout();
+        var t1 = Stopwatch.GetTimestamp();
+        host.Loop.Tick(1f / 60f);
+        var t2 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        host.Renderer.Draw(host.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+        var t3 = Stopwatch.GetTimestamp();
+        if (shot is not null)
+        {
+            // the frame as the user sees it, read back before it is shown
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, shot);
+            Raylib.UnloadImage(image);
+        }
+
+        Raylib.EndDrawing();
+        var t4 = Stopwatch.GetTimestamp();
+        return new TabVisit(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2), FrameStats.Ms(t2, t3), FrameStats.Ms(t3, t4));
+    }
+
+    // frames, timed as above, until every picture of the page is on the GPU (at most 10 s); their count and the longest
+    private static (int Frames, double Longest) UntilPicturesIn(WindowHost host)
+    {
+        var frames = 0;
+        var longest = 0.0;
+        var clock = Stopwatch.StartNew();
+        while (!host.Renderer.Textures.IsIdle && clock.Elapsed.TotalSeconds < 10)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Loop.Tick(1f / 60f);
+            Raylib.BeginDrawing();
+            host.Renderer.Draw(host.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+            Raylib.EndDrawing();
+            longest = Math.Max(longest, FrameStats.Ms(t0, Stopwatch.GetTimestamp()));
+            frames++;
+        }
+
+        return (frames, longest);
     }
 
     private static double Timed(Action action)
@@ -226,4 +313,13 @@ public static class HomeRenderRun
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
+
+    private readonly record struct TabVisit(double TabCall, double Tick, double Draw, double Swap)
+    {
+        public double Total => TabCall + Tick + Draw + Swap;
+
+        public override string ToString() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"tab call+layout {TabCall:0.0}, tick {Tick:0.0}, draw+raster {Draw:0.0}, swap {Swap:0.0}");
+    }
 }

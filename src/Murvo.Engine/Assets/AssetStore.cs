@@ -106,7 +106,8 @@ public sealed class AssetStore
             }
 
             // once on the GPU the pixels are dropped and read from the file again when needed
-            var texture = new Texture2D(bitmap, key, () => DecodeAgain(key, path));
+            // a file decode touches nothing else, so the renderer may run it off the loop's thread
+            var texture = new Texture2D(bitmap, key, () => DecodeAgain(key, path), reloadsOnAnyThread: true);
             _textures[key] = texture;
             return texture;
         }

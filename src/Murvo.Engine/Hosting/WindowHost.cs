@@ -15,6 +15,7 @@ namespace Murvo.Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    private static readonly TimeSpan UploadWaitLimit = TimeSpan.FromSeconds(10);
     private static int s_open;
     private readonly WindowHostOptions _options;
     private readonly List<string> _screenshotRequests = [];
@@ -149,15 +150,18 @@ public sealed class WindowHost : IDisposable
         Draw(capture: false);
     }
 
-    /// <summary>Draws the current state again without advancing the loop and returns its pixels.</summary>
-    public FrameCapture CaptureFrame()
+    /// <summary>
+    /// Draws the current state again without advancing the loop and returns its pixels: once every picture in it is on the
+    /// GPU, or with <paramref name="finishUploads"/> false as one frame shows it, pictures still on their way left out.
+    /// </summary>
+    public FrameCapture CaptureFrame(bool finishUploads = true)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Draw(capture: true);
+        Draw(capture: true, finishUploads);
         return LastCapture!;
     }
 
-    /// <summary>Writes the frame drawn at the end of the current (or next) step to a PNG.</summary>
+    /// <summary>Writes the frame drawn at the end of the current (or next) step to a PNG, once every picture in it is on the GPU.</summary>
     public void RequestScreenshot(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -190,12 +194,17 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void Draw(bool capture)
+    private void Draw(bool capture, bool finishUploads = true)
     {
         Raylib.BeginDrawing();
         Renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (capture || _screenshotRequests.Count > 0)
         {
+            if (finishUploads || _screenshotRequests.Count > 0)
+            {
+                FinishUploads();
+            }
+
             LastCapture = ReadPixels();
             foreach (var path in _screenshotRequests)
             {
@@ -210,6 +219,28 @@ public sealed class WindowHost : IDisposable
         {
             _drawn = true;
             Loop.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
+        }
+    }
+
+    // a screenshot shows the finished page: the frame is drawn again until every picture it shows has reached the GPU
+    private void FinishUploads()
+    {
+        var textures = Renderer.Textures;
+        var clock = Stopwatch.StartNew();
+        while (!textures.IsIdle)
+        {
+            var left = UploadWaitLimit - clock.Elapsed;
+            if (left <= TimeSpan.Zero)
+            {
+                Loop.Log.Warning($"screenshot taken with {textures.Pending} pictures still on their way to the GPU after {UploadWaitLimit.TotalSeconds:0} s");
+                return;
+            }
+
+            textures.WaitForWorker(left);
+
+            // what the last draw batched goes out before the redraw clears the frame
+            Rlgl.DrawRenderBatchActive();
+            Renderer.Draw(Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class Texture2D : IDisposable
     private static int s_nextId;
     private SKBitmap? _bitmap;
     private Func<SKBitmap?>? _reload;
+    private bool _reloadsAnyThread;
     private bool _disposed;
 
     /// <summary>Wraps a bitmap; the texture owns it from now on.</summary>
@@ -26,12 +27,16 @@ public sealed class Texture2D : IDisposable
         Id = Interlocked.Increment(ref s_nextId);
     }
 
-    /// <summary>Wraps a bitmap that <paramref name="reload"/> can decode again, so the CPU copy may be released after upload.</summary>
-    public Texture2D(SKBitmap bitmap, string name, Func<SKBitmap?> reload)
+    /// <summary>
+    /// Wraps a bitmap that <paramref name="reload"/> can decode again, so the CPU copy may be released after upload;
+    /// with <paramref name="reloadsOnAnyThread"/> (a file decode touching nothing else) the renderer decodes it off the loop's thread.
+    /// </summary>
+    public Texture2D(SKBitmap bitmap, string name, Func<SKBitmap?> reload, bool reloadsOnAnyThread = false)
         : this(bitmap, name)
     {
         ArgumentNullException.ThrowIfNull(reload);
         _reload = reload;
+        _reloadsAnyThread = reloadsOnAnyThread;
     }
 
     /// <summary>Unique id, used by the renderer to key its GPU copies.</summary>
@@ -60,6 +65,24 @@ public sealed class Texture2D : IDisposable
 
     /// <summary>The CPU pixels (RGBA 8888, premultiplied), decoded again when they were released; null once disposed or when that decode fails.</summary>
     public SKBitmap? Bitmap => _bitmap ?? Reload();
+
+    /// <summary>
+    /// A decode of the pixels for another thread: it calls the reload alone and returns a bitmap the caller owns (null when
+    /// it fails or the file's size changed); null when this texture cannot reload or its reload must stay on the loop's thread.
+    /// </summary>
+    internal Func<SKBitmap?>? OffThreadDecoder
+    {
+        get
+        {
+            if (_disposed || !_reloadsAnyThread || _reload is not { } reload)
+            {
+                return null;
+            }
+
+            var (width, height) = (Width, Height);
+            return () => Normalize(reload(), width, height);
+        }
+    }
 
     /// <summary>A texture of one colour, for defaults and tests.</summary>
     public static Texture2D Solid(int width, int height, SKColor color, string name = "solid")
@@ -105,11 +128,33 @@ public sealed class Texture2D : IDisposable
         _bitmap = null;
     }
 
+    /// <summary>
+    /// A bitmap over the pixels held now (no copy, no decode), owned by the caller and still valid after this texture is
+    /// disposed or its pixels replaced; null when none are held.
+    /// </summary>
+    internal SKBitmap? SharePixels()
+    {
+        if (_bitmap is not { } bitmap)
+        {
+            return null;
+        }
+
+        var shared = new SKBitmap();
+        if (!bitmap.ExtractSubset(shared, new SKRectI(0, 0, bitmap.Width, bitmap.Height)))
+        {
+            shared.Dispose();
+            return null;
+        }
+
+        return shared;
+    }
+
     /// <summary>Frees the CPU pixels.</summary>
     public void Dispose()
     {
         _disposed = true;
         _reload = null;
+        _reloadsAnyThread = false;
         _bitmap?.Dispose();
         _bitmap = null;
     }
@@ -121,21 +166,25 @@ public sealed class Texture2D : IDisposable
             return null;
         }
 
-        var decoded = reload();
+        _bitmap = Normalize(reload(), Width, Height);
+        return _bitmap;
+    }
+
+    private static SKBitmap? Normalize(SKBitmap? decoded, int width, int height)
+    {
         if (decoded is null)
         {
             return null;
         }
 
-        if (decoded.Width != Width || decoded.Height != Height)
+        if (decoded.Width != width || decoded.Height != height)
         {
             // the file changed under us: sprite regions are in the old size, so draw nothing rather than wrong
             decoded.Dispose();
             return null;
         }
 
-        _bitmap = decoded.ColorType == SKColorType.Rgba8888 && decoded.AlphaType != SKAlphaType.Unpremul ? decoded : ConvertToRgba(decoded);
-        return _bitmap;
+        return decoded.ColorType == SKColorType.Rgba8888 && decoded.AlphaType != SKAlphaType.Unpremul ? decoded : ConvertToRgba(decoded);
     }
 
     private static SKBitmap ConvertToRgba(SKBitmap source)

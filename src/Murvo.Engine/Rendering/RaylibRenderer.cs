@@ -60,6 +60,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         _frame++;
+        Textures.BeginFrame(_frame);
         Viewport = CanvasViewport.Fit(windowWidth, windowHeight);
         Raylib.ClearBackground(ToRaylib(Background, 1f));
 

@@ -34,19 +34,22 @@ public sealed class ArtMemoryWindowTests
             node.Rect.Stretch();
             node.AddComponent<Image>().Sprite = Sprite.Whole(texture);
 
+            // the pixels go once taken for upload, before the GPU copy is there
             host.Step();
             Assert.False(texture.HasCpuCopy);
             AssertDrawn(host);
+            Assert.Equal(1, host.Renderer.Textures.Count);
 
-            // the GPU copy goes when idle; the next draw decodes the file again and releases that copy too
-            host.Renderer.Textures.MaxIdleFrames = 0;
+            // the GPU copy goes when idle beyond the budget; the next draw decodes the file again and releases that copy too
+            var budget = host.Renderer.Textures.MemoryBudget;
+            host.Renderer.Textures.MemoryBudget = 0;
             host.Renderer.Textures.Sweep(long.MaxValue);
             Assert.Equal(0, host.Renderer.Textures.Count);
-            host.Renderer.Textures.MaxIdleFrames = 300;
+            host.Renderer.Textures.MemoryBudget = budget;
             host.Step();
+            AssertDrawn(host);
             Assert.Equal(1, host.Renderer.Textures.Count);
             Assert.False(texture.HasCpuCopy);
-            AssertDrawn(host);
 
             // pixels made in code cannot be read again, so they stay
             var made = Texture2D.Solid(8, 8, SKColors.Green);
