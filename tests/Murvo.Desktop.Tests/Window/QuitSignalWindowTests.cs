@@ -20,6 +20,8 @@ public sealed class QuitSignalWindowTests
             var data = Path.Combine(dir.FullName, "data");
             var mark = Path.Combine(dir.FullName, "shots", "home.png");
             File.WriteAllText(Path.Combine(dir.FullName, "idle.qa"), "waitfor Page02_Home 1200\nwait 30\nscreenshot shots/home.png\nwait 100000\n");
+            // a program started from a shell that ignores these signals would rightly keep ignoring them
+            SignalDefaults.ResetIgnored();
             using var app = AppProcess.Start(dir.FullName, data, "idle.qa", output.Enqueue);
             try
             {
