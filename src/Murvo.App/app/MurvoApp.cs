@@ -43,6 +43,10 @@ public static class MurvoApp
         var core = new CoreManager { Services = services };
         CoreManager.ApplyServerSettings(settings);
         core.Requests = services.CreateRequestEngine(settings, loop.Routines, core);
+
+        // orders and results: the order book, saved into the key-value store
+        core.UseOrders(new OrderBook(services.Store));
+
         loop.Scene.Add(WithComponent(nameof(CoreManager), core));
         var events = new AppEventManager();
         loop.Scene.Add(WithComponent(nameof(AppEventManager), events));

@@ -179,9 +179,7 @@ public sealed partial class KVProfileFrame
             profileorderresult = reply;
             ChangePage(PageThemeComplete, true);
             ShowThemeComplete();
-            core.genkeyStr.Add(reply.id);
-            core.genkeyCount = core.genkeyStr.Count;
-            core.SaveProcessing();
+            core.Orders.Accept(reply.id);
             AppLog.Always("order accepted");
             StatusSchedule.OrderAccepted(reply.id);
             AppLog.Debug($"SaveProcess Ready:key[{core.genkeyCount}] : {core.genkeyStr[0]}({reply.id})");

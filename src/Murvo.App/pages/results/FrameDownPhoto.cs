@@ -208,7 +208,7 @@ public sealed class FrameDownPhoto : FrameBase
             tile.GetComponent<ThemeEntryFrame>()?.SetupLoadingPage(true);
         }
 
-        var n = core.genphotoCount = _imageUrls.Count;
+        var n = _imageUrls.Count;
         var rows = (n + 1) / 2;
         if (_transformContent is not null)
         {
@@ -286,13 +286,11 @@ public sealed class FrameDownPhoto : FrameBase
         {
             ShowTile(frame.DownloadingCount, work.Result);
             // the file is in the album: only now may the result leave the waiting list
-            core.genphotoStr.Remove(mediaUrl);
-            core.genphotoCount = core.genphotoStr.Count;
-            core.SaveProcessing();
+            core.Orders.RemoveResult(mediaUrl);
         }
         else if (!work.IsCanceled)
         {
-            Failed(core, core.genphotoStr, mediaUrl, work.Exception);
+            Failed(core, mediaUrl, work.Exception);
         }
 
         if (!DownloadingURLImage)
@@ -369,13 +367,11 @@ public sealed class FrameDownPhoto : FrameBase
         if (work.IsCompletedSuccessfully)
         {
             saveDownloadedMp4(work.Result);
-            core.genvideoStr.Remove(mediaUrl);
-            core.genvideoCount = core.genvideoStr.Count;
-            core.SaveProcessing();
+            core.Orders.RemoveResult(mediaUrl);
         }
         else if (!work.IsCanceled)
         {
-            Failed(core, core.genvideoStr, mediaUrl, work.Exception);
+            Failed(core, mediaUrl, work.Exception);
         }
 
         if (DownloadingURLMP4 || !work.IsCompletedSuccessfully)
@@ -518,7 +514,7 @@ public sealed class FrameDownPhoto : FrameBase
     }
 
     // a result that failed through its address's fault counts one more failure; at the last one it is given up
-    private void Failed(CoreManager core, List<string> waiting, string url, AggregateException? error)
+    private void Failed(CoreManager core, string url, AggregateException? error)
     {
         var cause = error?.GetBaseException();
         AppLog.Debug("GetTexture failed: " + cause?.Message);
@@ -531,18 +527,11 @@ public sealed class FrameDownPhoto : FrameBase
 
         AppLog.Error("a result failed " + ResultFailures.MaxFailures + " times and is given up: " + cause.GetType().Name);
         _givenUp.Add(failures.PidOf(url));
-        waiting.Remove(url);
-        core.genphotoCount = core.genphotoStr.Count;
-        core.genvideoCount = core.genvideoStr.Count;
-        core.SaveProcessing();
+        core.Orders.RemoveResult(url);
     }
 
     private void EndOfPass(CoreManager core)
     {
-        core.genkeyCount = core.genkeyStr.Count;
-        core.genphotoCount = core.genphotoStr.Count;
-        core.genvideoCount = core.genvideoStr.Count;
-        core.SaveProcessing();
         var waiting = core.genphotoStr.Concat(core.genvideoStr).ToList();
         try
         {

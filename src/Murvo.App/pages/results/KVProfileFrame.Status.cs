@@ -180,10 +180,9 @@ public sealed partial class KVProfileFrame
                         break;
                     default:
                         // a status that will never turn complete: stop asking about it; the service returns its rubies
-                        if (core.genkeyStr.Remove(record.id))
+                        if (core.Orders.Fail(record.id))
                         {
                             AppLog.Debug("!!! Failed genkeyStr : " + record.id + " " + record.status);
-                            core.SaveProcessing();
                             failed = true;
                         }
 
@@ -252,7 +251,6 @@ public sealed partial class KVProfileFrame
     private bool CompleteOrder(CoreManager core, profileAiimgRes record)
     {
         stateres = 3;
-        core.bucketStr = record.bucket;
         var refused = false;
         var kept = new List<string>();
         foreach (var url in record.outputImgFullURLList)
@@ -267,7 +265,6 @@ public sealed partial class KVProfileFrame
 
             AppLog.Debug("!!! Add genphotoStr : " + url);
             kept.Add(url);
-            core.genphotoStr.Add(url);
         }
 
         ResultFailures.Remember(kept, record.productId);
@@ -277,24 +274,12 @@ public sealed partial class KVProfileFrame
             ShowResultsGivenUp([record.productId]);
         }
 
-        var removed = core.genkeyStr.Remove(record.id);
+        var removed = core.Orders.Complete(record.id, kept, record.bucket);
         if (removed)
         {
             AppLog.Debug("!!! Remove genkeyStr : " + record.id);
         }
 
-        var before = core.genphotoStr.Count;
-        var distinct = core.genphotoStr.Distinct(StringComparer.Ordinal).ToList();
-        if (distinct.Count != before)
-        {
-            core.genphotoStr.Clear();
-            core.genphotoStr.AddRange(distinct);
-            AppLog.Debug("!!!!!!!!!! genphotoStrList duplication removed!!!!!");
-        }
-
-        core.genphotoCount = core.genphotoStr.Count;
-        core.genvideoCount = core.genvideoStr.Count;
-        core.SaveProcessing();
         return removed;
     }
 
