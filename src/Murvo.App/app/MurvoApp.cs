@@ -5,7 +5,7 @@ using Murvo.Engine.Scene;
 namespace Murvo.App;
 
 /// <summary>Builds the whole app into a loop: services, logs, the scene, the global objects and the controller.</summary>
-public static class MurvoApp
+public static partial class MurvoApp
 {
     /// <summary>Builds the app into <paramref name="loop"/>; the controller is created at once and starts on the first frame.</summary>
     public static MurvoAppHandles Build(GameLoop loop, AppSettings settings, AppServices services)
@@ -44,14 +44,15 @@ public static class MurvoApp
         CoreManager.ApplyServerSettings(settings);
         core.Requests = services.CreateRequestEngine(settings, loop.Routines, core);
 
-        // orders and results: the order book, saved into the key-value store
-        core.UseOrders(new OrderBook(services.Store));
-
         loop.Scene.Add(WithComponent(nameof(CoreManager), core));
         var events = new AppEventManager();
         loop.Scene.Add(WithComponent(nameof(AppEventManager), events));
 
         var frame = new KVProfileFrame { Services = services, Settings = settings };
+
+        // orders and results: the order book, the status tracker, the download page and its ledgers
+        BuildOrders(loop, settings, services, core, frame);
+
         var nodes = AppScene.Build(loop.Assets, frame);
         services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop);
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'

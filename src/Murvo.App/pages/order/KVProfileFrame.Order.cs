@@ -181,7 +181,7 @@ public sealed partial class KVProfileFrame
             ShowThemeComplete();
             core.Orders.Accept(reply.id);
             AppLog.Always("order accepted");
-            StatusSchedule.OrderAccepted(reply.id);
+            Status.Schedule.OrderAccepted(reply.id);
             AppLog.Debug($"SaveProcess Ready:key[{core.genkeyCount}] : {core.genkeyStr[0]}({reply.id})");
             AppLog.Debug($"SendCallback: remain keys[{core.genkeyStr.Count}], remain photos[{core.genphotoStr.Count}], remain videos[{core.genvideoStr.Count}]");
             pendingResendCount = 0;

@@ -106,12 +106,7 @@ public sealed class FrameDownPhoto : FrameBase
 
     private static KVProfileFrame Frame => KVProfileFrame.Instance ?? throw new InvalidOperationException("no app controller");
 
-    private ResultDownloader Downloader => _downloader ??= new ResultDownloader(Frame.Services.Http ?? BackendHttpClient.Shared)
-    {
-        CurrentService = () => CoreManager.baseURL,
-        ResultHosts = Frame.Settings?.ResultHosts ?? [],
-        StallTimeout = Frame.Settings?.DownloadStallTimeout ?? TimeSpan.FromSeconds(20),
-    };
+    private ResultDownloader Downloader => _downloader ??= new ResultDownloader(Frame.Services.Http ?? BackendHttpClient.Shared, Frame.Settings, () => CoreManager.baseURL);
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -174,7 +169,7 @@ public sealed class FrameDownPhoto : FrameBase
             DownloadingURLMP4 = true;
             DownloadingMP4Started = false;
             DownloadingMP4Count = 0;
-            frame.stateres = 0;
+            frame.Status.PassStarted();
             AppLog.Debug("StartDownload : GenVideo");
             Downloading(0, _videoUrls.Count, true);
             return;
@@ -218,7 +213,7 @@ public sealed class FrameDownPhoto : FrameBase
         AppLog.Always($"download pass started: {n} pictures");
         DownloadingURLImage = true;
         frame.DownloadingCount = 0;
-        frame.stateres = 0;
+        frame.Status.PassStarted();
         Downloading(0, n, true);
         StartRoutine(StartDownloadURLImage());
     }

@@ -18,25 +18,9 @@ public sealed partial class KVProfileFrame
     /// <summary>The replay button of the video overlay.</summary>
     public Engine.Scene.Node? _mp4ReplayButton;
 
-    private ResultFailures? _resultFailures;
-
-    /// <summary>Which order each waiting result belongs to and how often fetching it failed (kept in the app's data folder).</summary>
-    public ResultFailures ResultFailures => _resultFailures ??= new ResultFailures(Path.Combine(Services.Paths.PersistentDataPath, "result-failures.json"));
 
     /// <summary>Says which orders' pictures could not be fetched and were given up (<paramref name="pids"/>: their themes).</summary>
-    public void ShowResultsGivenUp(IEnumerable<string> pids)
-    {
-        ArgumentNullException.ThrowIfNull(pids);
-        var core = CoreManager.Instance;
-        var titles = pids.Distinct(StringComparer.Ordinal)
-            .Select(pid => core.GetProductData(pid) is { text_title.Length: > 0 } record ? core.GetString(record.text_title) : "")
-            .ToList();
-        var named = titles.Where(t => t.Length > 0).ToList();
-        var text = named.Count == 0 || named.Count < titles.Count
-            ? core.GetString("DOWN_TXT_GIVEN_UP")
-            : core.GetString("DOWN_TXT_GIVEN_UP_THEME").Replace("{theme}", string.Join(", ", named), StringComparison.Ordinal);
-        ShowPopupMsg(text);
-    }
+    public void ShowResultsGivenUp(IEnumerable<string> pids) => _givenUpNotice!.Show(pids);
 
     /// <summary>Opens the download page unless generation is still running.</summary>
     public void ClickToDownpage()
