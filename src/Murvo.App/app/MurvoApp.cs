@@ -50,10 +50,11 @@ public static partial class MurvoApp
 
         var frame = new KVProfileFrame { Services = services, Settings = settings };
 
-        // orders and results: the order book, the status tracker, the download page and its ledgers
-        BuildOrders(loop, settings, services, core, frame);
-
         var nodes = AppScene.Build(loop.Assets, frame);
+
+        // orders and results: the order book, the status tracker, the download page and its ledgers
+        BuildOrders(loop, settings, services, core, frame, nodes);
+
         services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop);
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'
         loop.Scene.Add(WithComponent(nameof(KVProfileFrame), frame));

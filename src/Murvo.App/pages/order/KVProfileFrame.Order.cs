@@ -18,11 +18,16 @@ public sealed partial class KVProfileFrame
     // an order waits for the sign-in that its confirmation started
     private bool _orderWaitsForSignIn;
 
+    private OrderAcceptedPage? _orderAccepted;
+
     /// <summary>The order-accepted page's message.</summary>
-    public Text? _themeCompleteMessage;
+    public Text? _themeCompleteMessage => _orderAccepted?.Message;
 
     /// <summary>The order-accepted page's button row (first: home, second: unused).</summary>
-    public Node? _themeCompleteButtons;
+    public Node? _themeCompleteButtons => _orderAccepted?.Buttons;
+
+    /// <summary>Hands the order-accepted page's controller to the controller; the composition root calls it once.</summary>
+    public void UseOrders(OrderAcceptedPage? accepted) => _orderAccepted = accepted;
 
     /// <summary>The OK and start buttons of the photo selection pages.</summary>
     public void QuestSendPhotoInfo2()
@@ -178,7 +183,7 @@ public sealed partial class KVProfileFrame
             AppLog.Debug("SendRes:" + content);
             profileorderresult = reply;
             ChangePage(PageThemeComplete, true);
-            ShowThemeComplete();
+            _orderAccepted?.Show();
             core.Orders.Accept(reply.id);
             AppLog.Always("order accepted");
             Status.Schedule.OrderAccepted(reply.id);
@@ -348,26 +353,6 @@ public sealed partial class KVProfileFrame
     }
 
     private static bool IsEmpty(byte[]? bytes) => bytes is null || bytes.Length == 0;
-
-    private void ShowThemeComplete()
-    {
-        var core = CoreManager.Instance;
-        if (_themeCompleteButtons is not null && _themeCompleteButtons.ChildCount > 1)
-        {
-            _themeCompleteButtons.GetChild(1).SetActive(false);
-        }
-
-        var label = _themeCompleteButtons is { ChildCount: > 0 } ? _themeCompleteButtons.GetChild(0).GetComponentInChildren<Text>(includeInactive: true) : null;
-        if (label is not null)
-        {
-            label.Content = core.GetString("INFO_TXT_05");
-        }
-
-        if (_themeCompleteMessage is not null)
-        {
-            _themeCompleteMessage.Content = core.GetString("THEME_TXT_05");
-        }
-    }
 
     private void ShowOrderNotSent(string message)
     {
