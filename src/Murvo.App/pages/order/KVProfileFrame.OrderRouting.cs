@@ -192,6 +192,31 @@ public sealed partial class KVProfileFrame
         PopupPurchaseCheckGoToShop = true;
     }
 
+    /// <summary>The OK and start buttons of the photo selection pages.</summary>
+    public void QuestSendPhotoInfo2()
+    {
+        var record = _selectedProductData;
+        if (record is null)
+        {
+            return;
+        }
+
+        if (record.Is2PCustom() && _takePhotoOrder == 2)
+        {
+            ChangePage(PageTheme2P, true);
+            InitTwoPeoplePage(record);
+            return;
+        }
+
+        if (record.IsTake2())
+        {
+            ChangePage(PageTheme2P, true);
+            return;
+        }
+
+        AskAndMakePicture(record);
+    }
+
     /// <summary>Asks the user to confirm the order (after the ruby check).</summary>
     public void AskAndMakePicture(ProductData productData)
     {
@@ -216,7 +241,7 @@ public sealed partial class KVProfileFrame
         }
         else
         {
-            SendPhotoInfoConfirmed();
+            ClickSendPhotoInfo2();
         }
     }
 
@@ -245,7 +270,4 @@ public sealed partial class KVProfileFrame
 
     /// <summary>Sets the two-person page up for a theme.</summary>
     partial void InitTwoPeoplePage(ProductData productData);
-
-    /// <summary>The order question was answered yes: the order starts.</summary>
-    partial void SendPhotoInfoConfirmed();
 }
