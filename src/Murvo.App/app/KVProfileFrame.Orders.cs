@@ -8,15 +8,21 @@ public sealed partial class KVProfileFrame
 {
     private OrderSubmission? _submission;
     private OrderAcceptedPage? _orderAccepted;
+    private CoreManager? _ordersCore;
 
     private OrderSubmission Submission => _submission ?? throw new InvalidOperationException("the orders' owners are not handed over yet");
 
+    // the state object the theme routing reads the catalogue, balance and texts from
+    private CoreManager OrdersCore => _ordersCore ?? throw new InvalidOperationException("the orders' owners are not handed over yet");
+
     /// <summary>Hands the orders' owners to the controller; the composition root calls it once (<paramref name="accepted"/>: null without page 7).</summary>
-    public void UseOrders(OrderSubmission submission, OrderAcceptedPage? accepted)
+    public void UseOrders(OrderSubmission submission, OrderAcceptedPage? accepted, CoreManager core)
     {
         ArgumentNullException.ThrowIfNull(submission);
+        ArgumentNullException.ThrowIfNull(core);
         _submission = submission;
         _orderAccepted = accepted;
+        _ordersCore = core;
     }
 
     /// <summary>An order is being submitted.</summary>

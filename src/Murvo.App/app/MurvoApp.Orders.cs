@@ -22,6 +22,6 @@ public static partial class MurvoApp
             : null;
         frame.UseResults(status, failures, givenUp, video, downPhoto);
         var accepted = scene.Complete is { } complete ? complete.Page.AddComponent(new OrderAcceptedPage(complete, core, frame.GoHome)) : null;
-        frame.UseOrders(new OrderSubmission(frame, core, book, status, accepted, loop.Dispatcher), accepted);
+        frame.UseOrders(new OrderSubmission(frame, core, book, status, accepted, loop.Dispatcher), accepted, core);
     }
 }

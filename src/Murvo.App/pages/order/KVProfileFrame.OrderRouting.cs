@@ -47,7 +47,7 @@ public sealed partial class KVProfileFrame
         // an abandoned two-person flow must not send this theme's next photo to its old slot
         _takePhotoOrder = -1;
         GC.Collect();
-        var core = CoreManager.Instance;
+        var core = OrdersCore;
         var partner = productData.IsBoth() ? core.GetProductData(productData.pair_pid) : null;
         if (productData.Is2PCustom())
         {
@@ -120,7 +120,7 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var core = CoreManager.Instance;
+        var core = OrdersCore;
         core.TrackEvent("SelectTheme_" + productData.pid);
         core.TrackEvent("SelectTheme", "product", productData.pid);
         if (!CheckLackRubyShowAndReturnIsLack(productData))
@@ -175,7 +175,7 @@ public sealed partial class KVProfileFrame
     public bool CheckLackRubyShowAndReturnIsLack(ProductData productData)
     {
         ArgumentNullException.ThrowIfNull(productData);
-        var lack = CoreManager.Instance.TotalRuby < productData.require_ruby;
+        var lack = OrdersCore.TotalRuby < productData.require_ruby;
         if (lack)
         {
             LackRuby();
@@ -187,7 +187,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Shows the lack-ruby popup.</summary>
     public void LackRuby()
     {
-        SetPurchaseMessage(CoreManager.Instance.GetString("INFO_TXT_31"));
+        SetPurchaseMessage(OrdersCore.GetString("INFO_TXT_31"));
         popupPurchase?.SetActive(true);
         PopupPurchaseCheckGoToShop = true;
     }
@@ -227,7 +227,7 @@ public sealed partial class KVProfileFrame
         }
 
         PopupPurchaseCheckGoToShop = false;
-        SetPurchaseMessage(CoreManager.Instance.GetString(productData.require_ruby != 0 ? "INFO_TXT_30" : "INFO_TXT_41"));
+        SetPurchaseMessage(OrdersCore.GetString(productData.require_ruby != 0 ? "INFO_TXT_30" : "INFO_TXT_41"));
         popupPurchase?.SetActive(true);
     }
 

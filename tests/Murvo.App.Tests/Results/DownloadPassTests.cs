@@ -1,7 +1,7 @@
 using Murvo.Engine.Ui;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 public sealed class DownloadPassTests
 {

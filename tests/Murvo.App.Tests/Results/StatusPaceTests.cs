@@ -1,6 +1,6 @@
 using Murvo.App;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 /// <summary>How soon the app learns that results are ready: the deferred check, the quick checks of this run's orders and the push.</summary>
 public sealed class StatusPaceTests

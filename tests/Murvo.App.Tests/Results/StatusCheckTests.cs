@@ -1,5 +1,5 @@
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 public sealed class StatusCheckTests
 {

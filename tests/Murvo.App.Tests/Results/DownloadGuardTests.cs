@@ -2,7 +2,7 @@ using System.Net;
 using Murvo.App;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 /// <summary>What a download pass may fetch, how long one address may hold it, leaving it early, and results that keep failing.</summary>
 public sealed class DownloadGuardTests
