@@ -54,12 +54,13 @@ public sealed class OrderBookTests : IDisposable
         book.SetKeys(["A", "B"]);
         book.SetVideos(["v"]);
         Assert.Equal(1, store.GetInt("GenKeyCountKelvoProfile"));
-        Assert.False(store.HasKey("GenVideoCountKelvoProfile"));
+        Assert.Equal(0, store.GetInt("GenVideoCountKelvoProfile"));
         Assert.True(book.HasWaitingResults);
 
         book.Save();
         Assert.Equal(2, store.GetInt("GenKeyCountKelvoProfile"));
         Assert.Equal("B", store.GetString("GenKeyString1KelvoProfile"));
+        Assert.Equal(1, store.GetInt("GenVideoCountKelvoProfile"));
         Assert.Equal("v", store.GetString("GenVideoString0KelvoProfile"));
     }
 
