@@ -25,6 +25,7 @@ public sealed class FrameDownPhoto : FrameBase
     private readonly GivenUpNotice _givenUp;
     private readonly ResultVideo _video;
     private readonly TimeProvider _clock;
+    private readonly ResultGrid _grid;
     private readonly List<string> _imageUrls = [];
     private readonly List<string> _videoUrls = [];
     private readonly List<string> _givenUpPids = [];
@@ -55,6 +56,7 @@ public sealed class FrameDownPhoto : FrameBase
         _givenUp = givenUp;
         _video = video;
         _clock = clock;
+        _grid = new ResultGrid(view, frame.ConvertTextureToSprite);
     }
 
     /// <summary>The progress group, shown while downloading.</summary>
@@ -91,7 +93,7 @@ public sealed class FrameDownPhoto : FrameBase
     public string DownloadingURL { get; private set; } = "";
 
     /// <summary>The last downloaded picture (at tile size).</summary>
-    public Texture2D? profileTexture { get; private set; }
+    public Texture2D? profileTexture => _grid.Last;
 
     /// <summary>A video pass runs.</summary>
     public bool DownloadingURLMP4 { get; private set; }
@@ -233,9 +235,7 @@ public sealed class FrameDownPhoto : FrameBase
         if (_book.Photos.Count == 0)
         {
             _core.BZAssert(false, "why here?");
-            _columnLeft.SetActive(false);
-            _columnRight.SetActive(false);
-            _videoArea.SetActive(true);
+            _grid.ShowVideoArea();
             _videoUrls.Clear();
             _videoUrls.AddRange(_book.Videos);
             DownloadingURLMP4 = true;
@@ -247,20 +247,10 @@ public sealed class FrameDownPhoto : FrameBase
             return;
         }
 
-        _columnLeft.SetActive(true);
-        _columnRight.SetActive(true);
-        _videoArea.SetActive(false);
-        ClearColumns();
         _imageUrls.Clear();
         _imageUrls.AddRange(_book.Photos);
-        for (var p = 0; p < _imageUrls.Count; p++)
-        {
-            AddTile(p);
-        }
-
         var n = _imageUrls.Count;
-        var rows = (n + 1) / 2;
-        _transformContent.Rect.Size = new Vector2(_transformContent.Rect.Size.X, (rows * DownPhotoPage.RowHeight) + (n % 2 == 1 ? 210 : 310));
+        _grid.Lay(n, Theme_Entry);
         AppLog.Always($"download pass started: {n} pictures");
         DownloadingURLImage = true;
         DownloadingCount = 0;
@@ -300,7 +290,7 @@ public sealed class FrameDownPhoto : FrameBase
 
         if (work.IsCompletedSuccessfully)
         {
-            ShowTile(DownloadingCount, work.Result);
+            _grid.Show(DownloadingCount, work.Result);
             // the file is in the album: only now may the result leave the waiting list
             _book.RemoveResult(mediaUrl);
         }
@@ -395,12 +385,7 @@ public sealed class FrameDownPhoto : FrameBase
     }
 
     /// <summary>Scrolls the grid back to its top.</summary>
-    public void ScrollToTop()
-    {
-        _transformContent.Rect.Position = new Vector2(_transformContent.Rect.Position.X, 0);
-        _view.Scroll.StopMovement();
-        _view.Scroll.SetOffset(0);
-    }
+    public void ScrollToTop() => _grid.ScrollToTop();
 
     /// <inheritdoc/>
     protected override void OnUpdate()
@@ -430,58 +415,6 @@ public sealed class FrameDownPhoto : FrameBase
         }
 
         _videoView.Node.Rect.Set((DownPhotoPage.VideoViewWidth - w) / 2, (DownPhotoPage.VideoViewHeight - h) / 2, w, h);
-    }
-
-    private void AddTile(int p)
-    {
-        var column = p % 2 == 1 ? _columnRight : _columnLeft;
-        var tile = column.Scene?.Loop.Assets.Instantiate(Theme_Entry, column);
-        if (tile is null)
-        {
-            return;
-        }
-
-        tile.Name = "Result" + p.ToString(CultureInfo.InvariantCulture);
-        var label = tile.GetComponent<Text>() ?? tile.AddComponent<Text>();
-        label.Content = p.ToString(CultureInfo.InvariantCulture);
-        label.Color = Color.Clear;
-        label.RaycastTarget = false;
-        tile.GetComponent<ThemeEntryFrame>()?.SetupLoadingPage(true);
-    }
-
-    private void ShowTile(int index, DecodedImage decoded)
-    {
-        using (decoded)
-        {
-            var column = index % 2 == 0 ? _columnLeft : _columnRight;
-            var child = index % 2 == 0 ? index / 2 : (index / 2) + 1;
-            profileTexture = new Texture2D(decoded.TakeBitmap(), "result" + index.ToString(CultureInfo.InvariantCulture));
-            try
-            {
-                var entry = child < column.ChildCount ? column.GetChild(child).GetComponent<ThemeEntryFrame>() : null;
-                entry?.SetSprite(_frame.ConvertTextureToSprite(profileTexture));
-            }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-            {
-                // the picture is saved anyway
-                AppLog.NonFatal(e, "GetTexture " + e.Message);
-            }
-        }
-    }
-
-    private void ClearColumns()
-    {
-        foreach (var child in _columnLeft.Children.ToArray())
-        {
-            child.SetParent(null);
-            child.Destroy();
-        }
-
-        foreach (var child in _columnRight.Children.Skip(1).ToArray())
-        {
-            child.SetParent(null);
-            child.Destroy();
-        }
     }
 
     // a result that failed through its address's fault counts one more failure; at the last one it is given up

@@ -35,7 +35,7 @@ public static class DownPhotoPage
         var count = TemplatesUi.Label(progress, "Count", 740, 0, 210, 150, "0/0", 46, Color.White, TextAnchor.MiddleRight, bold: true);
         progress.SetActive(false);
 
-        var done = TemplatesUi.Box(page, "Done", 40, 180, 1000, 150, CreateAlarm.CompleteColor, 40);
+        var done = TemplatesUi.Box(page, "Done", 40, 180, 1000, 150, ThemeCompletePage.CompleteGreen, 40);
         TemplatesUi.Localized(done, "Caption", 50, 0, 900, 150, "DOWN_TXT_DONE", 40, Color.White, TextAnchor.MiddleCenter, bold: true);
         done.SetActive(false);
 

@@ -9,6 +9,9 @@ namespace Murvo.App;
 /// <summary>Lays out page 7, the order-accepted page: a check mark, the message and a button row whose first button goes home.</summary>
 public static class ThemeCompletePage
 {
+    /// <summary>The complete green of the check badge and the download page's done card: RGB 23, 219, 153.</summary>
+    public static readonly Color CompleteGreen = Color.FromRgb(23, 219, 153);
+
     /// <summary>Builds the page into <paramref name="page"/> and returns its message and buttons.</summary>
     public static ThemeCompleteView Build(Node page, AssetStore assets)
     {
@@ -16,7 +19,7 @@ public static class ThemeCompletePage
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
         var card = TemplatesUi.Box(page, "Card", 60, 420, 960, 900, Color.White, 56);
-        var badge = TemplatesUi.Box(card, "Check", 330, 90, 300, 300, CreateAlarm.CompleteColor, 150);
+        var badge = TemplatesUi.Box(card, "Check", 330, 90, 300, 300, CompleteGreen, 150);
         badge.GetComponent<Image>()!.RaycastTarget = false;
         var mark = TemplatesUi.Box(badge, "Mark", 60, 60, 180, 180).AddComponent<Image>();
         mark.Sprite = CheckMark(assets);
