@@ -32,10 +32,7 @@ public sealed class DownloadPassRun : IDisposable
         CoreManager.changeBaseURL(_server.BaseUrl);
         _app.Frame.ChangePage(KVProfileFrame.PageHome, true);
         _host.Step(5);
-        for (var i = 0; i < Count; i++)
-        {
-            _app.Core.genphotoStr.Add($"{_server.BaseUrl}/r/{i}.png");
-        }
+        _app.Core.genphotoStr = [.. Enumerable.Range(0, Count).Select(i => $"{_server.BaseUrl}/r/{i}.png")];
     }
 
     /// <summary>The longest frame of the last <see cref="Run"/>, in milliseconds.</summary>

@@ -79,27 +79,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     /// <summary>The app's store page (a build setting).</summary>
     public static string StoreURL = "";
 
-    /// <summary>Number of entries of <see cref="genkeyStr"/>.</summary>
-    public int genkeyCount;
-
-    /// <summary>Keys of orders whose generation has not finished (persisted).</summary>
-    public List<string> genkeyStr = [];
-
-    /// <summary>Number of entries of <see cref="genphotoStr"/>.</summary>
-    public int genphotoCount;
-
-    /// <summary>Finished result images waiting to be downloaded (persisted).</summary>
-    public List<string> genphotoStr = [];
-
-    /// <summary>Storage location string of the results (persisted).</summary>
-    public string bucketStr = "";
-
-    /// <summary>Number of entries of <see cref="genvideoStr"/>.</summary>
-    public int genvideoCount;
-
-    /// <summary>Finished result videos waiting to be downloaded (persisted).</summary>
-    public List<string> genvideoStr = [];
-
     /// <summary>The push token (persisted; never logged).</summary>
     public string FCMdeviceToken = "";
 

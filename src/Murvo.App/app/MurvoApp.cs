@@ -43,6 +43,7 @@ public static partial class MurvoApp
         var core = new CoreManager { Services = services };
         CoreManager.ApplyServerSettings(settings);
         core.Requests = services.CreateRequestEngine(settings, loop.Routines, core);
+
         loop.Scene.Add(WithComponent(nameof(CoreManager), core));
         var events = new AppEventManager();
         loop.Scene.Add(WithComponent(nameof(AppEventManager), events));
@@ -67,6 +68,9 @@ public static partial class MurvoApp
         var photos = CreatePhotos(loop, services, core, frame);
 
         var nodes = AppScene.Build(loop.Assets, frame);
+
+        // orders and results: the order book, the status tracker, the download page and its ledgers
+        BuildOrders(loop, settings, services, core, frame, nodes);
 
         // economy: rubies, offerwall, coupons, free themes and ads, daily and product info
         BuildEconomy(loop, settings, services, core, frame, events, nodes);

@@ -15,25 +15,25 @@ public sealed class ResultDownloader
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private readonly HttpClient _http;
+    private readonly AppSettings _settings;
+    private readonly Func<string?> _currentService;
 
-    /// <summary>A downloader over the app's shared client.</summary>
-    public ResultDownloader(HttpClient http)
+    /// <summary>
+    /// A downloader over the app's shared client; <paramref name="currentService"/> gives the base URL of the service the
+    /// app talks to now, and <paramref name="settings"/> the other hosts results may come from and the stall time-out.
+    /// </summary>
+    public ResultDownloader(HttpClient http, AppSettings settings, Func<string?> currentService)
     {
         ArgumentNullException.ThrowIfNull(http);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(currentService);
         _http = http;
+        _settings = settings;
+        _currentService = currentService;
     }
-
-    /// <summary>The base URL of the service the app talks to now; a result of this machine's own service is fetched from there.</summary>
-    public Func<string?>? CurrentService { get; init; }
-
-    /// <summary>Hosts results may come from besides the current service's own.</summary>
-    public IReadOnlyCollection<string> ResultHosts { get; init; } = [];
 
     /// <summary>Time-out of one download.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(100);
-
-    /// <summary>How long one download may go without a byte arriving.</summary>
-    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(20);
 
     /// <summary>What kind of file a result is.</summary>
     public enum Kind
@@ -117,14 +117,17 @@ public sealed class ResultDownloader
     /// </summary>
     public async Task<byte[]> FetchAsync(string url, Kind kind, bool live, CancellationToken cancel = default)
     {
-        var service = CurrentService?.Invoke();
+        // read at each download: the settings may change while the app runs
+        var service = _currentService();
+        var hosts = _settings.ResultHosts;
+        var stallTimeout = _settings.DownloadStallTimeout;
         if (!IsAllowedUrl(url, live))
         {
             throw new InvalidDataException("a result address must be an http(s) URL");
         }
 
         // a status answer must not send the app to any host it names
-        if (!IsOnAllowedHost(url, service, ResultHosts))
+        if (!IsOnAllowedHost(url, service, hosts))
         {
             throw new InvalidDataException("a result address is not on the service's host");
         }
@@ -132,7 +135,7 @@ public sealed class ResultDownloader
         url = OnCurrentService(url, service);
         var cap = kind == Kind.Png ? MaxImageBytes : MaxVideoBytes;
         using var whole = new CancellationTokenSource(Timeout);
-        using var stall = new CancellationTokenSource(StallTimeout);
+        using var stall = new CancellationTokenSource(stallTimeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancel, whole.Token, stall.Token);
         try
         {
@@ -141,7 +144,7 @@ public sealed class ResultDownloader
             request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue(kind == Kind.Png ? "image/png" : "video/mp4"));
             using var reply = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             // a redirect may not lead off the allowed hosts either
-            if (reply.RequestMessage?.RequestUri is { } final && !IsOnAllowedHost(final.AbsoluteUri, service, ResultHosts))
+            if (reply.RequestMessage?.RequestUri is { } final && !IsOnAllowedHost(final.AbsoluteUri, service, hosts))
             {
                 throw new InvalidDataException("a result address redirected off the service's host");
             }
@@ -161,7 +164,7 @@ public sealed class ResultDownloader
             var chunk = new byte[81920];
             while (true)
             {
-                stall.CancelAfter(StallTimeout);
+                stall.CancelAfter(stallTimeout);
                 var n = await body.ReadAsync(chunk, linked.Token).ConfigureAwait(false);
                 if (n == 0)
                 {

@@ -71,7 +71,6 @@ public static partial class AppScene
         };
         BuildPopups(popupLayer, assets, frame);
         HomeScene.BuildBrowsePages(nodes.Pages, nodes.PopupLayer, assets, frame);
-        ResultsScene.BuildResultPages(nodes.Pages, assets, frame);
         AlbumScene.Build(nodes.Pages, assets, frame);
         return nodes;
     }

@@ -7,24 +7,18 @@ namespace Murvo.App;
 /// <summary>Lays out the pages of the order road's end: the order-accepted page and the download page.</summary>
 public static class ResultsScene
 {
-    /// <summary>Builds pages 7 and 11 into <paramref name="pages"/> and wires them into the controller.</summary>
-    public static void BuildResultPages(IReadOnlyList<Node?> pages, AssetStore assets, KVProfileFrame frame)
+    /// <summary>Builds pages 7 and 11 into <paramref name="pages"/>, and the upload bar into the busy overlay <paramref name="infoText"/>.</summary>
+    public static ResultsSceneView BuildResultPages(IReadOnlyList<Node?> pages, Node? infoText, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(pages);
-        if (pages[KVProfileFrame.PageThemeComplete] is { } complete)
+        var complete = pages[KVProfileFrame.PageThemeComplete] is { } page7 ? ThemeCompletePage.Build(page7, assets) : null;
+        var download = pages[KVProfileFrame.PageDownPhoto] is { } page11 ? DownPhotoPage.Build(page11, assets) : null;
+        if (infoText is not null)
         {
-            ThemeCompletePage.Build(complete, assets, frame);
+            AddUploadBar(infoText);
         }
 
-        if (pages[KVProfileFrame.PageDownPhoto] is { } down)
-        {
-            DownPhotoPage.Build(down, assets, frame);
-        }
-
-        if (frame.infoText is { } busy)
-        {
-            AddUploadBar(busy);
-        }
+        return new ResultsSceneView(complete, download);
     }
 
     /// <summary>The busy overlay shown while an order is sent carries the upload's progress bar.</summary>

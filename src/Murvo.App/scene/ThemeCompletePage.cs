@@ -9,25 +9,27 @@ namespace Murvo.App;
 /// <summary>Lays out page 7, the order-accepted page: a check mark, the message and a button row whose first button goes home.</summary>
 public static class ThemeCompletePage
 {
-    /// <summary>Builds the page into <paramref name="page"/> and wires its message and buttons into the controller.</summary>
-    public static void Build(Node page, AssetStore assets, KVProfileFrame frame)
+    /// <summary>The complete green of the check badge and the download page's done card: RGB 23, 219, 153.</summary>
+    public static readonly Color CompleteGreen = Color.FromRgb(23, 219, 153);
+
+    /// <summary>Builds the page into <paramref name="page"/> and returns its message and buttons.</summary>
+    public static ThemeCompleteView Build(Node page, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(page);
-        ArgumentNullException.ThrowIfNull(frame);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
         var card = TemplatesUi.Box(page, "Card", 60, 420, 960, 900, Color.White, 56);
-        var badge = TemplatesUi.Box(card, "Check", 330, 90, 300, 300, CreateAlarm.CompleteColor, 150);
+        var badge = TemplatesUi.Box(card, "Check", 330, 90, 300, 300, CompleteGreen, 150);
         badge.GetComponent<Image>()!.RaycastTarget = false;
         var mark = TemplatesUi.Box(badge, "Mark", 60, 60, 180, 180).AddComponent<Image>();
         mark.Sprite = CheckMark(assets);
         mark.RaycastTarget = false;
-        frame._themeCompleteMessage = TemplatesUi.Label(card, "Message", 60, 440, 840, 260, "", 44, TemplatesUi.Ink, TextAnchor.MiddleCenter);
-        frame._themeCompleteMessage.AutoShrink = true;
+        var message = TemplatesUi.Label(card, "Message", 60, 440, 840, 260, "", 44, TemplatesUi.Ink, TextAnchor.MiddleCenter);
+        message.AutoShrink = true;
         var row = TemplatesUi.Box(card, "Buttons", 60, 730, 840, 130);
-        TemplatesUi.TextButton(row, "ButtonThemeCompleteHome", 0, 0, 840, 130, "", TemplatesUi.ButtonPurple, Color.White, frame.GoHome);
+        var home = TemplatesUi.TextButton(row, "ButtonThemeCompleteHome", 0, 0, 840, 130, "", TemplatesUi.ButtonPurple, Color.White, static () => { });
         TemplatesUi.TextButton(row, "ButtonThemeCompleteSecond", 0, 0, 840, 130, "", Color.FromRgb(236, 236, 240), TemplatesUi.Grey, static () => { }).Node.SetActive(false);
-        frame._themeCompleteButtons = row;
+        return new ThemeCompleteView(page, message, row, home);
     }
 
     /// <summary>Key of the white check mark.</summary>

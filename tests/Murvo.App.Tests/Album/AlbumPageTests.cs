@@ -388,13 +388,13 @@ public sealed class AlbumPageTests
         using var app = new AlbumApp();
         app.AddPicture(0);
         app.Frame.AIWorking = 2;
-        app.Core.genphotoStr.Add("http://127.0.0.1:1/r/0.png");
+        app.Core.genphotoStr = ["http://127.0.0.1:1/r/0.png"];
         var before = app.Frame.AlbumLoadGeneration;
         app.Frame.ClickGoToAlbum();
         app.Host.Step(5);
         Assert.Equal(KVProfileFrame.PageDownPhoto, app.Frame.nowPage);
         Assert.Equal(before, app.Frame.AlbumLoadGeneration);
-        app.Core.genphotoStr.Clear();
+        app.Core.genphotoStr = [];
         app.Frame.ClickCloseDownload();
 
         app.Frame.AIWorking = 0;

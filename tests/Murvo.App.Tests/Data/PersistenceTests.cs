@@ -33,9 +33,9 @@ public sealed class PersistenceTests
         using var app = new ShellApp();
         var core = app.Core;
         core.LoadProcessing();
-        core.genkeyStr.AddRange(["k0", "k1", "k2"]);
+        core.genkeyStr = ["k0", "k1", "k2"];
         core.SaveProcessing();
-        core.genkeyStr.RemoveRange(1, 2);
+        core.genkeyStr = [.. core.genkeyStr.Take(1)];
         core.SaveProcessing();
 
         var store = app.Services.Store;
@@ -43,7 +43,7 @@ public sealed class PersistenceTests
         Assert.Equal("k1", store.GetString("GenKeyString1KelvoProfile"));
         Assert.Equal("k2", store.GetString("GenKeyString2KelvoProfile"));
 
-        core.genkeyStr.Add("stale");
+        core.genkeyStr = [.. core.genkeyStr, "stale"];
         core.LoadProcessing();
         Assert.Equal(["k0"], core.genkeyStr);
         Assert.Equal(1, core.genkeyCount);
@@ -74,9 +74,9 @@ public sealed class PersistenceTests
                 var core = first.Core;
                 core.LoadProcessing();
                 core.logindone = true;
-                core.genkeyStr.Add("gen-1");
-                core.genphotoStr.AddRange(["p1", "p2"]);
-                core.genvideoStr.AddRange(["https://x/v1.mp4", "https://x/v2.mp4"]);
+                core.genkeyStr = ["gen-1"];
+                core.genphotoStr = ["p1", "p2"];
+                core.genvideoStr = ["https://x/v1.mp4", "https://x/v2.mp4"];
                 core.bucketStr = "bucket";
                 core.FCMdeviceToken = "device-token-123456";
                 core.SaveProcessing();
@@ -111,7 +111,7 @@ public sealed class PersistenceTests
                 storeFile = app.Services.Store.Path;
                 var core = app.Core;
                 core.LoadProcessing();
-                core.genkeyStr.Add("kept");
+                core.genkeyStr = ["kept"];
                 core.SaveProcessing();
 
                 // the disk gives out after the count and the first entries have been written
@@ -120,8 +120,7 @@ public sealed class PersistenceTests
                     Exec(saboteur, "CREATE TRIGGER fail_midway BEFORE INSERT ON kv WHEN NEW.key = 'GenKeyString2KelvoProfile' BEGIN SELECT RAISE(ABORT, 'disk gone'); END;");
                 }
 
-                core.genkeyStr.Clear();
-                core.genkeyStr.AddRange(["new0", "new1", "new2"]);
+                core.genkeyStr = ["new0", "new1", "new2"];
                 core.logindone = true;
                 core.SaveProcessing();
 

@@ -25,7 +25,7 @@ public sealed class DownloadLooksTests
         var frame = w.Frame;
         CoreManager.changeBaseURL("http://127.0.0.1:" + port);
         string[] urls = [$"http://127.0.0.1:{port}/r/0.png", $"http://127.0.0.1:{port}/r/1.png"];
-        w.Core.genphotoStr.AddRange(urls);
+        w.Core.genphotoStr = [.. urls];
         // the first was fetched by an earlier pass
         frame._frameDownPhoto!.Saver.Save(urls[0], Portrait(), "murvo_earlier0.png");
 

@@ -81,7 +81,7 @@ public sealed class OrderLooksTests
 
         // a video waiting behind the pictures: closing opens the video area, which plays the saved video
         w.Services.VideoPlayers = new StillVideoPlayers();
-        w.Core.genvideoStr.Add("http://127.0.0.1:9/v/0.mp4");
+        w.Core.genvideoStr = [.. w.Core.genvideoStr, "http://127.0.0.1:9/v/0.mp4"];
         saver.Save(w.Core.genvideoStr[0], [0, 0, 0, 24, 0x66, 0x74, 0x79, 0x70, 0x69, 0x73, 0x6F, 0x6D], "murvo_freemov_earlier.mp4");
         frame.ClickCloseDownload();
         for (var i = 0; i < 600 && (w.Core.genvideoStr.Count > 0 || frame._frameDownPhoto.DownloadingURLMP4); i++)

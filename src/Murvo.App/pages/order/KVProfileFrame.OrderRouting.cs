@@ -47,7 +47,7 @@ public sealed partial class KVProfileFrame
         // an abandoned two-person flow must not send this theme's next photo to its old slot
         _takePhotoOrder = -1;
         GC.Collect();
-        var core = CoreManager.Instance;
+        var core = OrdersCore;
         var partner = productData.IsBoth() ? core.GetProductData(productData.pair_pid) : null;
         if (productData.Is2PCustom())
         {
@@ -120,7 +120,7 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var core = CoreManager.Instance;
+        var core = OrdersCore;
         core.TrackEvent("SelectTheme_" + productData.pid);
         core.TrackEvent("SelectTheme", "product", productData.pid);
         if (!CheckLackRubyShowAndReturnIsLack(productData))
@@ -175,7 +175,7 @@ public sealed partial class KVProfileFrame
     public bool CheckLackRubyShowAndReturnIsLack(ProductData productData)
     {
         ArgumentNullException.ThrowIfNull(productData);
-        var lack = CoreManager.Instance.TotalRuby < productData.require_ruby;
+        var lack = OrdersCore.TotalRuby < productData.require_ruby;
         if (lack)
         {
             LackRuby();
@@ -187,9 +187,34 @@ public sealed partial class KVProfileFrame
     /// <summary>Shows the lack-ruby popup.</summary>
     public void LackRuby()
     {
-        SetPurchaseMessage(CoreManager.Instance.GetString("INFO_TXT_31"));
+        SetPurchaseMessage(OrdersCore.GetString("INFO_TXT_31"));
         popupPurchase?.SetActive(true);
         PopupPurchaseCheckGoToShop = true;
+    }
+
+    /// <summary>The OK and start buttons of the photo selection pages.</summary>
+    public void QuestSendPhotoInfo2()
+    {
+        var record = _selectedProductData;
+        if (record is null)
+        {
+            return;
+        }
+
+        if (record.Is2PCustom() && _takePhotoOrder == 2)
+        {
+            ChangePage(PageTheme2P, true);
+            InitTwoPeoplePage(record);
+            return;
+        }
+
+        if (record.IsTake2())
+        {
+            ChangePage(PageTheme2P, true);
+            return;
+        }
+
+        AskAndMakePicture(record);
     }
 
     /// <summary>Asks the user to confirm the order (after the ruby check).</summary>
@@ -202,7 +227,7 @@ public sealed partial class KVProfileFrame
         }
 
         PopupPurchaseCheckGoToShop = false;
-        SetPurchaseMessage(CoreManager.Instance.GetString(productData.require_ruby != 0 ? "INFO_TXT_30" : "INFO_TXT_41"));
+        SetPurchaseMessage(OrdersCore.GetString(productData.require_ruby != 0 ? "INFO_TXT_30" : "INFO_TXT_41"));
         popupPurchase?.SetActive(true);
     }
 
@@ -216,7 +241,7 @@ public sealed partial class KVProfileFrame
         }
         else
         {
-            SendPhotoInfoConfirmed();
+            ClickSendPhotoInfo2();
         }
     }
 
@@ -245,7 +270,4 @@ public sealed partial class KVProfileFrame
 
     /// <summary>Sets the two-person page up for a theme.</summary>
     partial void InitTwoPeoplePage(ProductData productData);
-
-    /// <summary>The order question was answered yes: the order starts.</summary>
-    partial void SendPhotoInfoConfirmed();
 }

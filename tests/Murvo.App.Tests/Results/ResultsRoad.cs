@@ -1,7 +1,7 @@
 using Murvo.App;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 /// <summary>A signed-in headless app against the real service, with the steps of placing orders and fetching their results.</summary>
 internal sealed class ResultsRoad : IDisposable

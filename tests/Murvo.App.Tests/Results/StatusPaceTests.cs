@@ -1,6 +1,6 @@
 using Murvo.App;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 /// <summary>How soon the app learns that results are ready: the deferred check, the quick checks of this run's orders and the push.</summary>
 public sealed class StatusPaceTests
@@ -12,7 +12,7 @@ public sealed class StatusPaceTests
     {
         await using var server = ServedApp.Serve(ScriptedReply.Ok(Running));
         using var app = new ServedApp(server);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
         app.Frame.AIWorkingCheck(true);
         Assert.True(app.StepUntil(() => StatusRequests(app) == 1 && !app.Frame.IsStatusCheckInFlight));
 
@@ -74,7 +74,7 @@ public sealed class StatusPaceTests
         await using var server = ServedApp.Serve(ScriptedReply.Ok(Running));
         using var app = new ServedApp(server);
         var push = ScriptedPush.StartedIn(app);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
         app.Frame.AIWorkingCheck(true);
         Assert.True(app.StepUntil(() => StatusRequests(app) == 1 && !app.Frame.IsStatusCheckInFlight));
         app.Frame.ChangePage(KVProfileFrame.PageSetting, true);
@@ -93,7 +93,7 @@ public sealed class StatusPaceTests
             : new ScriptedReply(503, "{\"error\":\"busy\"}"));
         using var app = new ServedApp(server);
         var push = ScriptedPush.StartedIn(app);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
         app.Frame.AIWorkingCheck(false);
         Assert.True(app.StepUntil(() => server.Arrived == 1));
 

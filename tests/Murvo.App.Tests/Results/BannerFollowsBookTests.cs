@@ -1,6 +1,6 @@
 using Murvo.App;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 /// <summary>The home banner and the album button against the order book, with the real service.</summary>
 public sealed class BannerFollowsBookTests : IAsyncLifetime

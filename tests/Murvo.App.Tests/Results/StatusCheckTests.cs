@@ -1,5 +1,5 @@
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 public sealed class StatusCheckTests
 {
@@ -10,7 +10,7 @@ public sealed class StatusCheckTests
     {
         await using var server = ServedApp.Serve(ScriptedReply.Ok(Running));
         using var app = new ServedApp(server);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
 
         app.Frame.AIWorkingCheck(false);
         Assert.True(app.StepUntil(() => StatusRequests(app) == 1 && !app.Frame.IsStatusCheckInFlight));
@@ -46,7 +46,7 @@ public sealed class StatusCheckTests
     {
         await using var server = ServedApp.Serve((_, _) => new ScriptedReply(200, Running, Delay: TimeSpan.FromMilliseconds(400)));
         using var app = new ServedApp(server);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
 
         app.Frame.AIWorkingCheck(true);
         Assert.True(app.StepUntil(() => server.Arrived >= 1));
@@ -66,7 +66,7 @@ public sealed class StatusCheckTests
     {
         await using var server = ServedApp.Serve(ScriptedReply.Ok(Running));
         using var app = new ServedApp(server);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
         CoreManager.changeBaseURL("not an address");
         app.Frame.AIWorkingCheck(true);
         app.Settle(200);
@@ -87,7 +87,7 @@ public sealed class StatusCheckTests
     {
         await using var server = ServedApp.Serve(new ScriptedReply(503, "down"));
         using var app = new ServedApp(server);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
 
         app.Frame.AIWorkingCheck(false);
         Assert.True(app.StepUntil(() => StatusRequests(app) == 1 && !app.Frame.IsStatusCheckInFlight));
@@ -117,7 +117,7 @@ public sealed class StatusCheckTests
         await using var server = ServedApp.Serve(ScriptedReply.Ok(Running));
         using var app = new ServedApp(server);
         app.Frame.ChangePage(KVProfileFrame.PageSetting, true);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
         app.Settle(200);
         Assert.True(app.StepUntil(() => StatusRequests(app) == 1));
 
@@ -139,7 +139,7 @@ public sealed class StatusCheckTests
         var notifier = new RecordingNotifier();
         app.Services.Notifier = notifier;
         app.Browse.Host.Loop.SetFocus(focused);
-        app.Core.genkeyStr.AddRange(["K1", "K2"]);
+        app.Core.genkeyStr = ["K1", "K2"];
 
         app.Frame.OnCheckAIImgResultCallback(true, 200, """[{"id":"K1","status":"COMPLETE","outputImgFullURLList":["http://127.0.0.1/r/1.png"]}]""");
         app.Frame.OnCheckAIImgResultCallback(true, 200, """[{"id":"K2","status":"RUNNING"}]""");

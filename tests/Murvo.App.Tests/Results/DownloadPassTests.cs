@@ -1,7 +1,7 @@
 using Murvo.Engine.Ui;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 public sealed class DownloadPassTests
 {
@@ -16,7 +16,7 @@ public sealed class DownloadPassTests
         await using var server = ResultServer(out var pngs);
         using var app = new ServedApp(server);
         var urls = Enumerable.Range(0, 5).Select(i => $"{server.BaseUrl}/r/{i}.png").ToArray();
-        app.Core.genphotoStr.AddRange(urls);
+        app.Core.genphotoStr = [.. urls];
         app.Core.SaveProcessing();
 
         app.Frame.StartDownload();
@@ -51,7 +51,7 @@ public sealed class DownloadPassTests
     {
         await using var server = ResultServer(out _);
         using var app = new ServedApp(server);
-        app.Core.genphotoStr.AddRange(Enumerable.Range(0, 3).Select(i => $"{server.BaseUrl}/r/{i}.png"));
+        app.Core.genphotoStr = [.. Enumerable.Range(0, 3).Select(i => $"{server.BaseUrl}/r/{i}.png")];
         app.Frame.StartDownload();
         var page = app.Frame._frameDownPhoto!;
         Assert.True(app.StepUntil(() => !page.IsDownloading()));
@@ -72,7 +72,7 @@ public sealed class DownloadPassTests
         await using var server = ResultServer(out var pngs);
         using var app = new ServedApp(server);
         var port = new Uri(server.BaseUrl).Port;
-        app.Core.genphotoStr.Add($"http://127.0.0.1:{(port == 9 ? 10 : 9)}/r/0.png");
+        app.Core.genphotoStr = [$"http://127.0.0.1:{(port == 9 ? 10 : 9)}/r/0.png"];
 
         app.Frame.StartDownload();
         Assert.True(app.StepUntil(() => !app.Frame._frameDownPhoto!.IsDownloading()));
@@ -85,7 +85,7 @@ public sealed class DownloadPassTests
     {
         await using var server = ResultServer(out _);
         using var app = new ServedApp(server);
-        app.Core.genphotoStr.AddRange(Enumerable.Range(0, 4).Select(i => $"{server.BaseUrl}/r/{i}.png"));
+        app.Core.genphotoStr = [.. Enumerable.Range(0, 4).Select(i => $"{server.BaseUrl}/r/{i}.png")];
         app.Frame.StartDownload();
         Assert.Equal(1750, app.Frame._frameDownPhoto!._transformContent!.Rect.Size.Y);
         Assert.True(app.StepUntil(() => !app.Frame._frameDownPhoto.IsDownloading()));
@@ -99,7 +99,7 @@ public sealed class DownloadPassTests
         await using var server = ResultServer(out _);
         using var app = new ServedApp(server);
         string[] urls = [$"{server.BaseUrl}/r/0.png", $"{server.BaseUrl}/r/{bad}.png", $"{server.BaseUrl}/r/2.png"];
-        app.Core.genphotoStr.AddRange(urls);
+        app.Core.genphotoStr = [.. urls];
 
         app.Frame.StartDownload();
         var page = app.Frame._frameDownPhoto!;
@@ -127,7 +127,7 @@ public sealed class DownloadPassTests
         Directory.Delete(album, recursive: true);
         File.WriteAllText(album, "a file where the album folder should be");
         string[] urls = [$"{server.BaseUrl}/r/0.png", $"{server.BaseUrl}/r/1.png"];
-        app.Core.genphotoStr.AddRange(urls);
+        app.Core.genphotoStr = [.. urls];
 
         app.Frame.StartDownload();
         Assert.True(app.StepUntil(() => !app.Frame._frameDownPhoto!.IsDownloading()));
@@ -142,7 +142,7 @@ public sealed class DownloadPassTests
         await using var server = ResultServer(out var pngs);
         using var app = new ServedApp(server);
         string[] urls = [$"{server.BaseUrl}/r/0.png", $"{server.BaseUrl}/r/1.png"];
-        app.Core.genphotoStr.AddRange(urls);
+        app.Core.genphotoStr = [.. urls];
         var saver = app.Frame._frameDownPhoto!.Saver;
         // the earlier pass wrote the first file and died before the list was saved
         saver.Save(urls[0], pngs[0], "murvo20251219000000000" + "0.png");
@@ -162,8 +162,8 @@ public sealed class DownloadPassTests
         using var app = new ServedApp(server);
         var players = new FakeVideoPlayers(requireFile: true, seconds: 1);
         app.Services.VideoPlayers = players;
-        app.Core.genphotoStr.Add($"{server.BaseUrl}/r/0.png");
-        app.Core.genvideoStr.Add($"{server.BaseUrl}/v/0.mp4");
+        app.Core.genphotoStr = [$"{server.BaseUrl}/r/0.png"];
+        app.Core.genvideoStr = [$"{server.BaseUrl}/v/0.mp4"];
         app.Frame.ChangePage(KVProfileFrame.PageAlbum, true);
 
         app.Frame.StartDownload();
@@ -207,7 +207,7 @@ public sealed class DownloadPassTests
     public void While_generating_the_download_page_does_not_open()
     {
         using var app = new BrowseApp("en").OnHome();
-        app.Core.genphotoStr.Add("http://127.0.0.1:1/r/0.png");
+        app.Core.genphotoStr = ["http://127.0.0.1:1/r/0.png"];
         app.Frame.AIWorking = 1;
         app.Frame.ClickToDownpage();
         app.Host.Step(3);

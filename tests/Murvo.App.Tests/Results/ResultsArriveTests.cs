@@ -1,6 +1,6 @@
 using Murvo.App;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 /// <summary>An order's pictures reach the download list soon after the real service has made them, with its real push stream.</summary>
 public sealed class ResultsArriveTests : IAsyncLifetime

@@ -1,4 +1,4 @@
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 public sealed class ResultFilesTests : IDisposable
 {

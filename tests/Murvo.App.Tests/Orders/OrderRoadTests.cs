@@ -2,7 +2,7 @@ using System.Net.Http.Headers;
 using Murvo.App;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Pages.Order;
+namespace Murvo.App.Tests.Orders;
 
 /// <summary>Orders from the headless app against the real service: submission, status, download into the album.</summary>
 public sealed class OrderRoadTests : IAsyncLifetime
@@ -241,7 +241,7 @@ public sealed class OrderRoadTests : IAsyncLifetime
         return request;
     }
 
-    private static byte[] Photo(SKColor tint) => Murvo.App.Tests.Pages.Results.ResultsRoad.Photo(tint);
+    private static byte[] Photo(SKColor tint) => Murvo.App.Tests.Results.ResultsRoad.Photo(tint);
 
     private static void TryDelete(string dir)
     {

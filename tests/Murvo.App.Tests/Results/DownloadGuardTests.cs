@@ -2,7 +2,7 @@ using System.Net;
 using Murvo.App;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 /// <summary>What a download pass may fetch, how long one address may hold it, leaving it early, and results that keep failing.</summary>
 public sealed class DownloadGuardTests
@@ -22,7 +22,7 @@ public sealed class DownloadGuardTests
             app.Frame.Settings.ResultHosts = ["127.0.0.2"];
         }
 
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
         var own = server.BaseUrl + "/r/0.png";
         var other = elsewhere.BaseUrl + "/r/1.png";
         app.Frame.OnCheckAIImgResultCallback(true, 200, $$"""[{"id":"K1","status":"COMPLETE","productId":"ONE_SNOW","outputImgFullURLList":["{{own}}","{{other}}"]}]""");
@@ -33,7 +33,7 @@ public sealed class DownloadGuardTests
         // a result kept from an earlier run on another host is not fetched either
         if (!listed)
         {
-            app.Core.genphotoStr.Add(other);
+            app.Core.genphotoStr = [.. app.Core.genphotoStr, other];
         }
 
         app.Frame.StartDownload();
@@ -49,7 +49,7 @@ public sealed class DownloadGuardTests
         using var app = new ServedApp(server);
         app.Frame.Settings.DownloadStallTimeout = TimeSpan.FromSeconds(0.5);
         string[] urls = [server.BaseUrl + "/r/stall.png", server.BaseUrl + "/r/1.png"];
-        app.Core.genphotoStr.AddRange(urls);
+        app.Core.genphotoStr = [.. urls];
 
         app.Frame.StartDownload();
         var started = DateTime.UtcNow;
@@ -68,7 +68,7 @@ public sealed class DownloadGuardTests
         await using var server = ResultServer((t, _) => t == "/r/2.png" ? ScriptedReply.Hold : null);
         using var app = new ServedApp(server);
         string[] urls = [server.BaseUrl + "/r/0.png", server.BaseUrl + "/r/1.png", server.BaseUrl + "/r/2.png"];
-        app.Core.genphotoStr.AddRange(urls);
+        app.Core.genphotoStr = [.. urls];
 
         app.Frame.StartDownload();
         var page = app.Frame._frameDownPhoto!;
@@ -108,7 +108,7 @@ public sealed class DownloadGuardTests
                 using var app = new ServedApp(server, dataDir);
                 if (pass == 1)
                 {
-                    app.Core.genkeyStr.Add("K1");
+                    app.Core.genkeyStr = ["K1"];
                     app.Frame.OnCheckAIImgResultCallback(true, 200, $$"""[{"id":"K1","status":"COMPLETE","productId":"ONE_SNOW","outputImgFullURLList":["{{gone}}","{{server.BaseUrl}}/r/0.png"]}]""");
                 }
 

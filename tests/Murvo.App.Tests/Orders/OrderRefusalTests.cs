@@ -1,7 +1,6 @@
 using Murvo.App;
-using Murvo.App.Tests.Pages.Results;
 
-namespace Murvo.App.Tests.Pages.Order;
+namespace Murvo.App.Tests.Orders;
 
 /// <summary>A refused order says what it is, with no resend; network failures and 5xx keep the resend.</summary>
 public sealed class OrderRefusalTests : IAsyncLifetime

@@ -1,5 +1,5 @@
 
-namespace Murvo.App.Tests.Pages.Results;
+namespace Murvo.App.Tests.Results;
 
 public sealed class StatusAnswerTests
 {
@@ -53,8 +53,8 @@ public sealed class StatusAnswerTests
     public void A_status_answer_moves_results_and_drives_the_banner(Answer a)
     {
         using var app = OnHome();
-        app.Core.genkeyStr.AddRange(a.Keys);
-        app.Core.genphotoStr.AddRange(a.Photos);
+        app.Core.genkeyStr = [.. a.Keys];
+        app.Core.genphotoStr = [.. a.Photos];
         app.Frame.infoText!.SetActive(true);
 
         app.Frame.OnCheckAIImgResultCallback(true, 200, a.Body);
@@ -82,7 +82,7 @@ public sealed class StatusAnswerTests
     public void A_later_running_answer_keeps_the_complete_state_until_a_download_starts()
     {
         using var app = OnHome();
-        app.Core.genkeyStr.AddRange(["K1", "K2"]);
+        app.Core.genkeyStr = ["K1", "K2"];
         app.Frame.OnCheckAIImgResultCallback(true, 200, $$"""[{"id":"K1","status":"COMPLETE","outputImgFullURLList":["{{U1}}"]}]""");
         app.Frame.OnCheckAIImgResultCallback(true, 200, """[{"id":"K2","status":"RUNNING"}]""");
         Assert.Equal(3, app.Frame.stateres);
@@ -93,7 +93,7 @@ public sealed class StatusAnswerTests
     public void A_failed_order_tells_the_user_its_rubies_came_back_and_is_saved()
     {
         using var app = OnHome();
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
         app.Frame.OnCheckAIImgResultCallback(true, 200, """[{"id":"K1","status":"FAILED","errorLog":"generator crashed"}]""");
         Assert.True(app.Frame.popupMSG!.ActiveSelf);
         Assert.Equal(app.Core.GetString("ORDER_TXT_FAILED"), app.Frame.popupMSGText!.Content);
@@ -105,7 +105,7 @@ public sealed class StatusAnswerTests
     {
         using var app = OnHome();
         app.Frame.ChangePage(KVProfileFrame.PageSetting, true);
-        app.Core.genkeyStr.Add("K1");
+        app.Core.genkeyStr = ["K1"];
         app.Frame.OnCheckAIImgResultCallback(true, 200, $$"""[{"id":"K1","status":"COMPLETE","outputImgFullURLList":["{{U1}}"]}]""");
         Assert.Equal([U1], app.Core.genphotoStr);
         Assert.Equal(3, app.Frame.stateres);

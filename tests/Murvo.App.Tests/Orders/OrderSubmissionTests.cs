@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Murvo.App.Tests.Pages.Order;
+namespace Murvo.App.Tests.Orders;
 
 public sealed partial class OrderSubmissionTests
 {
