@@ -5,7 +5,7 @@ using Murvo.Engine.Scene;
 namespace Murvo.App;
 
 /// <summary>Builds the whole app into a loop: services, logs, the scene, the global objects and the controller.</summary>
-public static class MurvoApp
+public static partial class MurvoApp
 {
     /// <summary>Builds the app into <paramref name="loop"/>; the controller is created at once and starts on the first frame.</summary>
     public static MurvoAppHandles Build(GameLoop loop, AppSettings settings, AppServices services)
@@ -49,6 +49,10 @@ public static class MurvoApp
 
         var frame = new KVProfileFrame { Services = services, Settings = settings };
         var nodes = AppScene.Build(loop.Assets, frame);
+
+        // album: the grid, the detail view and the delete question, the gallery bridge
+        BuildAlbum(loop, services, core, frame, nodes);
+
         services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop);
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'
         loop.Scene.Add(WithComponent(nameof(KVProfileFrame), frame));
@@ -56,6 +60,9 @@ public static class MurvoApp
         {
             loop.Scene.Add(node);
         }
+
+        // browse: the navigation bar of every page that carries it
+        UseNavigationBars(frame, nodes);
 
         return new MurvoAppHandles
         {

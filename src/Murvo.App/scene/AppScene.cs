@@ -73,7 +73,6 @@ public static partial class AppScene
         HomeScene.BuildBrowsePages(nodes.Pages, nodes.PopupLayer, assets, frame);
         ResultsScene.BuildResultPages(nodes.Pages, assets, frame);
         PhotoScene.BuildPhotoPages(nodes.Pages, assets, frame);
-        AlbumScene.Build(nodes.Pages, assets, frame);
         EconomyScene.Build(nodes.Pages, nodes.PopupLayer, assets, frame);
         return nodes;
     }

@@ -41,8 +41,19 @@ public static class NavigationBar
     /// <summary>Builds the bar at the bottom of a page and wires its buttons into the page's controller.</summary>
     public static Node Build(Node page, FrameBase frame, AssetStore assets, int selected)
     {
-        ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(frame);
+        var view = Build(page, assets, selected);
+        frame._buttonMy = view.Album;
+        frame._buttonHome = view.Home;
+        frame._buttonRuby = view.Ruby;
+        frame._buttonOption = view.Settings;
+        return view.Bar;
+    }
+
+    /// <summary>Builds the bar at the bottom of a page and returns it with its buttons, for a controller that takes its view.</summary>
+    public static NavigationBarView Build(Node page, AssetStore assets, int selected)
+    {
+        ArgumentNullException.ThrowIfNull(page);
         var bar = TemplatesUi.Box(page, "NavigationBar", 0, 1920 - TemplatesUi.NavBarHeight, 1080, TemplatesUi.NavBarHeight, Color.White);
         TemplatesUi.Box(bar, "Line", 0, 0, 1080, 2, Color.FromRgb(230, 230, 234));
         (string Icon, string Key)[] items =
@@ -64,11 +75,7 @@ public static class NavigationBar
             buttons[i] = button;
         }
 
-        frame._buttonMy = buttons[0];
-        frame._buttonHome = buttons[1];
-        frame._buttonRuby = buttons[2];
-        frame._buttonOption = buttons[3];
-        return bar;
+        return new NavigationBarView(bar, buttons[0], buttons[1], buttons[2], buttons[3]);
     }
 
     /// <summary>A white line icon by key, drawn once and kept in the asset store.</summary>

@@ -1,6 +1,6 @@
 using Murvo.App;
 
-namespace Murvo.App.Tests.Photos;
+namespace Murvo.App.Tests.Album;
 
 public sealed class GalleryBridgeTests
 {
@@ -26,7 +26,7 @@ public sealed class GalleryBridgeTests
     [Fact]
     public void A_picker_without_a_launch_activity_is_tried_and_the_gallery_reports_false()
     {
-        using var app = new PhotoApp();
+        using var app = new AlbumApp();
         var gallery = new FakeGallery("com.example.nolauncher");
         app.Services.Gallery = gallery;
 
@@ -38,7 +38,7 @@ public sealed class GalleryBridgeTests
     [Fact]
     public void A_package_listed_twice_is_launched_once_when_the_first_try_works()
     {
-        using var app = new PhotoApp();
+        using var app = new AlbumApp();
         var gallery = new FakeGallery("", "com.example.photos", "com.example.photos");
         gallery.Launchable.Add("com.example.photos");
         app.Services.Gallery = gallery;
@@ -51,7 +51,7 @@ public sealed class GalleryBridgeTests
     [Fact]
     public void The_desktop_gallery_opens_the_album_folder_and_a_scan_reaches_its_listeners()
     {
-        using var app = new PhotoApp();
+        using var app = new AlbumApp();
         var opened = new List<string>();
         var desktop = new DesktopGalleryApps(() => app.Services.Paths.AlbumFolder, path =>
         {
