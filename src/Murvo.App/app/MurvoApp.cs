@@ -53,6 +53,9 @@ public static partial class MurvoApp
         // album: the grid, the detail view and the delete question, the gallery bridge
         BuildAlbum(loop, services, core, frame, nodes);
 
+        // settings: the language choice and the settings page
+        BuildSettings(loop, settings, services, core, frame, nodes);
+
         services.UseDesktopStartup(settings, services.Http, settings.LiveServiceUrl, nodes, loop);
         // the controller joins first so its creation (string sheet, catalogue) precedes the pages'
         loop.Scene.Add(WithComponent(nameof(KVProfileFrame), frame));

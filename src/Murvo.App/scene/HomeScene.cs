@@ -46,11 +46,6 @@ public static class HomeScene
             frame._frameRubyShop = RubyPage.Build(ruby, assets, frame);
         }
 
-        if (pages[KVProfileFrame.PageSetting] is { } settings)
-        {
-            frame._frameSetting = SettingsPage.Build(settings, assets, popupLayer, frame);
-        }
-
         PopupHotBuilder.Build(popupLayer, frame);
         ThemePages.BuildPurchasePopup(popupLayer, frame);
     }

@@ -2,7 +2,7 @@ using Murvo.App;
 using Murvo.Engine.Input;
 using Murvo.Engine.Ui;
 
-namespace Murvo.App.Tests.Pages.Settings;
+namespace Murvo.App.Tests.Settings;
 
 public sealed class SettingsPageTests : IAsyncLifetime
 {
