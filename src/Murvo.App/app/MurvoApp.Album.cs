@@ -25,6 +25,7 @@ public static partial class MurvoApp
         {
             var tile = AlbumScene.BuildEntry(assets);
             var entry = tile.GetComponent<ThemeEntryFrame>()!;
+            entry.UseClick(viewer.GotoAlbumView);
             tile.GetComponent<Button>()!.OnClick.AddListener(entry.clickEvent);
             return tile;
         });

@@ -50,6 +50,10 @@ public static partial class MurvoApp
         var frame = new KVProfileFrame { Services = services, Settings = settings };
         var nodes = AppScene.Build(loop.Assets, frame);
 
+        // browse: home, theme pages and the hot popup; the photo pages follow, as they fill the introduction pages' strips
+        BuildBrowse(loop, services, core, frame, nodes);
+        PhotoScene.BuildPhotoPages(nodes.Pages, loop.Assets, frame);
+
         // album: the grid, the detail view and the delete question, the gallery bridge
         BuildAlbum(loop, services, core, frame, nodes);
 

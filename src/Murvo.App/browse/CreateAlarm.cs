@@ -7,39 +7,47 @@ namespace Murvo.App;
 public sealed class CreateAlarm : Component
 {
     /// <summary>Background while an order is pending or running: RGB 160, 98, 227.</summary>
-    public static readonly Color WorkingColor = Color.FromRgb(160, 98, 227);
+    public static readonly Color WorkingColor = HomePage.BannerWorkingColor;
 
     /// <summary>Background once the pictures are complete: RGB 23, 219, 153.</summary>
-    public static readonly Color CompleteColor = Color.FromRgb(23, 219, 153);
+    public static readonly Color CompleteColor = HomePage.BannerCompleteColor;
+
+    private readonly CreateAlarmView _view;
+    private readonly Action _openDownload;
+    private readonly Func<string, string> _getString;
+
+    /// <summary>Takes the banner's nodes; a tap runs <paramref name="openDownload"/>, titles come from <paramref name="getString"/>.</summary>
+    public CreateAlarm(CreateAlarmView view, Action openDownload, Func<string, string> getString)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        _view = view;
+        _openDownload = openDownload;
+        _getString = getString;
+    }
 
     /// <summary>The whole banner as a button.</summary>
-    public Button? _buttonClickMe;
+    public Button _buttonClickMe => _view.Banner;
 
     /// <summary>Bell icon, shown when complete.</summary>
-    public Node? _iconBell;
+    public Node _iconBell => _view.Bell;
 
     /// <summary>Progress icon, shown while pending or running.</summary>
-    public Node? _iconProgress;
+    public Node _iconProgress => _view.Progress;
 
     /// <summary>The banner's text.</summary>
-    public Text? _textTitle;
+    public Text _textTitle => _view.Title;
 
     /// <summary>The banner's background.</summary>
-    public Image? _imageBackground;
+    public Image _imageBackground => _view.Background;
 
     /// <summary>Red-dot badge, shown when complete.</summary>
-    public Node? _redDot;
+    public Node _redDot => _view.RedDot;
 
-    /// <summary>The node shown and hidden as the banner; defaults to this node.</summary>
-    public Node? _bannerRoot;
-
-    private Node Root => _bannerRoot ?? Node;
+    /// <summary>The node shown and hidden as the banner.</summary>
+    public Node? _bannerRoot => _view.Root;
 
     /// <inheritdoc/>
-    protected override void OnStart()
-    {
-        _buttonClickMe.Wire(() => KVProfileFrame.Instance?.ClickToDownpage());
-    }
+    protected override void OnStart() => _buttonClickMe.Wire(_openDownload);
 
     /// <summary>Shows a generation state: -1 hidden, 1 pending, 2 running, 3 complete; any other value changes nothing.</summary>
     public void SetAlarmState(int state)
@@ -47,8 +55,8 @@ public sealed class CreateAlarm : Component
         switch (state)
         {
             case -1:
-                Root.SetActive(false);
-                _redDot?.SetActive(false);
+                _view.Root.SetActive(false);
+                _redDot.SetActive(false);
                 break;
             case 1:
                 Show(false, WorkingColor, "HOME_TXT_PENDING");
@@ -64,19 +72,11 @@ public sealed class CreateAlarm : Component
 
     private void Show(bool complete, Color background, string titleKey)
     {
-        Root.SetActive(true);
-        _iconBell?.SetActive(complete);
-        _iconProgress?.SetActive(!complete);
-        if (_imageBackground is not null)
-        {
-            _imageBackground.Color = background;
-        }
-
-        if (_textTitle is not null)
-        {
-            _textTitle.Content = CoreManager.Instance.GetString(titleKey);
-        }
-
-        _redDot?.SetActive(complete);
+        _view.Root.SetActive(true);
+        _iconBell.SetActive(complete);
+        _iconProgress.SetActive(!complete);
+        _imageBackground.Color = background;
+        _textTitle.Content = _getString(titleKey);
+        _redDot.SetActive(complete);
     }
 }

@@ -70,9 +70,7 @@ public static partial class AppScene
             PopupLayer = popupLayer,
         };
         BuildPopups(popupLayer, assets, frame);
-        HomeScene.BuildBrowsePages(nodes.Pages, nodes.PopupLayer, assets, frame);
         ResultsScene.BuildResultPages(nodes.Pages, assets, frame);
-        PhotoScene.BuildPhotoPages(nodes.Pages, assets, frame);
         EconomyScene.Build(nodes.Pages, nodes.PopupLayer, assets, frame);
         return nodes;
     }

@@ -17,7 +17,7 @@ public static class ThemeCompletePage
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
         var card = TemplatesUi.Box(page, "Card", 60, 420, 960, 900, Color.White, 56);
-        var badge = TemplatesUi.Box(card, "Check", 330, 90, 300, 300, CreateAlarm.CompleteColor, 150);
+        var badge = TemplatesUi.Box(card, "Check", 330, 90, 300, 300, HomePage.BannerCompleteColor, 150);
         badge.GetComponent<Image>()!.RaycastTarget = false;
         var mark = TemplatesUi.Box(badge, "Mark", 60, 60, 180, 180).AddComponent<Image>();
         mark.Sprite = CheckMark(assets);

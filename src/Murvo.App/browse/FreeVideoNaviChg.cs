@@ -12,11 +12,12 @@ public sealed class FreeVideoNaviChg : Component
     /// <summary>Logs the carousel's current page.</summary>
     public void SelectionChanged()
     {
-        if (HScrollSnap is null || CoreManager.Instance.LiveServerOn)
+        if (HScrollSnap is null)
         {
             return;
         }
 
+        // the debug log is written only on a build that is not the live one
         AppLog.Debug(string.Format(CultureInfo.InvariantCulture, "FreeVideoNaviChg.SelectionChanged {0}", HScrollSnap.CurrentPage));
     }
 }

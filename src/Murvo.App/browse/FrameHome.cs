@@ -1,4 +1,5 @@
 using System.Numerics;
+using Murvo.Engine.Assets;
 using Murvo.Engine.Scene;
 using Murvo.Engine.Ui;
 
@@ -8,79 +9,91 @@ namespace Murvo.App;
 public sealed class FrameHome : FrameBase
 {
     /// <summary>Height of a big tile in the list.</summary>
-    public const float BigTileHeight = 560;
+    public const float BigTileHeight = TemplatesTiles.BigTileHeight;
 
     /// <summary>Height of the offerwall banner in the list.</summary>
-    public const float BannerHeight = 205;
+    public const float BannerHeight = TemplatesTiles.OfferwallBannerHeight;
 
     /// <summary>Height of one row of three small tiles.</summary>
-    public const float SmallRowHeight = 475;
+    public const float SmallRowHeight = TemplatesTiles.SmallRowHeight;
 
     /// <summary>Width of a small tile: a third of the list.</summary>
-    public const float SmallTileWidth = 360;
+    public const float SmallTileWidth = TemplatesTiles.SmallTileWidth;
 
     /// <summary>Name of the grid container kept inside the basic view.</summary>
-    public const string BasicGridName = "List";
+    public const string BasicGridName = HomePage.BasicGridName;
 
     private static readonly Color SelectedTabColor = Color.FromRgb(80, 80, 80);
     private static readonly Color TabColor = Color.FromRgb(230, 230, 230);
 
+    private readonly HomePageView _view;
+    private readonly CreateAlarm _alarm;
+    private readonly CoreManager _core;
+    private readonly AssetStore _assets;
+    private readonly Action _clickFreePic;
+    private int _tab = -1;
+
+    /// <summary>Takes the page's nodes and its status banner; the lists come from the catalogue of <paramref name="core"/>.</summary>
+    public FrameHome(HomePageView view, CreateAlarm alarm, CoreManager core, AssetStore assets, Action clickFreePic)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        _view = view;
+        _alarm = alarm;
+        _core = core;
+        _assets = assets;
+        _clickFreePic = clickFreePic;
+        UseBar(view.Navigation);
+    }
+
     /// <summary>The generation-status banner.</summary>
-    public CreateAlarm? _createAlarm;
+    public CreateAlarm _createAlarm => _alarm;
 
     /// <summary>The free-theme button.</summary>
-    public Button? _buttonFreePic;
+    public Button _buttonFreePic => _view.FreePic;
 
     /// <summary>The basic view (big tiles, banner, embedded grid).</summary>
-    public Node? _viewBasic;
+    public Node _viewBasic => _view.BasicView;
 
     /// <summary>The 3-grid view.</summary>
-    public Node? _view3Grid;
+    public Node _view3Grid => _view.GridView;
 
     /// <summary>Content container of the basic view.</summary>
-    public Node? _transformTabBasic;
+    public Node _transformTabBasic => _view.BasicContent;
 
     /// <summary>The grid container inside the basic view, named "List".</summary>
-    public Node? _transformTabBasic3Grid;
+    public Node _transformTabBasic3Grid => _view.BasicGrid;
 
     /// <summary>Content container of the 3-grid view.</summary>
-    public Node? _transformTab3Grid;
+    public Node _transformTab3Grid => _view.GridContent;
 
     /// <summary>The five tab buttons; each holds a background image and a text label.</summary>
-    public Button?[] _buttonTabs = [];
+    public Button?[] _buttonTabs => _view.Tabs;
 
     /// <summary>Root layout of the page.</summary>
-    public Node? _transformTabMain;
+    public Node _transformTabMain => _view.Main;
 
     /// <summary>Template key of the offerwall banner tile.</summary>
-    public string _bannerTemplateKey = "";
+    public string _bannerTemplateKey { get; init; } = TemplatesTiles.BannerKey;
 
     /// <summary>Template key of the small tile.</summary>
-    public string _smallTileTemplateKey = "";
+    public string _smallTileTemplateKey { get; init; } = TemplatesTiles.SmallTileKey;
 
     /// <summary>Developer test button; hidden at start.</summary>
-    public Node? _buttonTest;
+    public Node _buttonTest => _view.TestButton;
 
     /// <summary>Developer test panel; hidden at start.</summary>
-    public Node? _testPanel;
+    public Node _testPanel => _view.TestPanel;
 
     /// <summary>The tab shown; -1 before the first tab.</summary>
-    public int _currentTab = -1;
+    public int _currentTab => _tab;
 
     /// <inheritdoc/>
     protected override void OnStart()
     {
         base.OnStart();
-        if (_buttonTest is not null)
-        {
-            _buttonTest.SetActive(false);
-            _testPanel?.SetActive(false);
-            if (_buttonFreePic is not null)
-            {
-                _buttonFreePic.Wire(() => KVProfileFrame.Instance?.ClickFreePic());
-            }
-        }
-
+        _buttonTest.SetActive(false);
+        _testPanel.SetActive(false);
+        _buttonFreePic.Wire(_clickFreePic);
         if (_buttonTabs.Length == ProductData.CategorySize)
         {
             for (var i = 0; i < _buttonTabs.Length; i++)
@@ -99,7 +112,7 @@ public sealed class FrameHome : FrameBase
     /// <summary>Shows a tab: colours the tab row and rebuilds the list of that tab.</summary>
     public void ClickTab(int tab)
     {
-        _currentTab = tab;
+        _tab = tab;
         for (var i = 0; i < _buttonTabs.Length; i++)
         {
             var button = _buttonTabs[i];
@@ -129,8 +142,7 @@ public sealed class FrameHome : FrameBase
             return;
         }
 
-        var core = CoreManager.Instance;
-        var list = tab == ProductData.CategoryHot ? core.GetProductDataListHasTag(ProductData.TagHot) : core.GetProductDataList(tab);
+        var list = tab == ProductData.CategoryHot ? _core.GetProductDataListHasTag(ProductData.TagHot) : _core.GetProductDataList(tab);
         if (tab == ProductData.Category2People)
         {
             _view3Grid?.SetActive(true);
@@ -184,7 +196,7 @@ public sealed class FrameHome : FrameBase
     }
 
     /// <summary>Forwards a generation state to the status banner (-1 hidden, 1 pending, 2 running, 3 complete).</summary>
-    public void SetAlarmState(int state) => _createAlarm?.SetAlarmState(state);
+    public void SetAlarmState(int state) => _alarm.SetAlarmState(state);
 
     /// <summary>Lays the page out at once.</summary>
     public void UpdateLayout() => RebuildMain();
@@ -198,13 +210,7 @@ public sealed class FrameHome : FrameBase
         }
     }
 
-    private void RebuildMain()
-    {
-        if (_transformTabMain is not null)
-        {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(_transformTabMain);
-        }
-    }
+    private void RebuildMain() => LayoutRebuilder.ForceRebuildLayoutImmediate(_transformTabMain);
 
     private static void ClearContents(Node? transformContent, string exceptName)
     {
@@ -246,12 +252,12 @@ public sealed class FrameHome : FrameBase
 
         // tiles are made as they scroll into view; a record whose tile cannot be made is left out now
         var (grid, source) = Fill(transformContent);
-        var assets = Scene?.Loop.Assets;
+        var assets = _assets;
         var width = transformContent.Rect.Width;
         var count = 0;
         foreach (var record in productDataList)
         {
-            if (!IsShownBig(record) || assets is null || string.IsNullOrEmpty(record.prefab) || !assets.HasTemplate(record.PrefabKey))
+            if (!IsShownBig(record) || string.IsNullOrEmpty(record.prefab) || !assets.HasTemplate(record.PrefabKey))
             {
                 continue;
             }
@@ -261,7 +267,7 @@ public sealed class FrameHome : FrameBase
             count++;
         }
 
-        if (assets is not null && assets.HasTemplate(_bannerTemplateKey))
+        if (assets.HasTemplate(_bannerTemplateKey))
         {
             grid.Add(HomeTileSource.KindBanner, 0, count * BigTileHeight, width, BannerHeight);
             source.Add(HomeTileSource.KindBanner, null);
@@ -280,7 +286,7 @@ public sealed class FrameHome : FrameBase
 
         var (grid, source) = Fill(transformContent);
         var count = 0;
-        if (Scene?.Loop.Assets.HasTemplate(_smallTileTemplateKey) == true)
+        if (_assets.HasTemplate(_smallTileTemplateKey))
         {
             foreach (var record in productDataList)
             {

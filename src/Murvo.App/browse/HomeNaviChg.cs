@@ -20,11 +20,9 @@ public sealed class HomeNaviChg : Component
             return;
         }
 
+        // the debug log is written only on a build that is not the live one
         var page = HScrollSnap.CurrentPage;
-        if (!CoreManager.Instance.LiveServerOn)
-        {
-            AppLog.Debug(string.Format(CultureInfo.InvariantCulture, "HomeNaviChg.SelectionChanged {0}", page));
-        }
+        AppLog.Debug(string.Format(CultureInfo.InvariantCulture, "HomeNaviChg.SelectionChanged {0}", page));
 
         Navigator?.SetPage(page);
     }

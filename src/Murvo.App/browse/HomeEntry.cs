@@ -39,6 +39,16 @@ public sealed class HomeEntry : Component
     /// <summary>Action that replaces the default click, if any.</summary>
     public Action? _onClick;
 
+    private Action<ProductData?>? _openTheme;
+    private Func<string, string>? _getString;
+
+    /// <summary>Gives the tile its default click (opening a theme) and its texts; the composition root calls it for every tile template.</summary>
+    public void Use(Action<ProductData?> openTheme, Func<string, string> getString)
+    {
+        _openTheme = openTheme;
+        _getString = getString;
+    }
+
     /// <summary>The node name of a record's tile: "Tile_" and its pid.</summary>
     public static string NodeNameOf(ProductData productData)
     {
@@ -83,30 +93,34 @@ public sealed class HomeEntry : Component
     /// <summary>Re-reads the tile's texts in the current language.</summary>
     public void UpdateLanguage()
     {
-        var core = CoreManager.Instance;
+        if (_getString is not { } getString)
+        {
+            return;
+        }
+
         if (_productData is not null)
         {
             if (_textTitle is not null)
             {
-                _textTitle.Content = core.GetString(_productData.text_title);
+                _textTitle.Content = getString(_productData.text_title);
             }
 
             if (_textContext is not null)
             {
-                _textContext.Content = core.GetString(_productData.text_info);
+                _textContext.Content = getString(_productData.text_info);
             }
         }
 
         var hit = _badgeHit?.GetComponentInChildren<Text>(includeInactive: true);
         if (hit is not null)
         {
-            hit.Content = core.GetString("MSG_POPULAR");
+            hit.Content = getString("MSG_POPULAR");
         }
 
         var sale = _badgeSale?.GetComponentInChildren<Text>(includeInactive: true);
         if (sale is not null)
         {
-            sale.Content = core.GetString("MSG_SALE");
+            sale.Content = getString("MSG_SALE");
         }
     }
 
@@ -118,6 +132,6 @@ public sealed class HomeEntry : Component
             return;
         }
 
-        KVProfileFrame.Instance?.ClickTheme(_productData);
+        _openTheme?.Invoke(_productData);
     }
 }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Murvo.App;
 using Murvo.Engine.Scene;
 using Murvo.Engine.Ui;
-using static Murvo.App.Tests.Pages.Browse.BrowseApp;
+using static Murvo.App.Tests.Browse.BrowseApp;
 
-namespace Murvo.App.Tests.Pages.Browse;
+namespace Murvo.App.Tests.Browse;
 
 /// <summary>The home lists build only the tiles in view and reuse them while scrolling and between tabs.</summary>
 public sealed class HomeGridTests

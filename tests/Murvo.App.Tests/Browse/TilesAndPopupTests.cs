@@ -3,7 +3,7 @@ using Murvo.Engine.Imaging;
 using Murvo.Engine.Scene;
 using SkiaSharp;
 
-namespace Murvo.App.Tests.Pages.Browse;
+namespace Murvo.App.Tests.Browse;
 
 public sealed class TilesAndPopupTests
 {

@@ -45,6 +45,11 @@ public sealed class ThemeEntryFrame : Component
     /// <summary>An image that arrived before the fade-in ended.</summary>
     public Sprite? cacheSprite;
 
+    private Action<string>? _openEntry;
+
+    /// <summary>Gives the tile what its click does with its label's text: the album opens that entry.</summary>
+    public void UseClick(Action<string> openEntry) => _openEntry = openEntry;
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
@@ -99,10 +104,8 @@ public sealed class ThemeEntryFrame : Component
     /// <summary>Shows the first frame of the video at <paramref name="url"/> as a still picture.</summary>
     public void SetVideo(string url)
     {
-        if (!CoreManager.Instance.LiveServerOn)
-        {
-            AppLog.Debug("Entry setVideo URL:" + url);
-        }
+        // the debug log is written only on a build that is not the live one
+        AppLog.Debug("Entry setVideo URL:" + url);
 
         ipage?.SetActive(false);
         vpage?.SetActive(true);
@@ -141,7 +144,7 @@ public sealed class ThemeEntryFrame : Component
         vplayer.Pause();
     }
 
-    /// <summary>The tile's click: opens the album entry named by the tile's label once the tile is shown.</summary>
+    /// <summary>The tile's click: asks for the album entry named by the tile's label once the tile is shown.</summary>
     public void clickEvent()
     {
         if (!bLoadFinished)
@@ -150,7 +153,7 @@ public sealed class ThemeEntryFrame : Component
         }
 
         var label = Node.GetComponent<Text>();
-        CoreManager.Instance.GotoAlbumView(label?.Content ?? "");
+        _openEntry?.Invoke(label?.Content ?? "");
     }
 
     /// <inheritdoc/>

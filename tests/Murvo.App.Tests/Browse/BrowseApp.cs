@@ -1,6 +1,6 @@
 using Murvo.App;
 
-namespace Murvo.App.Tests.Pages.Browse;
+namespace Murvo.App.Tests.Browse;
 
 /// <summary>The whole app on a headless host with the browsing pages laid out; its own temp data folder.</summary>
 internal sealed class BrowseApp(string systemLanguage = "ko", TimeProvider? clock = null, string? dataDir = null)

@@ -1,9 +1,9 @@
 using Murvo.App;
 using Murvo.Engine.Scene;
 using Murvo.Engine.Ui;
-using static Murvo.App.Tests.Pages.Browse.BrowseApp;
+using static Murvo.App.Tests.Browse.BrowseApp;
 
-namespace Murvo.App.Tests.Pages.Browse;
+namespace Murvo.App.Tests.Browse;
 
 public sealed class HomePageTests
 {
@@ -112,6 +112,7 @@ public sealed class HomePageTests
         using var app = new BrowseApp().OnHome();
         var node = new Node("Tile");
         var entry = node.AddComponent<HomeEntry>();
+        entry.Use(app.Frame.ClickTheme, app.Core.GetString);
         var button = node.AddComponent<Button>();
         entry._buttonClickMe = button;
         entry._textTitle = node.CreateChild("T").AddComponent<Text>();

@@ -1,8 +1,8 @@
 using Murvo.App;
 using Murvo.Engine.Scene;
-using static Murvo.App.Tests.Pages.Browse.BrowseApp;
+using static Murvo.App.Tests.Browse.BrowseApp;
 
-namespace Murvo.App.Tests.Pages.Browse;
+namespace Murvo.App.Tests.Browse;
 
 public sealed class ThemePagesTests
 {
