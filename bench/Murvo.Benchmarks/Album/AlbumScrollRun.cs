@@ -51,7 +51,7 @@ public static class AlbumScrollRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"album of {entries} PNGs (853x1280), cold cache: album button to 10 tiles {first:0.0} ms"));
 
             var process = Process.GetCurrentProcess();
-            var scroll = app.Frame._albumScroll!;
+            var scroll = app.Frame.Album.Grid!.View.Scroll!;
             var steps = new double[frames];
             var growing = new List<double>();
             var steady = new List<double>();

@@ -4,7 +4,7 @@ namespace Murvo.App;
 public static class AlbumEntries
 {
     /// <summary>Height of one grid row: a tile and its gap, in page units.</summary>
-    public const float RowHeight = 720;
+    public const float RowHeight = AlbumPage.RowHeight;
 
     /// <summary>
     /// True when <paramref name="fileName"/> names an album entry: extension exactly ".png" or ".mp4"

@@ -82,11 +82,6 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     /// <summary>The push token (persisted; never logged).</summary>
     public string FCMdeviceToken = "";
 
-    /// <summary>An album entry was clicked; the frame loop consumes it.</summary>
-    public bool ThemeEntryClicked;
-
-    /// <summary>Index of the clicked album entry.</summary>
-    public int ThemeEntryNum;
 
     /// <summary>The current language code, normally <see cref="KR"/> or <see cref="EN"/>.</summary>
     public int language_code;

@@ -69,6 +69,15 @@ public static partial class MurvoApp
 
         var nodes = AppScene.Build(loop.Assets, frame);
 
+        // browse: home, theme pages and the hot popup; the photo pages are bound after them, as they fill the introduction pages' strips
+        BuildBrowse(loop, services, core, frame, nodes);
+
+        // album: the grid, the detail view and the delete question, the gallery bridge
+        BuildAlbum(loop, services, core, frame, nodes);
+
+        // settings: the language choice and the settings page
+        BuildSettings(loop, settings, services, core, frame, nodes);
+
         // orders and results: the order book, the status tracker, the download page and its ledgers
         BuildOrders(loop, settings, services, core, frame, nodes);
 
@@ -86,6 +95,9 @@ public static partial class MurvoApp
         {
             loop.Scene.Add(node);
         }
+
+        // browse: the navigation bar of every page that carries it
+        UseNavigationBars(frame, nodes);
 
         return new MurvoAppHandles
         {

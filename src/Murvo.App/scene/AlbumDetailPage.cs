@@ -15,93 +15,75 @@ public static class AlbumDetailPage
 
     private const float BottomBarHeight = 200;
 
-    /// <summary>Builds page 9 into <paramref name="page"/> and wires its nodes into the controller.</summary>
-    public static FrameAlbumDetail Build(Node page, AssetStore assets, KVProfileFrame frame)
+    /// <summary>Builds page 9 into <paramref name="page"/> and returns its nodes.</summary>
+    public static AlbumDetailView Build(Node page, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(page);
-        ArgumentNullException.ThrowIfNull(frame);
         TemplatesUi.ClearPlaceholder(page);
         var background = page.GetComponent<Image>() ?? page.AddComponent<Image>();
         background.Color = ViewerBackground;
-        var controller = page.AddComponent<FrameAlbumDetail>();
 
         var viewTop = TemplatesUi.TopBarHeight;
         var viewHeight = 1920 - TemplatesUi.TopBarHeight - BottomBarHeight;
         var image = TemplatesUi.Box(page, "Picture", 0, viewTop, 1080, viewHeight).AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        frame._detailImage = image;
 
         var video = TemplatesUi.Box(page, "Video", 0, viewTop, 1080, viewHeight);
         var videoImage = video.AddComponent<Image>();
         videoImage.PreserveAspect = true;
         videoImage.RaycastTarget = false;
-        frame._detailVideoView = video;
-        frame._detailVideoImage = videoImage;
         var replay = TemplatesUi.Button(video, "ButtonReplay", 440, (viewHeight / 2) - 100, 200, 200, new Color(0, 0, 0, 0.55f), 100);
-        replay.OnClick.AddListener(frame.ClickDetailReplay);
         var play = TemplatesUi.Box(replay.Node, "Icon", 55, 55, 90, 90).AddComponent<Image>();
         play.Sprite = AlbumScene.Icon(assets, AlbumScene.IconPlay);
         play.RaycastTarget = false;
         replay.Node.SetActive(false);
-        frame._detailReplay = replay.Node;
         video.SetActive(false);
 
         var broken = TemplatesUi.Box(page, "Broken", 140, 760, 800, 300, Color.FromRgb(40, 40, 48), 40);
         TemplatesUi.Localized(broken, "Text", 40, 0, 720, 300, "ALBUM_TXT_BROKEN", 40, Color.FromRgb(210, 210, 218), TextAnchor.MiddleCenter);
         broken.SetActive(false);
-        frame._detailBroken = broken;
 
         var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, new Color(0, 0, 0, 0.35f));
         var back = TemplatesUi.BackButton(bar, assets);
         back.Node.Name = "ButtonBackToAlbum";
         back.Node.Find("Icon")!.GetComponent<Image>()!.Color = Color.White;
-        back.OnClick.AddListener(frame.ClickBacktoAlbum);
-        frame._detailCounter = TemplatesUi.Label(bar, "Counter", 160, 0, 760, TemplatesUi.TopBarHeight, "", 44, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var counter = TemplatesUi.Label(bar, "Counter", 160, 0, 760, TemplatesUi.TopBarHeight, "", 44, Color.White, TextAnchor.MiddleCenter, bold: true);
         var delete = TemplatesUi.Button(bar, "ButtonDelete", 940, 15, 120, 120, Color.Clear, 60);
-        delete.OnClick.AddListener(frame.DeleteAsk);
         var bin = TemplatesUi.Box(delete.Node, "Icon", 30, 30, 60, 60).AddComponent<Image>();
         bin.Sprite = AlbumScene.Icon(assets, AlbumScene.IconBin);
         bin.RaycastTarget = false;
-        frame._detailDeleteButton = delete;
 
         var bottom = TemplatesUi.Box(page, "BottomBar", 0, 1920 - BottomBarHeight, 1080, BottomBarHeight, new Color(0, 0, 0, 0.35f));
-        frame._detailStepBar = bottom;
-        frame._detailPrevious = Arrow(bottom, assets, "ButtonPrevious", 60, mirrored: false, frame.DetailedViewLeft);
-        frame._detailNext = Arrow(bottom, assets, "ButtonNext", 1080 - 60 - 160, mirrored: true, frame.DetailedViewRight);
-        return controller;
+        var previous = Arrow(bottom, assets, "ButtonPrevious", 60, mirrored: false);
+        var next = Arrow(bottom, assets, "ButtonNext", 1080 - 60 - 160, mirrored: true);
+        return new AlbumDetailView(page, image, video, videoImage, replay, broken, counter, back, delete, bottom, previous, next);
     }
 
-    /// <summary>Builds page 12 (the delete question) into <paramref name="page"/>.</summary>
-    public static FramePopupWin BuildDeleteQuestion(Node page, KVProfileFrame frame)
+    /// <summary>Builds page 12 (the delete question) into <paramref name="page"/> and returns its nodes.</summary>
+    public static DeleteQuestionView BuildDeleteQuestion(Node page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        ArgumentNullException.ThrowIfNull(frame);
         TemplatesUi.ClearPlaceholder(page);
         var background = page.GetComponent<Image>() ?? page.AddComponent<Image>();
         background.Color = ViewerBackground;
-        var controller = page.AddComponent<FramePopupWin>();
 
         var card = TemplatesUi.Box(page, "Card", 90, 330, 900, 1260, Color.White, 48);
         var picture = TemplatesUi.Box(card, "Picture", 250, 70, 400, 560, Color.FromRgb(226, 226, 232), 32).GetComponent<Image>()!;
         picture.CropToFill = true;
         picture.RaycastTarget = false;
-        frame._deleteQuestionImage = picture;
         TemplatesUi.Localized(card, "Title", 60, 680, 780, 90, "INFO_TXT_17", 50, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
         TemplatesUi.Localized(card, "Text", 60, 780, 780, 140, "INFO_TXT_18", 38, TemplatesUi.Grey, TextAnchor.MiddleCenter);
         var no = TemplatesUi.Button(card, "ButtonDeleteNo", 60, 1010, 370, 130, Color.FromRgb(230, 230, 234), 40);
-        no.OnClick.AddListener(frame.DeleteNo);
         TemplatesUi.Localized(no.Node, "Label", 0, 0, 370, 130, "INFO_TXT_20", 42, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
         var yes = TemplatesUi.Button(card, "ButtonDeleteYes", 470, 1010, 370, 130, DeleteRed, 40);
-        yes.OnClick.AddListener(frame.DeleteYes);
         TemplatesUi.Localized(yes.Node, "Label", 0, 0, 370, 130, "ALBUM_TXT_DELETE", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
-        return controller;
+        return new DeleteQuestionView(page, picture, no, yes);
     }
 
-    private static Button Arrow(Node bar, AssetStore assets, string name, float x, bool mirrored, Action onClick)
+    private static Button Arrow(Node bar, AssetStore assets, string name, float x, bool mirrored)
     {
         var button = TemplatesUi.Button(bar, name, x, 20, 160, 160, new Color(1, 1, 1, 0.12f), 80);
-        button.OnClick.AddListener(onClick);
         var icon = TemplatesUi.Box(button.Node, "Icon", 40, 40, 80, 80);
         var image = icon.AddComponent<Image>();
         image.Sprite = AlbumScene.Icon(assets, mirrored ? AlbumScene.IconChevronRight : AlbumScene.IconChevron);

@@ -6,7 +6,7 @@ using SkiaSharp;
 
 namespace Murvo.App;
 
-/// <summary>The album's tile template, its placeholder pictures and icons, and one call that lays out pages 8, 9 and 12.</summary>
+/// <summary>The album's tile, its placeholder pictures and icons, and one call that lays out pages 8, 9 and 12.</summary>
 public static class AlbumScene
 {
     /// <summary>Key of the album tile template.</summary>
@@ -33,45 +33,28 @@ public static class AlbumScene
     /// <summary>Key of the bin icon.</summary>
     public const string IconBin = "Album/Icons/bin";
 
-    /// <summary>Builds pages 8, 9 and 12 and wires them into the controller.</summary>
-    public static void Build(IReadOnlyList<Node?> pages, AssetStore assets, KVProfileFrame frame)
+    /// <summary>Builds pages 8, 9 and 12 and returns their nodes.</summary>
+    public static AlbumSceneView Build(IReadOnlyList<Node?> pages, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(pages);
         ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(frame);
-        if (!assets.HasTemplate(EntryKey))
-        {
-            assets.RegisterTemplate(EntryKey, () => BuildEntry(assets));
-        }
-
-        if (pages[KVProfileFrame.PageAlbum] is { } album)
-        {
-            AlbumPage.Build(album, assets, frame);
-        }
-
-        if (pages[KVProfileFrame.PageAlbumDetailView] is { } detail)
-        {
-            AlbumDetailPage.Build(detail, assets, frame);
-        }
-
-        if (pages[KVProfileFrame.PagePopupWin] is { } question)
-        {
-            AlbumDetailPage.BuildDeleteQuestion(question, frame);
-        }
+        var grid = pages[KVProfileFrame.PageAlbum] is { } album ? AlbumPage.Build(album, assets) : null;
+        var detail = pages[KVProfileFrame.PageAlbumDetailView] is { } view ? AlbumDetailPage.Build(view, assets) : null;
+        var question = pages[KVProfileFrame.PagePopupWin] is { } popup ? AlbumDetailPage.BuildDeleteQuestion(popup) : null;
+        return new AlbumSceneView(grid, detail, question);
     }
 
-    /// <summary>An album tile: the picture tile with its entry number as a hidden label, a click and the video and broken badges.</summary>
+    /// <summary>An album tile: the picture tile with its entry number as a hidden label, its button and the video and broken badges.</summary>
     public static Node BuildEntry(AssetStore assets)
     {
         var root = TemplatesTiles.BuildThemeEntry();
         root.Name = "AlbumEntry";
-        var entry = root.GetComponent<ThemeEntryFrame>()!;
         var label = root.AddComponent<Text>();
         label.Color = Color.Clear;
         label.RaycastTarget = false;
         var hit = root.AddComponent<Image>();
         hit.Color = Color.Clear;
-        root.AddComponent<Button>().OnClick.AddListener(entry.clickEvent);
+        root.AddComponent<Button>();
 
         var play = TemplatesUi.Box(root, "VideoBadge", 190, 290, 120, 120, new Color(0, 0, 0, 0.55f), 60);
         play.GetComponent<Image>()!.RaycastTarget = false;

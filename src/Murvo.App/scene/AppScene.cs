@@ -70,8 +70,6 @@ public static partial class AppScene
             PopupLayer = popupLayer,
         };
         BuildPopups(popupLayer, assets, frame);
-        HomeScene.BuildBrowsePages(nodes.Pages, nodes.PopupLayer, assets, frame);
-        AlbumScene.Build(nodes.Pages, assets, frame);
         return nodes;
     }
 

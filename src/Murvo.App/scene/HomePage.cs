@@ -15,78 +15,72 @@ public static class HomePage
 
     private static readonly string[] TabKeys = ["TAB_TXT_HOT", "TAB_TXT_PROFILE", "TAB_TXT_2PEOPLE", "TAB_TXT_FILTER", "TAB_TXT_1PIC"];
 
-    /// <summary>Builds the home page into <paramref name="page"/> and returns its controller.</summary>
-    public static FrameHome Build(Node page, AssetStore assets)
+    /// <summary>Name of the grid container kept inside the basic view.</summary>
+    public const string BasicGridName = "List";
+
+    /// <summary>Background of the status banner while an order is pending or running: RGB 160, 98, 227.</summary>
+    public static readonly Color BannerWorkingColor = Color.FromRgb(160, 98, 227);
+
+    /// <summary>Background of the status banner once the pictures are complete: RGB 23, 219, 153.</summary>
+    public static readonly Color BannerCompleteColor = Color.FromRgb(23, 219, 153);
+
+    /// <summary>Builds the home page into <paramref name="page"/> and returns its nodes.</summary>
+    public static HomePageView Build(Node page, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(assets);
-        TemplatesTiles.Register(assets);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
-        var home = page.AddComponent<FrameHome>();
-        home._bannerTemplateKey = TemplatesTiles.BannerKey;
-        home._smallTileTemplateKey = TemplatesTiles.SmallTileKey;
 
         var main = page.CreateChild("Main", 0, 0, 1080, 1920 - TemplatesUi.NavBarHeight);
         main.AddComponent<VerticalLayoutGroup>().ControlChildCrossSize = true;
-        home._transformTabMain = main;
-
-        BuildTopBar(main, home);
-        home._createAlarm = BuildAlarm(main, assets);
-        BuildTabs(main, home);
+        var (free, test, panel) = BuildTopBar(main);
+        var alarm = BuildAlarm(main, assets);
+        var tabs = BuildTabs(main);
 
         var views = main.CreateChild("Views", 0, 0, 1080, 1000);
         views.AddComponent<HomeListFill>();
-        home._viewBasic = BuildView(views, "BasicView", out var basic);
-        home._transformTabBasic = basic;
+        var basicView = BuildView(views, "BasicView", out var basic);
         // the lists place their own tiles and build only those in view
         basic.AddComponent<RecycledGrid>();
-        var grid = basic.CreateChild(FrameHome.BasicGridName, 0, 0, 1080, 0);
+        var grid = basic.CreateChild(BasicGridName, 0, 0, 1080, 0);
         grid.AddComponent<RecycledGrid>();
-        home._transformTabBasic3Grid = grid;
-        home._view3Grid = BuildView(views, "GridView", out var gridContent);
+        var gridView = BuildView(views, "GridView", out var gridContent);
         gridContent.AddComponent<RecycledGrid>();
-        home._transformTab3Grid = gridContent;
-        home._view3Grid.SetActive(false);
+        gridView.SetActive(false);
 
-        NavigationBar.Build(page, home, assets, selected: 1);
-        return home;
+        var navigation = NavigationBar.Build(page, assets, selected: 1);
+        return new HomePageView(page, main, free, test, panel, alarm, tabs, basicView, basic, grid, gridView, gridContent, navigation);
     }
 
-    private static void BuildTopBar(Node main, FrameHome home)
+    private static (Button Free, Node Test, Node Panel) BuildTopBar(Node main)
     {
         var bar = TemplatesUi.Box(main, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
         TemplatesUi.Label(bar, "Logo", 48, 0, 400, TemplatesUi.TopBarHeight, "Murvo", 64, TemplatesUi.Purple, TextAnchor.MiddleLeft, bold: true);
         var free = TemplatesUi.Button(bar, "ButtonFreePic", 600, 32, 440, 86, Color.FromRgb(240, 232, 252), 43);
         TemplatesUi.Localized(free.Node, "Label", 0, 0, 440, 86, "HOME_TXT_FREE_BUTTON", 34, TemplatesUi.Purple, TextAnchor.MiddleCenter, bold: true);
-        home._buttonFreePic = free;
 
         // the developer test button and panel exist only to be hidden at start
         var test = TemplatesUi.Box(bar, "ButtonTest", 460, 32, 100, 86);
         test.AddComponent<Button>();
-        home._buttonTest = test;
         var panel = TemplatesUi.Box(main.Parent ?? main, "TestPanel", 0, 0, 1080, 400, Color.White);
         panel.AddComponent<LayoutElement>().IgnoreLayout = true;
         panel.SetActive(false);
-        home._testPanel = panel;
+        return (free, test, panel);
     }
 
-    private static CreateAlarm BuildAlarm(Node main, AssetStore assets)
+    private static CreateAlarmView BuildAlarm(Node main, AssetStore assets)
     {
         var holder = TemplatesUi.Box(main, "CreateAlarm", 0, 0, 1080, BannerHeight);
-        var alarm = holder.AddComponent<CreateAlarm>();
-        var button = TemplatesUi.Button(holder, "Banner", 30, 20, 1020, 110, CreateAlarm.WorkingColor, 55);
-        alarm._buttonClickMe = button;
-        alarm._imageBackground = button.Node.GetComponent<Image>();
-        alarm._iconBell = Icon(button.Node, "Bell", assets, NavigationBar.IconBell);
-        alarm._iconProgress = Icon(button.Node, "Progress", assets, NavigationBar.IconProgress);
-        alarm._textTitle = TemplatesUi.Label(button.Node, "Title", 120, 0, 860, 110, "", 36, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var button = TemplatesUi.Button(holder, "Banner", 30, 20, 1020, 110, BannerWorkingColor, 55);
+        var bell = Icon(button.Node, "Bell", assets, NavigationBar.IconBell);
+        var progress = Icon(button.Node, "Progress", assets, NavigationBar.IconProgress);
+        var title = TemplatesUi.Label(button.Node, "Title", 120, 0, 860, 110, "", 36, Color.White, TextAnchor.MiddleLeft, bold: true);
         var dot = TemplatesUi.Box(button.Node, "RedDot", 70, 16, 24, 24, Color.FromRgb(240, 60, 60), 12);
         dot.GetComponent<Image>()!.RaycastTarget = false;
         dot.SetActive(false);
-        alarm._redDot = dot;
         holder.SetActive(false);
-        return alarm;
+        return new CreateAlarmView(holder, button, button.Node.GetComponent<Image>()!, bell, progress, title, dot);
     }
 
     private static Node Icon(Node parent, string name, AssetStore assets, string key)
@@ -98,7 +92,7 @@ public static class HomePage
         return node;
     }
 
-    private static void BuildTabs(Node main, FrameHome home)
+    private static Button?[] BuildTabs(Node main)
     {
         var row = TemplatesUi.Box(main, "Tabs", 0, 0, 1080, TabRowHeight, TemplatesUi.PageBackground);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
@@ -118,7 +112,7 @@ public static class HomePage
             tabs[i] = button;
         }
 
-        home._buttonTabs = tabs;
+        return tabs;
     }
 
     private static Node BuildView(Node views, string name, out Node content)

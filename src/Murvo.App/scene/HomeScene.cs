@@ -3,50 +3,28 @@ using Murvo.Engine.Scene;
 
 namespace Murvo.App;
 
-/// <summary>One call that lays out every browsing page and popup into the scene's page nodes and wires them into the controller.</summary>
+/// <summary>One call that lays out every browsing page and popup into the scene's page nodes.</summary>
 public static class HomeScene
 {
-    /// <summary>Builds pages 2, 3, 4, 10, 16, 18, 19, the hot popup and the order question into <paramref name="pages"/> and <paramref name="popupLayer"/>.</summary>
-    public static void BuildBrowsePages(IReadOnlyList<Node?> pages, Node popupLayer, AssetStore assets, KVProfileFrame frame)
+    /// <summary>
+    /// Builds pages 2, 3, 4, 16, 18, 19 and the hot popup and returns their nodes; the order question is still handed
+    /// to the controller.
+    /// </summary>
+    public static BrowseSceneView Build(IReadOnlyList<Node?> pages, Node popupLayer, AssetStore assets, KVProfileFrame frame)
     {
         ArgumentNullException.ThrowIfNull(pages);
         ArgumentNullException.ThrowIfNull(frame);
-        if (pages[KVProfileFrame.PageHome] is { } home)
-        {
-            frame._frameHome = HomePage.Build(home, assets);
-        }
+        var home = pages[KVProfileFrame.PageHome] is { } homePage ? HomePage.Build(homePage, assets) : null;
+        var theme = pages[KVProfileFrame.PageTheme] is { } themePage ? ThemePages.BuildTheme(themePage, assets, frame) : null;
+        var intro = pages[KVProfileFrame.PageThemeIntroduce] is { } introPage ? ThemePages.BuildIntroduce(introPage, assets, basePhoto: false) : null;
+        var intro2 = pages[KVProfileFrame.PageThemeIntroduce2Custom] is { } intro2Page ? ThemePages.BuildIntroduce(intro2Page, assets, basePhoto: true) : null;
+        var introFilter = pages[KVProfileFrame.PageThemeIntroduceFilter] is { } introFilterPage
+            ? ThemePages.BuildIntroduce(introFilterPage, assets, basePhoto: false)
+            : null;
+        var filter = pages[KVProfileFrame.PageThemeFilter] is { } filterPage ? ThemePages.BuildFilter(filterPage, assets) : null;
 
-        if (pages[KVProfileFrame.PageTheme] is { } theme)
-        {
-            frame._frameTheme = ThemePages.BuildTheme(theme, assets, frame);
-        }
-
-        if (pages[KVProfileFrame.PageThemeIntroduce] is { } intro)
-        {
-            frame._frameThemeIntroduce = ThemePages.BuildIntroduce(intro, assets, basePhoto: false);
-        }
-
-        if (pages[KVProfileFrame.PageThemeIntroduce2Custom] is { } intro2)
-        {
-            frame._frameThemeIntroduce2PCustom = ThemePages.BuildIntroduce(intro2, assets, basePhoto: true);
-        }
-
-        if (pages[KVProfileFrame.PageThemeIntroduceFilter] is { } introFilter)
-        {
-            frame._frameThemeIntroduceFilter = ThemePages.BuildIntroduce(introFilter, assets, basePhoto: false);
-        }
-
-        if (pages[KVProfileFrame.PageThemeFilter] is { } filter)
-        {
-            frame._frameThemeFilter = ThemePages.BuildFilter(filter, assets);
-        }
-
-        if (pages[KVProfileFrame.PageSetting] is { } settings)
-        {
-            frame._frameSetting = SettingsPage.Build(settings, assets, popupLayer, frame);
-        }
-
-        PopupHotBuilder.Build(popupLayer, frame);
+        var hot = PopupHotBuilder.Build(popupLayer);
         ThemePages.BuildPurchasePopup(popupLayer, frame);
+        return new BrowseSceneView(home, theme, intro, intro2, introFilter, filter, hot);
     }
 }

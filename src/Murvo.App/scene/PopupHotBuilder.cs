@@ -6,11 +6,10 @@ namespace Murvo.App;
 /// <summary>Builds the hot-theme popup: a dimmed layer with a card holding the hot themes' list and a close button.</summary>
 public static class PopupHotBuilder
 {
-    /// <summary>Builds the popup (hidden) into <paramref name="layer"/> and wires it into the controller.</summary>
-    public static PopupHot Build(Node layer, KVProfileFrame frame)
+    /// <summary>Builds the popup (hidden) into <paramref name="layer"/> and returns its nodes.</summary>
+    public static PopupHotView Build(Node layer)
     {
         ArgumentNullException.ThrowIfNull(layer);
-        ArgumentNullException.ThrowIfNull(frame);
         var root = layer.CreateChild("PopupHot");
         root.Rect.Stretch();
         root.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
@@ -21,13 +20,9 @@ public static class PopupHotBuilder
         content.AddComponent<VerticalLayoutGroup>();
         var fitter = content.AddComponent<ContentSizeFitter>();
         fitter.FitHeight = true;
-        var popup = root.AddComponent<PopupHot>();
-        popup._transformTabBasic = content;
-        popup._buttonClose = TemplatesUi.Button(card, "ButtonClose", 40, 1410, 1000, 140, TemplatesUi.ButtonPurple, 70);
-        TemplatesUi.Localized(popup._buttonClose.Node, "Label", 0, 0, 1000, 140, "INFO_TXT_05", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
-        AppScene.OnBack(root, popup.ClosePopup);
+        var close = TemplatesUi.Button(card, "ButtonClose", 40, 1410, 1000, 140, TemplatesUi.ButtonPurple, 70);
+        TemplatesUi.Localized(close.Node, "Label", 0, 0, 1000, 140, "INFO_TXT_05", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
         root.SetActive(false);
-        frame._popupHot = popup;
-        return popup;
+        return new PopupHotView(root, content, close);
     }
 }

@@ -15,6 +15,18 @@ public static class SettingsPage
     /// <summary>Key of the unchosen check mark.</summary>
     public const string CheckOffKey = "Settings/Icons/check-off";
 
+    /// <summary>The on state of a switch's animation.</summary>
+    public const string SwitchOnState = "AlramOn";
+
+    /// <summary>The off state of a switch's animation.</summary>
+    public const string SwitchOffState = "AlramOff";
+
+    /// <summary>Trigger that animates a switch on.</summary>
+    public const string SwitchOnTrigger = "On";
+
+    /// <summary>Trigger that animates a switch off.</summary>
+    public const string SwitchOffTrigger = "Off";
+
     /// <summary>Colour of a switch that is on.</summary>
     public static readonly Color SwitchOnColor = TemplatesUi.ButtonPurple;
 
@@ -27,64 +39,48 @@ public static class SettingsPage
     private static readonly Color Line = Color.FromRgb(236, 236, 240);
     private static readonly Color Danger = Color.FromRgb(214, 64, 84);
 
-    /// <summary>Builds the page into <paramref name="page"/> and returns its controller.</summary>
-    public static FrameSetting Build(Node page, AssetStore assets, Node popupLayer, KVProfileFrame frame)
+    /// <summary>Builds the page into <paramref name="page"/>, its cancellation question into <paramref name="popupLayer"/>, and returns their nodes.</summary>
+    public static SettingsPageView Build(Node page, AssetStore assets, Node popupLayer)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(frame);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
-        var s = page.AddComponent<FrameSetting>();
         TemplatesUi.TopBar(page, "SETTING_TXT_TITLE");
         var top = TemplatesUi.TopBarHeight;
         var (_, content) = TemplatesUi.ScrollView(page, "List", 0, top, 1080, 1920 - top - TemplatesUi.NavBarHeight);
         var y = 40f;
 
-        // account
-        var account = Card(content, "Account", ref y, 420, "SETTING_TXT_ACCOUNT");
-        s._groupLogin = TemplatesUi.Box(account, "LoginGroup", 0, 110, Width, 200);
-        TemplatesUi.Localized(s._groupLogin, "Hint", Inner, 0, Width - (2 * Inner), 70, "SETTING_TXT_NOT_SIGNED_IN", 34, TemplatesUi.Grey, TextAnchor.MiddleLeft);
-        s._buttonLogin = TemplatesUi.Button(s._groupLogin, "ButtonLogin", Inner, 90, Width - (2 * Inner), 110, TemplatesUi.ButtonPurple, 55);
-        TemplatesUi.Localized(s._buttonLogin.Node, "Label", 0, 0, Width - (2 * Inner), 110, "SETTING_TXT_LOGIN", 40, Color.White, TextAnchor.MiddleCenter, bold: true);
-        s._groupLogOut = TemplatesUi.Box(account, "LogOutGroup", 0, 110, Width, 200);
-        s._textEmail = TemplatesUi.Label(s._groupLogOut, "Email", Inner, 0, Width - (2 * Inner), 70, "", 40, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
-        s._buttonLogOut = TemplatesUi.Button(s._groupLogOut, "ButtonLogOut", Inner, 90, Width - (2 * Inner), 110, Color.FromRgb(236, 236, 240), 55);
-        TemplatesUi.Localized(s._buttonLogOut.Node, "Label", 0, 0, Width - (2 * Inner), 110, "SETTING_TXT_LOGOUT", 40, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
-        var idRow = TemplatesUi.Box(account, "UserIdRow", 0, 320, Width, 90);
-        TemplatesUi.Localized(idRow, "Caption", Inner, 0, 230, 90, "SETTING_TXT_USERID", 34, TemplatesUi.Grey, TextAnchor.MiddleLeft);
-        s._textUserId = TemplatesUi.Label(idRow, "UserId", Inner + 230, 0, 480, 90, "", 32, TemplatesUi.Ink, TextAnchor.MiddleLeft);
-        s._buttonCopyUserId = TemplatesUi.Button(idRow, "ButtonCopyUserId", Width - Inner - 170, 10, 170, 70, Color.FromRgb(236, 236, 240), 35);
-        TemplatesUi.Localized(s._buttonCopyUserId.Node, "Label", 0, 0, 170, 70, "SETTING_TXT_COPY", 32, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var account = BuildAccount(Card(content, "Account", ref y, 420, "SETTING_TXT_ACCOUNT"));
 
         // notifications
         var push = Card(content, "Push", ref y, 330, "SETTING_TXT_PUSH");
-        (s._togglePushPhoto, s._animatorTogglePushPhoto) = SwitchRow(push, "PushPhoto", 110, "SETTING_TXT_PUSH_PHOTO");
-        (s._togglePushNewTheme, s._animatorTogglePushNewTheme) = SwitchRow(push, "PushNewTheme", 210, "SETTING_TXT_PUSH_THEME");
+        var (pushPhoto, pushPhotoAnimator) = SwitchRow(push, "PushPhoto", 110, "SETTING_TXT_PUSH_PHOTO");
+        var (pushTheme, pushThemeAnimator) = SwitchRow(push, "PushNewTheme", 210, "SETTING_TXT_PUSH_THEME");
 
         // language
-        s._sprButtonCheckOn = Check(assets, CheckOnKey, on: true);
-        s._sprButtonCheckOff = Check(assets, CheckOffKey, on: false);
+        var checkOn = Check(assets, CheckOnKey, on: true);
+        var checkOff = Check(assets, CheckOffKey, on: false);
         var language = Card(content, "Language", ref y, 330, "SETTING_TXT_LANGUAGE");
-        (s._buttonLangKR, s._imageKoreanToggle) = LanguageRow(language, "ButtonLangKR", 110, "SETTING_TXT_KOREAN");
-        (s._buttonLangEn, s._imageEnglishToggle) = LanguageRow(language, "ButtonLangEn", 210, "SETTING_TXT_ENGLISH");
+        var (langKr, koreanCheck) = LanguageRow(language, "ButtonLangKR", 110, "SETTING_TXT_KOREAN");
+        var (langEn, englishCheck) = LanguageRow(language, "ButtonLangEn", 210, "SETTING_TXT_ENGLISH");
 
         CouponBox.Build(content, Left, y);
         y += CouponBox.Height + 30;
 
         // links
         var links = Card(content, "Links", ref y, 330, null);
-        s._buttonTos = LinkRow(links, "ButtonTos", 10, "SETTING_TXT_TOS");
-        s._buttonPP = LinkRow(links, "ButtonPP", 115, "SETTING_TXT_PP");
-        s._buttonCS = LinkRow(links, "ButtonCS", 220, "SETTING_TXT_CS");
+        var tos = LinkRow(links, "ButtonTos", 10, "SETTING_TXT_TOS");
+        var pp = LinkRow(links, "ButtonPP", 115, "SETTING_TXT_PP");
+        var cs = LinkRow(links, "ButtonCS", 220, "SETTING_TXT_CS");
 
         // membership
-        s._groupDeleteAccount = TemplatesUi.Box(content, "DeleteAccountGroup", Left, y, Width, 110);
-        s._buttonDeleteAccount = TemplatesUi.Button(s._groupDeleteAccount, "ButtonDeleteAccount", 0, 0, Width, 110, Color.White, 40);
-        TemplatesUi.Localized(s._buttonDeleteAccount.Node, "Label", 0, 0, Width, 110, "SETTING_TXT_DELETE_ACCOUNT", 38, Danger, TextAnchor.MiddleCenter, bold: true);
+        var deleteGroup = TemplatesUi.Box(content, "DeleteAccountGroup", Left, y, Width, 110);
+        var deleteAccount = TemplatesUi.Button(deleteGroup, "ButtonDeleteAccount", 0, 0, Width, 110, Color.White, 40);
+        TemplatesUi.Localized(deleteAccount.Node, "Label", 0, 0, Width, 110, "SETTING_TXT_DELETE_ACCOUNT", 38, Danger, TextAnchor.MiddleCenter, bold: true);
         y += 140;
 
-        s._textVersionInfo = TemplatesUi.Label(content, "Version", Left, y, Width, 70, "", 30, TemplatesUi.Grey, TextAnchor.MiddleCenter);
+        var version = TemplatesUi.Label(content, "Version", Left, y, Width, 70, "", 30, TemplatesUi.Grey, TextAnchor.MiddleCenter);
         y += 110;
         content.Rect.Size = new System.Numerics.Vector2(1080, y);
         // the account-only parts hide while signed out, and the cards below close up
@@ -94,9 +90,28 @@ public static class SettingsPage
         column.ChildAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().FitHeight = true;
 
-        NavigationBar.Build(page, s, assets, selected: 3);
-        BuildCancelMemberPopup(popupLayer, frame);
-        return s;
+        var navigation = NavigationBar.Build(page, assets, selected: 3);
+        var cancel = BuildCancelMemberPopup(popupLayer);
+        return new SettingsPageView(page, account, pushPhoto, pushPhotoAnimator, pushTheme, pushThemeAnimator,
+            langKr, koreanCheck, langEn, englishCheck, checkOn, checkOff, tos, pp, cs, deleteGroup, deleteAccount, version, cancel, navigation);
+    }
+
+    private static SettingsAccountView BuildAccount(Node account)
+    {
+        var login = TemplatesUi.Box(account, "LoginGroup", 0, 110, Width, 200);
+        TemplatesUi.Localized(login, "Hint", Inner, 0, Width - (2 * Inner), 70, "SETTING_TXT_NOT_SIGNED_IN", 34, TemplatesUi.Grey, TextAnchor.MiddleLeft);
+        var loginButton = TemplatesUi.Button(login, "ButtonLogin", Inner, 90, Width - (2 * Inner), 110, TemplatesUi.ButtonPurple, 55);
+        TemplatesUi.Localized(loginButton.Node, "Label", 0, 0, Width - (2 * Inner), 110, "SETTING_TXT_LOGIN", 40, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var logOut = TemplatesUi.Box(account, "LogOutGroup", 0, 110, Width, 200);
+        var email = TemplatesUi.Label(logOut, "Email", Inner, 0, Width - (2 * Inner), 70, "", 40, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var logOutButton = TemplatesUi.Button(logOut, "ButtonLogOut", Inner, 90, Width - (2 * Inner), 110, Color.FromRgb(236, 236, 240), 55);
+        TemplatesUi.Localized(logOutButton.Node, "Label", 0, 0, Width - (2 * Inner), 110, "SETTING_TXT_LOGOUT", 40, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var idRow = TemplatesUi.Box(account, "UserIdRow", 0, 320, Width, 90);
+        TemplatesUi.Localized(idRow, "Caption", Inner, 0, 230, 90, "SETTING_TXT_USERID", 34, TemplatesUi.Grey, TextAnchor.MiddleLeft);
+        var userId = TemplatesUi.Label(idRow, "UserId", Inner + 230, 0, 480, 90, "", 32, TemplatesUi.Ink, TextAnchor.MiddleLeft);
+        var copy = TemplatesUi.Button(idRow, "ButtonCopyUserId", Width - Inner - 170, 10, 170, 70, Color.FromRgb(236, 236, 240), 35);
+        TemplatesUi.Localized(copy.Node, "Label", 0, 0, 170, 70, "SETTING_TXT_COPY", 32, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        return new SettingsAccountView(login, loginButton, logOut, email, logOutButton, userId, copy);
     }
 
     private static Node Card(Node content, string name, ref float y, float height, string? titleKey)
@@ -131,11 +146,11 @@ public static class SettingsPage
             trackImage.Color = Mix(SwitchOffColor, SwitchOnColor, t);
         }
 
-        animator.AddState(new AnimatorState(FrameSetting.AlramOff, 0.15f, t => Pose(1 - Ease(t))));
-        animator.AddState(new AnimatorState(FrameSetting.AlramOn, 0.15f, t => Pose(Ease(t))));
-        animator.AddTrigger(FrameSetting.On, FrameSetting.AlramOn);
-        animator.AddTrigger(FrameSetting.Off, FrameSetting.AlramOff);
-        animator.Play(FrameSetting.AlramOff, 1);
+        animator.AddState(new AnimatorState(SwitchOffState, 0.15f, t => Pose(1 - Ease(t))));
+        animator.AddState(new AnimatorState(SwitchOnState, 0.15f, t => Pose(Ease(t))));
+        animator.AddTrigger(SwitchOnTrigger, SwitchOnState);
+        animator.AddTrigger(SwitchOffTrigger, SwitchOffState);
+        animator.Play(SwitchOffState, 1);
         return (toggle, animator);
     }
 
@@ -158,7 +173,7 @@ public static class SettingsPage
         return button;
     }
 
-    private static void BuildCancelMemberPopup(Node layer, KVProfileFrame frame)
+    private static QuestionPopupView BuildCancelMemberPopup(Node layer)
     {
         var popup = layer.CreateChild("popupCancelMember");
         popup.Rect.Stretch();
@@ -168,13 +183,10 @@ public static class SettingsPage
         TemplatesUi.Localized(card, "Message", 40, 60, 800, 300, "SETTING_TXT_ASKOUT", 42, TemplatesUi.Ink, TextAnchor.MiddleCenter);
         var no = TemplatesUi.Button(card, "ButtonNo", 40, 430, 385, 130, Color.FromRgb(236, 236, 240), 65);
         TemplatesUi.Localized(no.Node, "Label", 0, 0, 385, 130, "INFO_TXT_20", 42, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
-        no.Wire(frame.SettingCencelMemberNo);
         var yes = TemplatesUi.Button(card, "ButtonYes", 455, 430, 385, 130, Danger, 65);
         TemplatesUi.Localized(yes.Node, "Label", 0, 0, 385, 130, "INFO_TXT_19", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
-        yes.Wire(frame.SettingCancelMemberYes);
-        AppScene.OnBack(popup, frame.SettingCencelMemberNo);
         popup.SetActive(false);
-        frame.popupCancelMember = popup;
+        return new QuestionPopupView(popup, no, yes);
     }
 
     private static Sprite Check(AssetStore assets, string key, bool on)

@@ -19,6 +19,18 @@ public static class TemplatesTiles
     /// <summary>Key of a picture tile (sample columns, album).</summary>
     public const string ThemeEntryKey = "Browse/ThemeEntry";
 
+    /// <summary>Height of a big tile in the home list.</summary>
+    public const float BigTileHeight = 560;
+
+    /// <summary>Height of the offerwall banner in the home list.</summary>
+    public const float OfferwallBannerHeight = 205;
+
+    /// <summary>Height of one row of three small tiles.</summary>
+    public const float SmallRowHeight = 475;
+
+    /// <summary>Width of a small tile: a third of the list.</summary>
+    public const float SmallTileWidth = 360;
+
     /// <summary>Width of a sample picture tile.</summary>
     public const float SampleWidth = 500;
 
@@ -30,10 +42,15 @@ public static class TemplatesTiles
     private static readonly Color SaleColor = Color.FromRgb(226, 56, 110);
     private static readonly Color OnlyOneColor = Color.FromRgb(114, 180, 211);
 
-    /// <summary>Registers every tile template: a big title tile for each title picture, the small tile and the picture tile.</summary>
-    public static void Register(AssetStore assets)
+    /// <summary>
+    /// Registers the tile templates: a big title tile for each title picture, the small tile, the free tile and the
+    /// picture tile; <paramref name="finish"/> completes each tile made (the composition root gives the tiles their actions).
+    /// The offerwall banner is the economy's to register.
+    /// </summary>
+    public static void Register(AssetStore assets, Func<Node, Node> finish)
     {
         ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(finish);
         var titles = Path.Combine(assets.ResourceRoot, ProductData.TitleImageKeyPrefix);
         if (Directory.Exists(titles))
         {
@@ -41,13 +58,13 @@ public static class TemplatesTiles
             {
                 var prefab = Path.GetFileNameWithoutExtension(file);
                 var imageKey = ProductData.TitleImageKeyPrefix + prefab + ".png";
-                assets.RegisterTemplate(ProductData.PrefabKeyPrefix + prefab + ProductData.PrefabKeySuffix, () => BuildBigTile(assets, imageKey));
+                assets.RegisterTemplate(ProductData.PrefabKeyPrefix + prefab + ProductData.PrefabKeySuffix, () => finish(BuildBigTile(assets, imageKey)));
             }
         }
 
-        assets.RegisterTemplate(SmallTileKey, BuildSmallTile);
-        assets.RegisterTemplate(FreeTileKey, BuildFreeTile);
-        assets.RegisterTemplate(ThemeEntryKey, BuildThemeEntry);
+        assets.RegisterTemplate(SmallTileKey, () => finish(BuildSmallTile()));
+        assets.RegisterTemplate(FreeTileKey, () => finish(BuildFreeTile()));
+        assets.RegisterTemplate(ThemeEntryKey, () => finish(BuildThemeEntry()));
     }
 
     /// <summary>A big title tile (1080 x 560) showing the title picture of <paramref name="imageKey"/>.</summary>
@@ -55,7 +72,7 @@ public static class TemplatesTiles
     {
         ArgumentNullException.ThrowIfNull(assets);
         var root = new Node("BigTile");
-        root.Rect.Set(0, 0, 1080, FrameHome.BigTileHeight);
+        root.Rect.Set(0, 0, 1080, BigTileHeight);
         var entry = root.AddComponent<HomeEntry>();
         var card = TemplatesUi.Box(root, "Card", 20, 14, 1040, 532, Color.White, 40);
         var picture = card.GetComponent<Image>()!;
@@ -77,7 +94,7 @@ public static class TemplatesTiles
     public static Node BuildSmallTile()
     {
         var root = new Node("SmallTile");
-        root.Rect.Set(0, 0, 360, FrameHome.SmallRowHeight);
+        root.Rect.Set(0, 0, 360, SmallRowHeight);
         var entry = root.AddComponent<HomeEntry>();
         var card = TemplatesUi.Box(root, "Card", 12, 12, 336, 451, Color.FromRgb(226, 226, 232), 28);
         entry._imageBackground = card.GetComponent<Image>();
@@ -113,7 +130,7 @@ public static class TemplatesTiles
     public static OfferwallBannerView BuildBanner(AssetStore assets)
     {
         var root = new Node("OfferwallBanner");
-        root.Rect.Set(0, 0, 1080, FrameHome.BannerHeight);
+        root.Rect.Set(0, 0, 1080, OfferwallBannerHeight);
         var button = TemplatesUi.Button(root, "Card", 20, 18, 1040, 169, TemplatesUi.Purple, 40);
         var gem = TemplatesUi.Box(button.Node, "Gem", 40, 42, 86, 86);
         var image = gem.AddComponent<Image>();

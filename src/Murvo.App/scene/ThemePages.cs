@@ -11,20 +11,17 @@ public static class ThemePages
     private const float StartBarHeight = 330;
     private const float HeaderHeight = 330;
 
-    /// <summary>Builds the theme page (sample columns, start buttons) into <paramref name="page"/> and wires its widgets into the controller.</summary>
-    public static FrameTheme BuildTheme(Node page, AssetStore assets, KVProfileFrame frame)
+    /// <summary>Builds the theme page (sample columns, start buttons) into <paramref name="page"/>, hands the order's widgets to the controller and returns the page's own nodes.</summary>
+    public static ThemePageView BuildTheme(Node page, AssetStore assets, KVProfileFrame frame)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(frame);
-        TemplatesTiles.Register(assets);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
-        var theme = page.AddComponent<FrameTheme>();
 
         var (scroll, content) = TemplatesUi.ScrollView(page, "Samples", 0, HeaderHeight, 1080, 1920 - HeaderHeight - StartBarHeight);
         _ = scroll;
         content.Rect.Height = 1000;
-        theme._transformThemeThumbnail = content;
         frame._themePhotoContent = content;
         TemplatesUi.Localized(content, "SamplesTitle", 40, 50, 1000, 70, "THEME_TXT_SAMPLES", 40, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         var columns = content.CreateChild("Columns", 0, 180, 1080, 0);
@@ -46,70 +43,66 @@ public static class ThemePages
         video.SetActive(false);
         frame._freeVideoStrip = video;
 
-        theme._topNormal = Header(page, assets, "TopNormal", out theme._buttonBackBase);
-        theme._textTitlNormal = TemplatesUi.Label(theme._topNormal, "Title", 150, 30, 880, 90, "", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
-        theme._textInfoNormal = TemplatesUi.Label(theme._topNormal, "Info", 60, 140, 960, 100, "", 36, TemplatesUi.Grey);
-        theme._textPicsNormal = TemplatesUi.Label(theme._topNormal, "Pics", 60, 250, 960, 56, "", 34, TemplatesUi.Purple, TextAnchor.MiddleLeft, bold: true);
-        theme._topOnlyOne = Header(page, assets, "TopOnlyOne", out theme._buttonBackOnlyOne);
-        theme._textTitleFreeOne = TemplatesUi.Label(theme._topOnlyOne, "Title", 150, 30, 880, 90, "", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
-        theme._textInfoFreeOne = TemplatesUi.Label(theme._topOnlyOne, "Info", 60, 140, 960, 100, "", 36, TemplatesUi.Grey);
-        TemplatesUi.Localized(theme._topOnlyOne, "Badge", 60, 250, 300, 56, "BADGE_TXT_ONLYONE", 34, Color.FromRgb(114, 180, 211), TextAnchor.MiddleLeft, bold: true);
-        theme._topFreeOne = Header(page, assets, "TopFreeOne", out theme._buttonBackFreeOne);
-        TemplatesUi.Localized(theme._topFreeOne, "Title", 150, 30, 880, 90, "INFO_TXT_28", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
-        TemplatesUi.Localized(theme._topFreeOne, "Info", 60, 140, 960, 100, "FREE_TXT_SELECT", 36, TemplatesUi.Grey);
-        theme._topOnlyOne.SetActive(false);
-        theme._topFreeOne.SetActive(false);
+        var topNormal = Header(page, assets, "TopNormal", out var backNormal);
+        var titleNormal = TemplatesUi.Label(topNormal, "Title", 150, 30, 880, 90, "", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var infoNormal = TemplatesUi.Label(topNormal, "Info", 60, 140, 960, 100, "", 36, TemplatesUi.Grey);
+        var picsNormal = TemplatesUi.Label(topNormal, "Pics", 60, 250, 960, 56, "", 34, TemplatesUi.Purple, TextAnchor.MiddleLeft, bold: true);
+        var topOnlyOne = Header(page, assets, "TopOnlyOne", out var backOnlyOne);
+        var titleOnlyOne = TemplatesUi.Label(topOnlyOne, "Title", 150, 30, 880, 90, "", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var infoOnlyOne = TemplatesUi.Label(topOnlyOne, "Info", 60, 140, 960, 100, "", 36, TemplatesUi.Grey);
+        TemplatesUi.Localized(topOnlyOne, "Badge", 60, 250, 300, 56, "BADGE_TXT_ONLYONE", 34, Color.FromRgb(114, 180, 211), TextAnchor.MiddleLeft, bold: true);
+        var topFreeOne = Header(page, assets, "TopFreeOne", out var backFreeOne);
+        TemplatesUi.Localized(topFreeOne, "Title", 150, 30, 880, 90, "INFO_TXT_28", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        TemplatesUi.Localized(topFreeOne, "Info", 60, 140, 960, 100, "FREE_TXT_SELECT", 36, TemplatesUi.Grey);
+        topOnlyOne.SetActive(false);
+        topFreeOne.SetActive(false);
 
         var bar = TemplatesUi.Box(page, "StartBar", 0, 1920 - StartBarHeight, 1080, StartBarHeight, Color.White);
         TemplatesUi.Box(bar, "Line", 0, 0, 1080, 2, Color.FromRgb(232, 232, 236));
         frame._buttonStartNormal = StartNormal(bar, assets, 40, 110, 1000);
         frame._buttonStartMan = StartTheme(bar, assets, "StartMan", 560);
         frame._buttonStartWoman = StartTheme(bar, assets, "StartWoman", 40);
-        return theme;
+        return new ThemePageView(page, topNormal, titleNormal, infoNormal, picsNormal, backNormal, topOnlyOne, titleOnlyOne, infoOnlyOne, backOnlyOne,
+            topFreeOne, backFreeOne, content);
     }
 
-    /// <summary>Builds the filter theme page into <paramref name="page"/>.</summary>
-    public static FrameThemeFilter BuildFilter(Node page, AssetStore assets)
+    /// <summary>Builds the filter theme page into <paramref name="page"/> and returns its nodes.</summary>
+    public static ThemeFilterPageView BuildFilter(Node page, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(assets);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
-        var filter = page.AddComponent<FrameThemeFilter>();
         var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
-        filter._buttonBack = TemplatesUi.BackButton(bar, assets);
-        filter._textTitle = TemplatesUi.Label(bar, "Title", 160, 0, 760, TemplatesUi.TopBarHeight, "", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var back = TemplatesUi.BackButton(bar, assets);
+        var title = TemplatesUi.Label(bar, "Title", 160, 0, 760, TemplatesUi.TopBarHeight, "", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
         var image = TemplatesUi.Box(page, "Example", 40, 190, 1000, 673, Color.White, 40).GetComponent<Image>()!;
         image.CropToFill = true;
         image.RaycastTarget = false;
-        filter._imageBackGround = image;
         const string folder = "Assets/StaticData/UI/Sprite/Filter/";
-        filter._spriteStyled = assets.LoadSprite(folder + "example_styled.png");
-        filter._spriteAnimePure = assets.LoadSprite(folder + "example_anime_pure.png");
-        filter._spriteAnimeCute = assets.LoadSprite(folder + "example_anime_cute.png");
-        filter._spriteHalloween = assets.LoadSprite(folder + "example_halloween.png");
-        filter._spriteDoodle = assets.LoadSprite(folder + "example_doodle.png");
-        filter._spriteDoodleOil = assets.LoadSprite(folder + "example_doodle_oil.png");
-        image.Sprite = filter._spriteStyled;
+        var styled = assets.LoadSprite(folder + "example_styled.png");
+        image.Sprite = styled;
         var card = TemplatesUi.Box(page, "DescCard", 40, 903, 1000, 520, Color.White, 40);
-        filter._textDesc = TemplatesUi.Label(card, "Desc", 50, 50, 900, 420, "", 40, TemplatesUi.Ink);
-        filter._textDesc.LineSpacing = 1.25f;
-        filter._buttonApply = TemplatesUi.Button(page, "ButtonApply", 40, 1700, 1000, 150, TemplatesUi.ButtonPurple, 75);
-        TemplatesUi.Localized(filter._buttonApply.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_APPLY", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
-        return filter;
+        var desc = TemplatesUi.Label(card, "Desc", 50, 50, 900, 420, "", 40, TemplatesUi.Ink);
+        desc.LineSpacing = 1.25f;
+        var apply = TemplatesUi.Button(page, "ButtonApply", 40, 1700, 1000, 150, TemplatesUi.ButtonPurple, 75);
+        TemplatesUi.Localized(apply.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_APPLY", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
+        return new ThemeFilterPageView(page, title, back, apply, image, styled,
+            assets.LoadSprite(folder + "example_anime_pure.png"), assets.LoadSprite(folder + "example_anime_cute.png"),
+            assets.LoadSprite(folder + "example_halloween.png"), assets.LoadSprite(folder + "example_doodle.png"),
+            assets.LoadSprite(folder + "example_doodle_oil.png"), desc);
     }
 
-    /// <summary>Builds an introduction page (ordinary, two-person custom or filter) into <paramref name="page"/>.</summary>
-    public static FrameThemeIntroduce BuildIntroduce(Node page, AssetStore assets, bool basePhoto)
+    /// <summary>Builds an introduction page (ordinary, two-person custom or filter) into <paramref name="page"/> and returns its nodes.</summary>
+    public static ThemeIntroducePageView BuildIntroduce(Node page, AssetStore assets, bool basePhoto)
     {
         ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(assets);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
-        var intro = page.AddComponent<FrameThemeIntroduce>();
         var bar = TemplatesUi.Box(page, "TopBar", 0, 0, 1080, TemplatesUi.TopBarHeight, Color.White);
-        intro._buttonBack = TemplatesUi.BackButton(bar, assets);
-        intro._textTitle = TemplatesUi.Label(bar, "Title", 160, 0, 760, TemplatesUi.TopBarHeight, "", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var back = TemplatesUi.BackButton(bar, assets);
+        var title = TemplatesUi.Label(bar, "Title", 160, 0, 760, TemplatesUi.TopBarHeight, "", 52, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
 
         TemplatesUi.Localized(page, "Heading", 60, 200, 960, 80, basePhoto ? "THEME_TXT_BASE_PHOTO" : "THEME_TXT_01", 48, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         var tips = TemplatesUi.Box(page, "Tips", 40, 310, 1000, 700, Color.White, 40);
@@ -124,18 +117,16 @@ public static class ThemePages
         var info = TemplatesUi.Box(page, "FreeOneInfo", 40, 1030, 1000, 110, Color.FromRgb(232, 244, 250), 30);
         TemplatesUi.Localized(info, "Text", 40, 0, 920, 110, "CAUTION_TXT_05", 34, Color.FromRgb(60, 120, 150), TextAnchor.MiddleLeft);
         info.SetActive(false);
-        intro._freeOneInfo = info;
 
         var recent = TemplatesUi.Box(page, "RecentPhotos", 40, 1170, 1000, 330, Color.White, 40);
         TemplatesUi.Localized(recent, "Title", 40, 24, 900, 60, "INFO_TXT_16", 36, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         var row = TemplatesUi.Box(recent, "Row", 40, 100, 920, 200);
         row.AddComponent<HorizontalLayoutGroup>().Spacing = 20;
         recent.SetActive(false);
-        intro._recentPhotoNode = recent;
 
-        intro._buttonClickGallery = PickButton(page, assets, "ButtonGallery", 40, NavigationBar.IconGallery, "INFO_TXT_07");
-        intro._buttonClickCamera = PickButton(page, assets, "ButtonCamera", 560, NavigationBar.IconCamera, "INFO_TXT_08");
-        return intro;
+        var gallery = PickButton(page, assets, "ButtonGallery", 40, NavigationBar.IconGallery, "INFO_TXT_07");
+        var camera = PickButton(page, assets, "ButtonCamera", 560, NavigationBar.IconCamera, "INFO_TXT_08");
+        return new ThemeIntroducePageView(page, title, back, info, recent, gallery, camera);
     }
 
     /// <summary>Builds the order question / lack-ruby popup into <paramref name="layer"/> and wires it into the controller.</summary>
@@ -169,7 +160,7 @@ public static class ThemePages
         return column;
     }
 
-    private static Node Header(Node page, AssetStore assets, string name, out Button? back)
+    private static Node Header(Node page, AssetStore assets, string name, out Button back)
     {
         var header = TemplatesUi.Box(page, name, 0, 0, 1080, HeaderHeight, Color.White);
         TemplatesUi.Box(header, "Line", 0, HeaderHeight - 2, 1080, 2, Color.FromRgb(232, 232, 236));

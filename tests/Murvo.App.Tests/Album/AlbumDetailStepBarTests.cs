@@ -15,9 +15,9 @@ public sealed class AlbumDetailStepBarTests
 
         app.OpenAlbumAndWait();
         app.OpenDetail(0);
-        Assert.Equal($"1 / {entries}", app.Frame._detailCounter!.Content);
-        Assert.Equal(shown, app.Frame._detailStepBar!.ActiveSelf);
-        Assert.Equal(shown, app.Frame._detailNext!.Node.ActiveInHierarchy);
-        Assert.Equal(shown, app.Frame._detailPrevious!.Node.ActiveInHierarchy);
+        Assert.Equal($"1 / {entries}", app.Frame.Album.Detail!.View.Counter!.Content);
+        Assert.Equal(shown, app.Frame.Album.Detail!.View.StepBar!.ActiveSelf);
+        Assert.Equal(shown, app.Frame.Album.Detail!.View.Next!.Node.ActiveInHierarchy);
+        Assert.Equal(shown, app.Frame.Album.Detail!.View.Previous!.Node.ActiveInHierarchy);
     }
 }

@@ -14,7 +14,7 @@ public sealed class AlbumPageTests
         using var app = new AlbumApp();
         app.OpenAlbumAndWait();
         Assert.Equal(KVProfileFrame.PageAlbum, app.Frame.nowPage);
-        Assert.True(app.Frame._albumEmptyNotice!.ActiveSelf);
+        Assert.True(app.Frame.Album.Grid!.View.EmptyNotice!.ActiveSelf);
         Assert.Equal(0, app.ActiveTiles);
         Assert.Equal(0, app.Frame.loadingLimitation);
 
@@ -25,7 +25,7 @@ public sealed class AlbumPageTests
         }
 
         app.OpenAlbumAndWait();
-        Assert.False(app.Frame._albumEmptyNotice.ActiveSelf);
+        Assert.False(app.Frame.Album.Grid!.View.EmptyNotice.ActiveSelf);
         Assert.Equal(8, app.ActiveTiles);
     }
 
@@ -40,7 +40,7 @@ public sealed class AlbumPageTests
         Assert.Equal(paths.Reverse(), app.Frame.CoverPathList);
         Assert.Equal(3, app.Frame.albumPageL!.ChildCount);
         Assert.Equal(3, app.Frame.albumPageR!.ChildCount);
-        Assert.Equal(2370, app.Frame._albumContent!.Rect.Height);
+        Assert.Equal(2370, app.Frame.Album.Grid!.View.Content!.Rect.Height);
         for (var i = 0; i < 5; i++)
         {
             var tile = app.Tile(i);
@@ -66,20 +66,20 @@ public sealed class AlbumPageTests
         app.OpenAlbumAndWait();
         Assert.Equal(30, app.ActiveTiles);
         Assert.Equal(30, app.Frame.CoverSpriteList.Count);
-        Assert.Equal(AlbumEntries.GridHeight(30), app.Frame._albumContent!.Rect.Height);
+        Assert.Equal(AlbumEntries.GridHeight(30), app.Frame.Album.Grid!.View.Content!.Rect.Height);
 
         // a scroll that is not at the bottom changes nothing
         app.Frame.OnAlbumScroll(new Vector2(0, 0.5f));
         Assert.Equal(30, app.Frame.loadingLimitation);
 
         var before = app.Frame.AlbumLoadGeneration;
-        app.Frame._albumScroll!.VerticalNormalizedPosition = 0;
+        app.Frame.Album.Grid!.View.Scroll!.VerticalNormalizedPosition = 0;
         app.WaitForLoad(before);
         Assert.Equal(40, app.ActiveTiles);
 
         before = app.Frame.AlbumLoadGeneration;
-        app.Frame._albumScroll.VerticalNormalizedPosition = 1;
-        app.Frame._albumScroll.VerticalNormalizedPosition = 0;
+        app.Frame.Album.Grid!.View.Scroll.VerticalNormalizedPosition = 1;
+        app.Frame.Album.Grid!.View.Scroll.VerticalNormalizedPosition = 0;
         app.WaitForLoad(before);
         Assert.Equal(45, app.ActiveTiles);
         Assert.Equal(45, app.Frame.CoverSpriteList.Count(s => s is not null));
@@ -105,8 +105,8 @@ public sealed class AlbumPageTests
         foreach (var _ in new[] { 1, 2 })
         {
             var before = app.Frame.AlbumLoadGeneration;
-            app.Frame._albumScroll!.VerticalNormalizedPosition = 1;
-            app.Frame._albumScroll.VerticalNormalizedPosition = 0;
+            app.Frame.Album.Grid!.View.Scroll!.VerticalNormalizedPosition = 1;
+            app.Frame.Album.Grid!.View.Scroll.VerticalNormalizedPosition = 0;
             app.WaitForLoad(before);
         }
 
@@ -116,7 +116,7 @@ public sealed class AlbumPageTests
         Assert.True(app.Tile(0).bLoadFinished);
         Assert.InRange(thumbnails.MemoryCount, 6, 24);
 
-        app.Frame._albumScroll!.VerticalNormalizedPosition = 1;
+        app.Frame.Album.Grid!.View.Scroll!.VerticalNormalizedPosition = 1;
         app.StepUntil(() => Enumerable.Range(0, 10).All(i => app.Tile(i).img!.Sprite is not null));
         Assert.Equal(AlbumApp.ColorOf(44), app.Tile(0).img!.Sprite!.Texture.Bitmap!.GetPixel(1, 1));
         Assert.Null(app.Tile(44).img!.Sprite);
@@ -132,13 +132,13 @@ public sealed class AlbumPageTests
         app.OpenAlbumAndWait();
         app.OpenDetail(0);
         Assert.Equal(paths[0], app.Frame.DetailedViewPath);
-        Assert.Equal("1 / 3", app.Frame._detailCounter!.Content);
+        Assert.Equal("1 / 3", app.Frame.Album.Detail!.View.Counter!.Content);
 
         app.Frame.DetailedViewLeft();
         Assert.Equal(paths[0], app.Frame.DetailedViewPath);
         Assert.Equal(0, app.Core.ThemeEntryNum);
-        Assert.False(app.Frame._detailPrevious!.Interactable);
-        Assert.True(app.Frame._detailNext!.Interactable);
+        Assert.False(app.Frame.Album.Detail!.View.Previous!.Interactable);
+        Assert.True(app.Frame.Album.Detail!.View.Next!.Interactable);
 
         app.Host.Input.Press(KeyCode.Right);
         app.Host.Step(2);
@@ -147,22 +147,22 @@ public sealed class AlbumPageTests
         app.Frame.DetailedViewRight();
         Assert.Equal(paths[2], app.Frame.DetailedViewPath);
         Assert.Equal(2, app.Core.ThemeEntryNum);
-        Assert.False(app.Frame._detailNext.Interactable);
-        Assert.True(app.Frame._detailPrevious.Interactable);
+        Assert.False(app.Frame.Album.Detail!.View.Next.Interactable);
+        Assert.True(app.Frame.Album.Detail!.View.Previous.Interactable);
 
         app.Host.Input.Press(KeyCode.Left);
         app.Host.Step(2);
         Assert.Equal(paths[1], app.Frame.DetailedViewPath);
 
         // the full picture arrives off the main thread and is released when the entry changes
-        app.StepUntil(() => app.Frame._detailImage!.Sprite is { Texture.Width: 48 } s && s.Texture != app.Frame.CoverSpriteList[1]!.Texture);
-        var full = app.Frame._detailImage!.Sprite!.Texture;
+        app.StepUntil(() => app.Frame.Album.Detail!.View.Picture!.Sprite is { Texture.Width: 48 } s && s.Texture != app.Frame.CoverSpriteList[1]!.Texture);
+        var full = app.Frame.Album.Detail!.View.Picture!.Sprite!.Texture;
         Assert.Equal(AlbumApp.ColorOf(1), full.Bitmap!.GetPixel(10, 10));
         app.Frame.DetailedViewRight();
         Assert.True(full.IsDisposed);
 
-        app.StepUntil(() => app.Frame._detailImage.Sprite is { } s && s.Texture != app.Frame.CoverSpriteList[2]!.Texture);
-        full = app.Frame._detailImage.Sprite!.Texture;
+        app.StepUntil(() => app.Frame.Album.Detail!.View.Picture.Sprite is { } s && s.Texture != app.Frame.CoverSpriteList[2]!.Texture);
+        full = app.Frame.Album.Detail!.View.Picture.Sprite!.Texture;
         app.Host.Input.Press(KeyCode.Escape);
         app.Host.Step(2);
         Assert.Equal(KVProfileFrame.PageAlbum, app.Frame.nowPage);
@@ -185,8 +185,8 @@ public sealed class AlbumPageTests
         }
 
         app.OpenDetail(0);
-        app.StepUntil(() => app.Frame._detailImage!.Sprite is { Texture.Width: 1024 });
-        Assert.Equal(1536, app.Frame._detailImage!.Sprite!.Texture.Height);
+        app.StepUntil(() => app.Frame.Album.Detail!.View.Picture!.Sprite is { Texture.Width: 1024 });
+        Assert.Equal(1536, app.Frame.Album.Detail!.View.Picture!.Sprite!.Texture.Height);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public sealed class AlbumPageTests
         app.Host.Step(2);
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);
         Assert.Null(app.Frame.DetailedViewPath);
-        Assert.False(app.Frame._detailImage!.Node.ActiveSelf);
+        Assert.False(app.Frame.Album.Detail!.View.Picture!.Node.ActiveSelf);
         app.Frame.DeleteAsk();
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);
         app.Frame.DeleteAlbumFile();
@@ -216,7 +216,7 @@ public sealed class AlbumPageTests
         app.Host.Input.Press(KeyCode.Delete);
         app.Host.Step();
         Assert.Equal(KVProfileFrame.PagePopupWin, app.Frame.nowPage);
-        Assert.Same(app.Frame.CoverSpriteList[2]!.Texture, app.Frame._deleteQuestionImage!.Sprite!.Texture);
+        Assert.Same(app.Frame.CoverSpriteList[2]!.Texture, app.Frame.Album.Question!.View.Picture!.Sprite!.Texture);
 
         // Escape answers no, as the No button does
         app.Host.Input.Press(KeyCode.Escape);
@@ -249,7 +249,7 @@ public sealed class AlbumPageTests
         app.OpenAlbumAndWait();
         app.OpenDetail(1);
         var shown = app.Frame.DetailedViewPath!;
-        Assert.Equal(AlbumApp.ColorOf(2), app.Frame._detailImage!.Sprite!.Texture.Bitmap!.GetPixel(1, 1));
+        Assert.Equal(AlbumApp.ColorOf(2), app.Frame.Album.Detail!.View.Picture!.Sprite!.Texture.Bitmap!.GetPixel(1, 1));
 
         // a newer file arrives that cannot be read until the test says so; the album is opened again meanwhile
         var blocking = app.AddBlockingPicture(9);
@@ -262,7 +262,7 @@ public sealed class AlbumPageTests
         // back on the detail view (the back key of page 9 does not reload): delete waits for decoding
         app.Frame.ChangePage(KVProfileFrame.PageAlbumDetailView, true);
         app.Host.Step();
-        Assert.False(app.Frame._detailDeleteButton!.Interactable);
+        Assert.False(app.Frame.Album.Detail!.View.Delete!.Interactable);
         app.Frame.DeleteAsk();
         Assert.Equal(KVProfileFrame.PageAlbumDetailView, app.Frame.nowPage);
         Assert.Equal(shown, app.Frame.DetailedViewPath);
@@ -300,7 +300,7 @@ public sealed class AlbumPageTests
         writer.Join();
         Assert.Equal(app.Frame.CoverPathList.Count, app.Frame.CoverSpriteList.Count);
         Assert.Equal(shown, app.Frame.CoverPathList[2]);
-        Assert.True(app.Frame._detailDeleteButton!.Interactable);
+        Assert.True(app.Frame.Album.Detail!.View.Delete!.Interactable);
 
         app.Frame.DeleteAsk();
         Assert.Equal(KVProfileFrame.PagePopupWin, app.Frame.nowPage);
@@ -327,7 +327,7 @@ public sealed class AlbumPageTests
         Assert.False(app.Tile(1).Node.Find("BrokenBadge")!.ActiveSelf);
 
         app.OpenDetail(0);
-        app.StepUntil(() => app.Frame._detailBroken!.ActiveSelf);
+        app.StepUntil(() => app.Frame.Album.Detail!.View.Broken!.ActiveSelf);
         app.Frame.ChangePage(KVProfileFrame.PageHome, true);
         app.OpenAlbumAndWait();
         Assert.True(File.Exists(broken));

@@ -29,13 +29,13 @@ public sealed class AlbumVideoTests : IClassFixture<VideoFiles>
 
         app.OpenDetail(0);
         app.StepUntil(() => app.Frame.videos is { IsPlaying: true });
-        Assert.True(app.Frame._detailVideoView!.ActiveSelf);
-        Assert.False(app.Frame._detailImage!.Node.ActiveSelf);
-        Assert.Same(app.Frame.videos!.Texture, app.Frame._detailVideoImage!.Sprite!.Texture);
-        app.StepUntil(() => app.Frame._detailReplay!.ActiveSelf);
+        Assert.True(app.Frame.Album.Detail!.View.VideoView!.ActiveSelf);
+        Assert.False(app.Frame.Album.Detail!.View.Picture!.Node.ActiveSelf);
+        Assert.Same(app.Frame.videos!.Texture, app.Frame.Album.Detail!.View.VideoPicture!.Sprite!.Texture);
+        app.StepUntil(() => app.Frame.Album.Detail!.View.Replay.Node!.ActiveSelf);
 
         app.Frame.ClickDetailReplay();
-        Assert.False(app.Frame._detailReplay!.ActiveSelf);
+        Assert.False(app.Frame.Album.Detail!.View.Replay.Node!.ActiveSelf);
         app.StepUntil(() => app.Frame.videos is { IsPlaying: true });
 
         // stepping to the picture stops the video and its decoder
@@ -43,6 +43,6 @@ public sealed class AlbumVideoTests : IClassFixture<VideoFiles>
         app.Frame.DetailedViewRight();
         Assert.False(player.IsPlaying);
         Assert.Empty(player.ProcessIds);
-        Assert.True(app.Frame._detailImage.Node.ActiveSelf);
+        Assert.True(app.Frame.Album.Detail!.View.Picture.Node.ActiveSelf);
     }
 }

@@ -1,5 +1,5 @@
 using Murvo.App;
-using Murvo.App.Tests.Pages.Browse;
+using Murvo.App.Tests.Browse;
 
 namespace Murvo.App.Tests.Economy;
 

@@ -99,7 +99,9 @@ public sealed class InAppPickerTests : IDisposable
         var first = Thumb(0);
         Assert.Null(first.Sprite);
         gate.Set();
-        Assert.True(StepUntil(() => Thumb(0).Sprite is not null));
+        // the first three rows are in view whatever the window: wait for all their decodes, which finish in any order
+        Assert.True(StepUntil(() => Enumerable.Range(0, 9).All(i => Thumb(i).Sprite is not null)));
+        _app.Host.Step(5);
 
         Assert.DoesNotContain(mainThread, decodeThreads);
         Assert.Equal(320, Thumb(0).Sprite!.Texture.Width);

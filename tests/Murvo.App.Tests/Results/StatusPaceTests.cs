@@ -95,7 +95,9 @@ public sealed class StatusPaceTests
         var push = ScriptedPush.StartedIn(app);
         app.Core.genkeyStr = ["K1"];
         app.Frame.AIWorkingCheck(false);
-        Assert.True(app.StepUntil(() => server.Arrived == 1));
+        // the home page's entry may have just checked: then this one waits for the throttle's end
+        app.Clock.Advance(TimeSpan.FromSeconds(4));
+        Assert.True(app.StepUntil(() => StatusRequests(app) == 1));
 
         push.Raise(new PushMessageReceived(new Dictionary<string, string> { ["pushType"] = KVProfileFrame.PhotoCompletePushType }, false));
         Assert.True(app.StepUntil(() => StatusRequests(app) == 2 && !app.Frame.IsStatusCheckInFlight));

@@ -28,8 +28,8 @@ public sealed class AlbumLooksTests
             && frame.albumPageL!.Children.All(t => t.GetComponent<ThemeEntryFrame>()?.bLoadFinished != false);
 
         frame.ClickGoToAlbum();
-        var empty = w.Shot("empty", 30, () => frame._albumEmptyNotice!.ActiveSelf);
-        Assert.True(WindowTestSupport.CountForeground(empty, w.Viewport, frame._albumEmptyNotice!) > 1000);
+        var empty = w.Shot("empty", 30, () => frame.Album.Grid!.View.EmptyNotice!.ActiveSelf);
+        Assert.True(WindowTestSupport.CountForeground(empty, w.Viewport, frame.Album.Grid!.View.EmptyNotice!) > 1000);
 
         var album = w.Services.Paths.AlbumFolder;
         var samples = Path.Combine(AppContext.BaseDirectory, "Resources", "Assets", "StaticData", "UI", "Sprite", "Photo");
@@ -50,8 +50,8 @@ public sealed class AlbumLooksTests
 
         // entry 0 is the video, 1 the file that cannot be read, 2 the newest picture
         frame.albumPageL!.GetChild(1).GetComponent<ThemeEntryFrame>()!.clickEvent();
-        var detail = w.Shot("detail", 30, () => frame._detailImage!.Sprite is { Texture.Width: > 500 });
-        var view = frame._detailImage!.Node.GetWorldRect();
+        var detail = w.Shot("detail", 30, () => frame.Album.Detail!.View.Picture!.Sprite is { Texture.Width: > 500 });
+        var view = frame.Album.Detail!.View.Picture!.Node.GetWorldRect();
         Assert.NotEqual(Viewer, w.At(detail, view.X + (view.Width / 2), view.Y + (view.Height / 2)));
 
         frame.DeleteAsk();
@@ -62,10 +62,10 @@ public sealed class AlbumLooksTests
         frame.DeleteNo();
         w.Shot("back_from_question", 30);
         frame.DetailedViewLeft();
-        w.Shot("detail_broken", 30, () => frame._detailBroken!.ActiveSelf);
+        w.Shot("detail_broken", 30, () => frame.Album.Detail!.View.Broken!.ActiveSelf);
         frame.DetailedViewLeft();
-        w.Shot("detail_video", 30, () => frame.videos is FfmpegVideoPlayer { IsPlaying: true, Position: > 0.5 } || frame._detailBroken!.ActiveSelf);
-        Assert.True(frame._detailVideoView!.ActiveSelf);
+        w.Shot("detail_video", 30, () => frame.videos is FfmpegVideoPlayer { IsPlaying: true, Position: > 0.5 } || frame.Album.Detail!.View.Broken!.ActiveSelf);
+        Assert.True(frame.Album.Detail!.View.VideoView!.ActiveSelf);
     }
 
     private static void MakeVideo(string path)
