@@ -4,32 +4,98 @@ using SkiaSharp;
 namespace Murvo.Service.Generation.Outfits;
 
 /// <summary>
-/// A person's own frame for drawing clothes: its origin at the chin, x along the eye line, y down the neck, in units
-/// of the face's width, with the neck's width and the shoulders' half span and height read off the placed person.
+/// A person's own frame for drawing clothes: its origin at the chin, x level across the shoulders, y down, in units
+/// of the face's width. The neck stands at <see cref="NeckX"/> (behind the chin of a turned head), the shoulders reach
+/// <see cref="LeftSpan"/> and <see cref="RightSpan"/> from it, and <see cref="Turn"/> says how far the body faces the
+/// picture's right (positive) or left (negative).
 /// </summary>
-internal sealed record BodyFrame(SKPoint Chin, float Unit, float RollDegrees, float NeckHalf, float ShoulderHalf, float ShoulderY, float EyeY, float CrownY)
+internal sealed record BodyFrame(
+    SKPoint Chin,
+    float Unit,
+    float RollDegrees,
+    float NeckX,
+    float NeckHalf,
+    float LeftSpan,
+    float RightSpan,
+    float ShoulderY,
+    float Turn,
+    float EyeY,
+    float CrownY)
 {
-    /// <summary>The frame of a placed face and its shoulders.</summary>
+    // a body's usual half span at the shoulder tips, and the most the matte may move it
+    private const float Span = 1.25f;
+
+    /// <summary>The frame of a placed face and its shoulders read off the matte.</summary>
     public static BodyFrame Of(FaceGeometry face, ShoulderLine shoulders)
     {
         float unit = Math.Max(8, face.Box.Width);
-        float roll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
-        float span = MathF.Abs(shoulders.Right.X - shoulders.Left.X) / 2 / unit;
-        float shoulderY = ((shoulders.Left.Y + shoulders.Right.Y) / 2 - face.Chin.Y) / unit;
-        float neck = shoulders.NeckWidth / 2 / unit;
+        float headRoll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
+        // a head tilts more than the shoulders under it
+        float roll = headRoll * 0.35f;
+        float turn = TurnOf(face);
+
+        // the matte's shoulders count where they look like shoulders: both sides, at a shoulder's height and span
+        float half = Span, height = 0.82f;
+        float left = (face.Chin.X - shoulders.Left.X) / unit, right = (shoulders.Right.X - face.Chin.X) / unit;
+        float y = ((shoulders.Left.Y + shoulders.Right.Y) / 2 - face.Chin.Y) / unit;
+        if (left is > 0.9f and < 1.7f && right is > 0.9f and < 1.7f && y is > 0.35f and < 1.2f)
+        {
+            half = Math.Clamp((Span + (left + right) / 2) / 2, 1.15f, 1.35f);
+            height = Math.Clamp((height + y) / 2, 0.72f, 0.95f);
+        }
+
+        // a turned body shows its near shoulder wider and its far one foreshortened
+        float near = half * (1 + 0.1f * Math.Abs(turn)), far = half * (1 - 0.16f * Math.Abs(turn));
+        float neck = Math.Clamp(shoulders.NeckWidth / 2 / unit, 0.27f, 0.32f);
         return new BodyFrame(
             new SKPoint(face.Chin.X, face.Chin.Y),
             unit,
             roll,
-            Math.Clamp(neck, 0.2f, 0.34f),
-            Math.Clamp(span, 1.45f, 1.85f),
-            Math.Clamp(shoulderY, 0.45f, 0.8f),
+            -turn * 0.3f,
+            neck,
+            turn >= 0 ? near : far,
+            turn >= 0 ? far : near,
+            height,
+            turn,
             (face.EyeCentre.Y - face.Chin.Y) / unit,
             (face.Crown.Y - face.Chin.Y) / unit);
     }
 
-    /// <summary>Where the garment's collar sits under the chin.</summary>
-    public float CollarY => 0.2f;
+    /// <summary>
+    /// How far a face is turned: its nose's side of the eye line, 0 facing the camera, 1 in profile towards the
+    /// picture's right, -1 towards its left; a body turns about two thirds as far as its head.
+    /// </summary>
+    public static float TurnOf(FaceGeometry face)
+    {
+        if (!face.HasLandmarks)
+        {
+            return 0;
+        }
+
+        var eyes = face.EyeCentre;
+        float dx = face.RightEye.X - face.LeftEye.X, dy = face.RightEye.Y - face.LeftEye.Y;
+        float along = (face.NoseTip.X - eyes.X) * dx + (face.NoseTip.Y - eyes.Y) * dy;
+        float side = along >= 0 ? 1 : -1;
+        return side * Math.Clamp(face.TurnedAside / 0.4f, 0, 1) * 0.65f;
+    }
+
+    /// <summary>Where the garment's collar sits under the chin at the front of the neck.</summary>
+    public float CollarY => 0.3f;
+
+    /// <summary>The height of the neck's base beside the collar, where the trapezius starts.</summary>
+    public float NeckBaseY => 0.26f;
+
+    /// <summary>The middle of the chest (the line buttons and a tie follow), moved towards the side the body faces.</summary>
+    public float CentreX => NeckX + Turn * 0.38f;
+
+    /// <summary>The shoulder's half span on one side (-1 the picture's left, 1 its right).</summary>
+    public float SpanOf(int side) => side < 0 ? LeftSpan : RightSpan;
+
+    /// <summary>The shoulder tip's x on one side.</summary>
+    public float TipX(int side) => NeckX + side * SpanOf(side);
+
+    /// <summary>The crease between arm and body on one side: the far side's arm shows narrower.</summary>
+    public float CreaseX(int side) => TipX(side) - side * 0.32f * (1 - 0.45f * Math.Max(0, side * Turn));
 
     /// <summary>Turns the canvas into this frame: afterwards one unit is the face's width and (0, 0) the chin.</summary>
     public void Enter(SKCanvas canvas)
@@ -37,5 +103,13 @@ internal sealed record BodyFrame(SKPoint Chin, float Unit, float RollDegrees, fl
         canvas.Translate(Chin.X, Chin.Y);
         canvas.RotateDegrees(RollDegrees);
         canvas.Scale(Unit);
+    }
+
+    /// <summary>A point of this frame in canvas pixels.</summary>
+    public SKPoint ToCanvas(float x, float y)
+    {
+        double a = RollDegrees * Math.PI / 180;
+        float cos = (float)Math.Cos(a) * Unit, sin = (float)Math.Sin(a) * Unit;
+        return new SKPoint(Chin.X + x * cos - y * sin, Chin.Y + x * sin + y * cos);
     }
 }

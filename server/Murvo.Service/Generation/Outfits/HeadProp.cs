@@ -33,19 +33,11 @@ internal abstract class HeadProp : PropPainter
     {
         float unit = Math.Max(8, face.Box.Width);
         float roll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
-        using var sketch = new Sketch(picture.Size(), 1);
-        var c = sketch.Canvas;
-        c.Translate(face.EyeCentre.X, face.EyeCentre.Y);
-        c.RotateDegrees(roll);
-        c.Scale(unit);
-        draw(c, face, random);
-        using var layer = sketch.ToBgra();
-        if (shaded)
-        {
-            var frame = new BodyFrame(new SKPoint(face.EyeCentre.X, face.EyeCentre.Y), unit, roll, 0.25f, 1.4f, 0.6f, 0, 0);
-            Tailor.Shade(layer, frame, light, random, 0.03);
-        }
-
+        // the head's frame: the origin between the eyes, turned with the eye line
+        var frame = new BodyFrame(new SKPoint(face.EyeCentre.X, face.EyeCentre.Y), unit, roll, 0, 0.3f, 1.25f, 1.25f, 0.8f, 0, 0, 0);
+        using var cloth = new Cloth(picture.Size(), frame);
+        draw(cloth.Canvas, face, random);
+        using var layer = shaded ? ClothShader.Light(cloth, light, null, random, new ClothFinish(Weave: 0.02, Folds: 0)) : cloth.Colours();
         LookKit.Over(picture, layer);
     }
 }
