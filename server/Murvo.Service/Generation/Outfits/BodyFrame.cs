@@ -25,10 +25,10 @@ internal sealed record BodyFrame(
     // a body's usual half span at the shoulder tips, and the most the matte may move it
     private const float Span = 1.25f;
 
-    /// <summary>The frame of a placed face and its shoulders read off the matte.</summary>
-    public static BodyFrame Of(FaceGeometry face, ShoulderLine shoulders)
+    /// <summary>The frame of a placed face and its shoulders read off the matte, the shoulders <paramref name="build"/> times their span.</summary>
+    public static BodyFrame Of(FaceGeometry face, ShoulderLine shoulders, float build = 1)
     {
-        float unit = Math.Max(8, face.Box.Width);
+        float unit = face.Width;
         float headRoll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
         // a head tilts more than the shoulders under it
         float roll = headRoll * 0.35f;
@@ -45,13 +45,15 @@ internal sealed record BodyFrame(
         }
 
         // a turned body shows its near shoulder wider and its far one foreshortened
-        float near = half * (1 + 0.1f * Math.Abs(turn)), far = half * (1 - 0.16f * Math.Abs(turn));
-        float neck = Math.Clamp(shoulders.NeckWidth / 2 / unit, 0.27f, 0.32f);
+        half *= build;
+        float near = half * (1 + 0.1f * Math.Abs(turn)), far = half * (1 - 0.3f * Math.Abs(turn));
+        // a neck seen from the side is as deep as it is wide from the front
+        float neck = Math.Clamp(shoulders.NeckWidth / 2 / unit, 0.27f, 0.32f) * (1 + 0.45f * Math.Abs(turn));
         return new BodyFrame(
             new SKPoint(face.Chin.X, face.Chin.Y),
             unit,
             roll,
-            -turn * 0.3f,
+            -turn * 0.42f,
             neck,
             turn >= 0 ? near : far,
             turn >= 0 ? far : near,
@@ -61,23 +63,8 @@ internal sealed record BodyFrame(
             (face.Crown.Y - face.Chin.Y) / unit);
     }
 
-    /// <summary>
-    /// How far a face is turned: its nose's side of the eye line, 0 facing the camera, 1 in profile towards the
-    /// picture's right, -1 towards its left; a body turns about two thirds as far as its head.
-    /// </summary>
-    public static float TurnOf(FaceGeometry face)
-    {
-        if (!face.HasLandmarks)
-        {
-            return 0;
-        }
-
-        var eyes = face.EyeCentre;
-        float dx = face.RightEye.X - face.LeftEye.X, dy = face.RightEye.Y - face.LeftEye.Y;
-        float along = (face.NoseTip.X - eyes.X) * dx + (face.NoseTip.Y - eyes.Y) * dy;
-        float side = along >= 0 ? 1 : -1;
-        return side * Math.Clamp(face.TurnedAside / 0.4f, 0, 1) * 0.65f;
-    }
+    /// <summary>How far the body faces the picture's right (positive) or left: about three quarters as far as its head.</summary>
+    public static float TurnOf(FaceGeometry face) => face.Turn * 0.75f;
 
     /// <summary>Where the garment's collar sits under the chin at the front of the neck.</summary>
     public float CollarY => 0.3f;

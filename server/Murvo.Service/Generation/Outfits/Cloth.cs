@@ -84,6 +84,18 @@ internal sealed class Cloth : IDisposable
         Cv2.ScaleAdd(soft, -depth, Height, Height);
     }
 
+    /// <summary>Rounds the arms a little and presses the creases where they hang against the body.</summary>
+    public void Arms(float ease, float crease = 0.05f)
+    {
+        foreach (int side in new[] { -1, 1 })
+        {
+            using var arm = Cut.Arm(Frame, side, ease);
+            Raise(arm, 0.07f, 0.3f);
+            using var line = Cut.Crease(Frame, side, ease);
+            Groove(line, crease, 0.12f);
+        }
+    }
+
     /// <summary>The painted colours as premultiplied BGRA of the picture's size.</summary>
     public Mat Colours() => _colour.ToBgra();
 

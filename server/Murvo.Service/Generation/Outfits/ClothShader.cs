@@ -7,7 +7,7 @@ namespace Murvo.Service.Generation.Outfits;
 /// <summary>
 /// Lights a drawn <see cref="Cloth"/> as the scene lights the person: each place by how its relief faces the key light
 /// (round arms and shoulders, soft folds), darker in creases and under what lies over it, a broad fall-off away from
-/// the key, a gloss on satin, the fabric's weave, the lens's softness, the scene's white and a grain like the photo's.
+/// the key, a gloss on satin, the fabric's weave, the lens's softness and a grain like the photo's.
 /// </summary>
 internal static class ClothShader
 {
@@ -97,7 +97,7 @@ internal static class ClothShader
                     g *= 1 - shadow[i];
                 }
 
-                gain[i] = Math.Clamp(g, 0.25f, 1.3f) * (float)light.Brightness;
+                gain[i] = Math.Clamp(g, 0.25f, 1.3f);
                 if (gloss[i] > 0)
                 {
                     float n = Math.Max(0, nx * hx + ny * hy + nz * hz);
@@ -122,18 +122,18 @@ internal static class ClothShader
         using var specFull = new Mat();
         Cv2.Resize(gainSmall, gainFull, colours.Size(), 0, 0, InterpolationFlags.Linear);
         Cv2.Resize(specSmall, specFull, colours.Size(), 0, 0, InterpolationFlags.Linear);
-        Finish(colours, gainFull, specFull, light, finish);
+        Finish(colours, gainFull, specFull, finish);
         return colours;
     }
 
-    // every pixel once: the light's gain and white, the gloss, the weave and the grain, within the pixel's alpha
-    private static void Finish(Mat colours, Mat gainFull, Mat specFull, SceneLight light, ClothFinish finish)
+    // every pixel once: the light's gain, the gloss, the weave and the grain, within the pixel's alpha (the scene's white
+    // and brightness come with the compositor, as for the rest of the person)
+    private static void Finish(Mat colours, Mat gainFull, Mat specFull, ClothFinish finish)
     {
         colours.GetArray(out Vec4b[] px);
         gainFull.GetArray(out float[] gain);
         specFull.GetArray(out float[] spec);
         var (weaveTile, grainTile) = Tiles.Value;
-        float w0 = (float)(light.White.Val0 / 255), w1 = (float)(light.White.Val1 / 255), w2 = (float)(light.White.Val2 / 255);
         float weave = (float)finish.Weave, grain = (float)finish.Grain;
         int width = colours.Width;
         for (int i = 0; i < px.Length; i++)
@@ -148,11 +148,7 @@ internal static class ClothShader
             int t = (y % TileSide) * TileSide + x % TileSide;
             float alpha = p.Item3, g = gain[i] * (1 + weave * weaveTile[t]);
             float shine = spec[i] * alpha * 255 / 255f, noise = grain * grainTile[t] * alpha / 255f;
-            px[i] = new Vec4b(
-                Byte(p.Item0 * g * w0 + shine * w0 + noise, alpha),
-                Byte(p.Item1 * g * w1 + shine * w1 + noise, alpha),
-                Byte(p.Item2 * g * w2 + shine * w2 + noise, alpha),
-                p.Item3);
+            px[i] = new Vec4b(Byte(p.Item0 * g + shine + noise, alpha), Byte(p.Item1 * g + shine + noise, alpha), Byte(p.Item2 * g + shine + noise, alpha), p.Item3);
         }
 
         colours.SetArray(px);

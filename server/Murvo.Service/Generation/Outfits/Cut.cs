@@ -56,19 +56,50 @@ internal static class Cut
         return p;
     }
 
-    /// <summary>The neck from behind the jaw down into the collar, widening a little to its base.</summary>
+    /// <summary>The chest between the arms' creases, from the collarbones down: rounded as one broad form.</summary>
+    public static SKPath Chest(BodyFrame f)
+    {
+        float l = f.CreaseX(-1), r = f.CreaseX(1), top = f.NeckBaseY + 0.1f, y = f.ShoulderY;
+        var p = new SKPath();
+        p.MoveTo(l + 0.1f, y + 0.1f);
+        p.QuadTo(f.NeckX, top - 0.05f, r - 0.1f, y + 0.1f);
+        p.CubicTo(r + 0.02f, y + 0.6f, r, y + 1.6f, r - 0.04f, Foot);
+        p.LineTo(l + 0.04f, Foot);
+        p.CubicTo(l, y + 1.6f, l - 0.02f, y + 0.6f, l + 0.1f, y + 0.1f);
+        p.Close();
+        return p;
+    }
+
+    /// <summary>The crease between one arm and the body, from the armpit down, where the sleeve folds against the chest.</summary>
+    public static SKPath Crease(BodyFrame f, int side, float ease = 0)
+    {
+        float x = f.CreaseX(side) + side * ease * 0.5f, y = f.ShoulderY;
+        var p = new SKPath();
+        p.MoveTo(x + side * 0.04f, y + 0.42f);
+        p.CubicTo(x, y + 0.8f, x - side * 0.02f, y + 1.3f, x, y + 2.1f);
+        return p;
+    }
+
+    /// <summary>
+    /// The neck from behind the jaw down into the collar, widening into the chest below it (under the clothes, it is
+    /// the skin an open collar or a neckline shows).
+    /// </summary>
     public static SKPath Neck(BodyFrame f)
     {
         float n = f.NeckHalf, x = f.NeckX;
-        var p = new SKPath();
-        p.MoveTo(x - n * 0.96f, -0.55f);
-        p.CubicTo(x - n * 0.98f, -0.1f, x - n * 1.02f, 0.1f, x - n * 1.12f, f.NeckBaseY + 0.05f);
-        p.QuadTo(x - n * 1.35f, f.NeckBaseY + 0.2f, x - n * 1.9f, f.NeckBaseY + 0.3f);
-        p.LineTo(x + n * 1.9f, f.NeckBaseY + 0.3f);
-        p.QuadTo(x + n * 1.35f, f.NeckBaseY + 0.2f, x + n * 1.12f, f.NeckBaseY + 0.05f);
-        p.CubicTo(x + n * 1.02f, 0.1f, x + n * 0.98f, -0.1f, x + n * 0.96f, -0.55f);
-        p.Close();
-        return p;
+        using var column = new SKPath();
+        column.MoveTo(x - n * 0.96f, -0.55f);
+        column.CubicTo(x - n * 0.98f, -0.1f, x - n * 1.02f, 0.1f, x - n * 1.12f, f.NeckBaseY + 0.05f);
+        column.LineTo(x - n * 1.12f, f.NeckBaseY + 0.3f);
+        column.LineTo(x + n * 1.12f, f.NeckBaseY + 0.3f);
+        column.LineTo(x + n * 1.12f, f.NeckBaseY + 0.05f);
+        column.CubicTo(x + n * 1.02f, 0.1f, x + n * 0.98f, -0.1f, x + n * 0.96f, -0.55f);
+        column.Close();
+        using var chest = Silhouette(f, -0.02f);
+        using var upper = new SKPath();
+        upper.AddRect(new SKRect(-6, -1, 6, 2.4f));
+        using var bare = chest.Op(upper, SKPathOp.Intersect) ?? new SKPath();
+        return column.Op(bare, SKPathOp.Union) ?? new SKPath();
     }
 
     /// <summary>The V a jacket leaves open from the neck down to <paramref name="depth"/>, on the chest's middle line.</summary>
@@ -76,11 +107,11 @@ internal static class Cut
     {
         float n = f.NeckHalf * 1.05f * spread, c = f.CentreX;
         var p = new SKPath();
-        p.MoveTo(f.NeckX - n, f.NeckBaseY - 0.12f);
-        p.LineTo(f.NeckX + n, f.NeckBaseY - 0.12f);
+        p.MoveTo(f.NeckX - n, f.NeckBaseY - 0.14f);
+        p.QuadTo(f.NeckX, f.CollarY + 0.06f, f.NeckX + n, f.NeckBaseY - 0.14f);
         p.QuadTo(c + n * 0.9f, depth * 0.45f, c + 0.015f, depth);
         p.LineTo(c - 0.015f, depth);
-        p.QuadTo(c - n * 0.9f, depth * 0.45f, f.NeckX - n, f.NeckBaseY - 0.12f);
+        p.QuadTo(c - n * 0.9f, depth * 0.45f, f.NeckX - n, f.NeckBaseY - 0.14f);
         p.Close();
         return p;
     }
@@ -115,22 +146,32 @@ internal static class Cut
         // the roll line along the V back up to the neck
         p.QuadTo(c + s * n * 0.9f, depth * 0.45f, neck + s * (n - 0.02f), f.NeckBaseY - 0.14f);
         p.Close();
+        // the side the body turns away from is foreshortened: its lapel draws in towards the chest's middle
+        float k = Math.Clamp(f.SpanOf(side) / 1.25f, 0.6f, 1.1f);
+        if (k < 0.98f)
+        {
+            p.Transform(SKMatrix.CreateScale(k, 1, c, 0));
+        }
+
         return p;
     }
 
-    /// <summary>A shirt's collar on one side: the band standing round the neck and its point lying down over the chest.</summary>
+    /// <summary>
+    /// A shirt's collar on one side: the band wrapping round the neck from its side down to the front, where the two
+    /// halves meet, and the point folded down over the chest, spread out by <paramref name="spread"/>.
+    /// </summary>
     public static SKPath CollarPoint(BodyFrame f, int side, float spread)
     {
-        float s = side, n = f.NeckHalf, x = f.NeckX, c = f.CentreX, top = f.NeckBaseY - 0.16f;
+        float s = side, n = f.NeckHalf, x = f.NeckX, c = f.CentreX, top = f.NeckBaseY - 0.2f;
         var p = new SKPath();
-        // the band's top edge rises round the side of the neck and comes down to the front
-        p.MoveTo(x + s * (n * 0.82f), top - 0.04f);
-        p.QuadTo(x + s * (n * 1.12f), top - 0.02f, x + s * (n * 1.16f), top + 0.12f);
-        // the point's outer edge out and down, then its tip, then back in to the front of the collar
-        p.LineTo(c + s * (0.1f + spread * 0.3f + n * 0.55f), f.CollarY + 0.24f + spread * 0.04f);
-        p.LineTo(c + s * (0.04f + spread * 0.22f), f.CollarY + 0.27f + spread * 0.06f);
-        p.LineTo(c + s * 0.015f, f.CollarY + 0.02f);
-        p.QuadTo(x + s * n * 0.45f, top + 0.04f, x + s * (n * 0.82f), top - 0.04f);
+        // the band's top edge, high at the side of the neck and curving down to the front
+        p.MoveTo(x + s * (n * 0.96f), top);
+        p.CubicTo(x + s * (n * 0.9f), top + 0.14f, c + s * 0.12f, f.CollarY - 0.04f, c + s * 0.015f, f.CollarY);
+        // the point's front edge out and down to its tip, then the fold back up to the side of the neck
+        p.LineTo(c + s * (0.04f + spread * 0.22f), f.CollarY + 0.06f);
+        p.LineTo(c + s * (0.16f + spread * 0.3f), f.CollarY + 0.32f + spread * 0.02f);
+        p.QuadTo(x + s * (n * 1.2f + spread * 0.1f), f.CollarY + 0.12f, x + s * (n * 1.18f), top + 0.08f);
+        p.QuadTo(x + s * (n * 1.1f), top - 0.01f, x + s * (n * 0.96f), top);
         p.Close();
         return p;
     }
@@ -150,14 +191,15 @@ internal static class Cut
     {
         float s = side, n = f.NeckHalf * 1.08f, x = f.NeckX, tip = f.TipX(side) + s * ease, y = f.ShoulderY;
         var neck = new SKPoint(x + s * n, f.NeckBaseY);
-        var shoulder = new SKPoint(tip - s * 0.1f, y - 0.04f - ease * 0.3f);
-        var round = new SKPoint(tip + s * 0.09f, y + 0.36f);
-        var foot = new SKPoint(tip + s * 0.0f, Foot);
+        // the trapezius flares from the neck, then runs out over the shoulder and rounds into the arm
+        var shoulder = new SKPoint(tip - s * 0.14f, y - 0.1f - ease * 0.3f);
+        var round = new SKPoint(tip + s * 0.02f, y + 0.4f);
+        var foot = new SKPoint(tip - s * 0.08f, Foot);
         return
         [
-            (neck, new SKPoint(x + s * (n + 0.34f), f.NeckBaseY + 0.07f), new SKPoint(tip - s * 0.4f, y - 0.17f - ease * 0.3f), shoulder),
-            (shoulder, new SKPoint(tip + s * 0.03f, y - 0.02f), new SKPoint(tip + s * 0.09f, y + 0.12f), round),
-            (round, new SKPoint(tip + s * 0.1f, y + 1.1f), new SKPoint(tip + s * 0.05f, y + 2.2f), foot),
+            (neck, new SKPoint(x + s * (n + 0.26f), f.NeckBaseY + 0.06f), new SKPoint(tip - s * 0.45f, y - 0.28f - ease * 0.3f), shoulder),
+            (shoulder, new SKPoint(tip - s * 0.02f, y - 0.02f), new SKPoint(tip + s * 0.03f, y + 0.14f), round),
+            (round, new SKPoint(tip + s * 0.03f, y + 1.1f), new SKPoint(tip - s * 0.03f, y + 2.1f), foot),
         ];
     }
 }

@@ -25,11 +25,7 @@ internal sealed class GownOutfit : OutfitPainter
                 c.Panel(body, cloth, 0.5f, 0.6f, 0.25f);
             }
 
-            foreach (int side in new[] { -1, 1 })
-            {
-                using var arm = Cut.Arm(f, side, 0.16f);
-                c.Raise(arm, 0.25f, 0.3f);
-            }
+            c.Arms(0.16f);
 
             // the folds fall from the yoke and fan out
             using var folds = new SKPath();

@@ -36,17 +36,18 @@ internal sealed class JacketOutfit(string name) : OutfitPainter
                 c.Panel(body, cloth, 0.45f, 0.55f);
             }
 
-            foreach (int side in new[] { -1, 1 })
+            c.Arms(ease);
+
+            using (var chest = Cut.Chest(f))
             {
-                using var arm = Cut.Arm(f, side, ease);
-                c.Raise(arm, 0.2f, 0.24f);
+                c.Raise(chest, 0.16f, 0.8f);
             }
 
             using var opening = Cut.Opening(f, depth, Name == "trench" ? 1.2f : 1);
             c.Panel(opening, shirt, -0.1f, 0.06f);
             if (open)
             {
-                OpenNeck(fit, depth, shirt);
+                OpenNeck(fit, depth);
             }
             else if (Name == "tuxedo")
             {
@@ -68,13 +69,18 @@ internal sealed class JacketOutfit(string name) : OutfitPainter
             }
 
             Lapels(c, f, depth, cloth);
+            if (Name == "blouse")
+            {
+                Wings(c, f, depth, shirt);
+            }
+
             Front(c, f, depth, cloth);
             if (Name == "trench")
             {
                 Straps(c, f, cloth);
                 Scarf(c, f, accent ?? new SKColor(0xB8, 0x32, 0x3A));
             }
-        }, new ClothFinish(Weave: Name == "tuxedo" ? 0.015 : 0.03, Folds: Name == "trench" ? 0.05 : 0.03));
+        }, new ClothFinish(Weave: Name == "tuxedo" ? 0.015 : 0.03, Folds: Name == "trench" ? 0.05 : 0.03), Name == "blouse" ? Tailor.Slight : 1);
     }
 
     // the lapels: notched on suits and coats, a satin shawl on the tuxedo
@@ -134,36 +140,47 @@ internal sealed class JacketOutfit(string name) : OutfitPainter
         }
     }
 
-    // an open collar: the neck's skin in a V, the blouse's soft collar laid open over the jacket
-    private static void OpenNeck(Fitting fit, float depth, SKColor shirt)
+    // an open collar: the neck's skin in a V where the shirt is open
+    private static void OpenNeck(Fitting fit, float depth)
     {
         var f = fit.Frame;
-        float c = f.CentreX, n = f.NeckHalf, bottom = f.CollarY + Math.Min(0.5f, depth * 0.3f);
-        using var skin = new SKPath();
-        skin.MoveTo(f.NeckX - n * 1.05f, f.NeckBaseY - 0.1f);
-        skin.LineTo(f.NeckX + n * 1.05f, f.NeckBaseY - 0.1f);
-        skin.QuadTo(c + n * 0.7f, bottom - 0.15f, c, bottom);
-        skin.QuadTo(c - n * 0.7f, bottom - 0.15f, f.NeckX - n * 1.05f, f.NeckBaseY - 0.1f);
-        skin.Close();
-        fit.Skin.Panel(skin, fit.SkinColour, 0.1f, 0.25f, 0.1f);
+        using var skin = OpenV(f, depth);
+        fit.Skin.Panel(skin, fit.SkinColour, 0, 0.25f);
         using var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
         fit.Fabric.Canvas.DrawPath(skin, clear);
-        fit.Fabric.Raise(skin, -0.45f, 0.01f);
+    }
 
-        // the collar's two soft wings folded back from the neck
+    // the blouse's two soft collar wings, folded back from the neck and laid over the lapels
+    private static void Wings(Cloth c, BodyFrame f, float depth, SKColor shirt)
+    {
+        float n = f.NeckHalf, x = f.CentreX, bottom = OpenBottom(f, depth);
         using var fold = Cut.Seam(Cut.Tone(shirt, 0.8), 0.01f);
         foreach (int side in new[] { -1, 1 })
         {
             float s = side;
             using var wing = new SKPath();
-            wing.MoveTo(f.NeckX + s * n * 0.95f, f.NeckBaseY - 0.16f);
-            wing.QuadTo(f.NeckX + s * (n * 1.3f), f.NeckBaseY - 0.1f, f.NeckX + s * (n + 0.2f), f.NeckBaseY + 0.2f);
-            wing.QuadTo(c + s * (n + 0.24f), bottom + 0.06f, c + s * (n * 0.75f), bottom + 0.16f);
-            wing.QuadTo(c + s * n * 0.4f, bottom - 0.05f, f.NeckX + s * n * 0.95f, f.NeckBaseY - 0.16f);
+            wing.MoveTo(f.NeckX + s * n * 0.95f, f.NeckBaseY - 0.18f);
+            wing.QuadTo(f.NeckX + s * (n * 1.15f), f.NeckBaseY - 0.15f, f.NeckX + s * (n + 0.1f), f.NeckBaseY + 0.08f);
+            wing.QuadTo(x + s * (n + 0.14f), bottom - 0.1f, x + s * (n * 0.45f), bottom + 0.02f);
+            wing.QuadTo(x + s * n * 0.55f, bottom - 0.25f, f.NeckX + s * n * 0.95f, f.NeckBaseY - 0.18f);
             wing.Close();
-            fit.Fabric.Panel(wing, Cut.Tone(shirt, 0.99), 0.05f, 0.06f, 0.2f);
-            fit.Fabric.Canvas.DrawPath(wing, fold);
+            c.Panel(wing, Cut.Tone(shirt, 0.99), 0.06f, 0.06f, 0.2f);
+            c.Canvas.DrawPath(wing, fold);
         }
+    }
+
+    private static float OpenBottom(BodyFrame f, float depth) => f.CollarY + Math.Min(0.5f, depth * 0.3f);
+
+    private static SKPath OpenV(BodyFrame f, float depth)
+    {
+        float c = f.CentreX, n = f.NeckHalf, bottom = OpenBottom(f, depth);
+        var skin = new SKPath();
+        skin.MoveTo(f.NeckX - n * 1.05f, f.NeckBaseY - 0.2f);
+        skin.LineTo(f.NeckX + n * 1.05f, f.NeckBaseY - 0.2f);
+        skin.QuadTo(c + n * 0.7f, bottom - 0.15f, c, bottom);
+        skin.QuadTo(c - n * 0.7f, bottom - 0.15f, f.NeckX - n * 1.05f, f.NeckBaseY - 0.2f);
+        skin.Close();
+        return skin;
     }
 
     // a tuxedo shirt's pleated front

@@ -44,11 +44,7 @@ internal sealed class KnitOutfit(string name) : OutfitPainter
                 c.Canvas.Restore();
             }
 
-            foreach (int side in new[] { -1, 1 })
-            {
-                using var arm = Cut.Arm(f, side, chunky ? 0.12f : 0.04f);
-                c.Raise(arm, 0.22f, 0.26f);
-            }
+            c.Arms(chunky ? 0.12f : 0.04f);
 
             if (Name == "turtleneck")
             {

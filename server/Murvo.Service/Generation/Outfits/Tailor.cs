@@ -11,10 +11,16 @@ namespace Murvo.Service.Generation.Outfits;
 /// </summary>
 internal static class Tailor
 {
-    /// <summary>Draws the garment with <paramref name="draw"/> (in <see cref="BodyFrame"/> units) and puts it on the person.</summary>
-    public static void Dress(PlacedPerson person, SceneLight light, Random random, Action<Fitting> draw, ClothFinish finish)
+    /// <summary>The build of the garments cut for women: shoulders a little narrower.</summary>
+    public const float Slight = 0.93f;
+
+    /// <summary>
+    /// Draws the garment with <paramref name="draw"/> (in <see cref="BodyFrame"/> units) and puts it on the person,
+    /// whose shoulders are <paramref name="build"/> times the usual span.
+    /// </summary>
+    public static void Dress(PlacedPerson person, SceneLight light, Random random, Action<Fitting> draw, ClothFinish finish, float build = 1)
     {
-        var frame = BodyFrame.Of(person.Face, person.Shoulders);
+        var frame = BodyFrame.Of(person.Face, person.Shoulders, build);
         var size = person.Image.Size();
         using var head = HeadRegion.Of(person.Face, size);
         Cv2.Multiply(head, person.Matte, head);
@@ -34,21 +40,33 @@ internal static class Tailor
         Merge(person, head, skinLit, fabricLit);
     }
 
-    /// <summary>The mean colour of the skin under the eyes, a little darker as a neck is, for skin the clothes leave bare.</summary>
+    /// <summary>The skin's colour on the lower cheeks beside the mouth, a little darker as a neck is, for skin the clothes leave bare.</summary>
     public static SKColor SkinOf(PlacedPerson person)
     {
         var f = person.Face;
-        float u = Math.Max(8, f.Box.Width);
-        var area = new Rect((int)(f.NoseTip.X - u * 0.3f), (int)(f.NoseTip.Y - u * 0.15f), (int)(u * 0.6f), (int)(u * 0.18f));
-        area = area.Intersect(new Rect(0, 0, person.Image.Width, person.Image.Height));
-        if (area.Width < 2 || area.Height < 2)
+        float u = f.Width, side = u * 0.06f;
+        var eyes = f.EyeCentre;
+        var bounds = new Rect(0, 0, person.Image.Width, person.Image.Height);
+        var patches = new List<Scalar>();
+        foreach (int s in new[] { -1, 1 })
+        {
+            // between the nose's foot and the chin, a quarter of a face out from the middle
+            float x = eyes.X + (f.Chin.X - eyes.X) * 0.62f + s * u * 0.24f, y = eyes.Y + (f.Chin.Y - eyes.Y) * 0.62f;
+            var area = new Rect((int)(x - side), (int)(y - side), (int)(2 * side), (int)(2 * side)).Intersect(bounds);
+            if (area.Width >= 2 && area.Height >= 2)
+            {
+                using var patch = new Mat(person.Image, area);
+                patches.Add(Cv2.Mean(patch));
+            }
+        }
+
+        if (patches.Count == 0)
         {
             return new SKColor(0xD8, 0xB0, 0x94);
         }
 
-        using var patch = new Mat(person.Image, area);
-        var mean = Cv2.Mean(patch);
-        return new SKColor((byte)(mean.Val2 * 0.9), (byte)(mean.Val1 * 0.87), (byte)(mean.Val0 * 0.86));
+        double b = patches.Average(p => p.Val0), g = patches.Average(p => p.Val1), r = patches.Average(p => p.Val2);
+        return new SKColor((byte)(r * 0.95), (byte)(g * 0.93), (byte)(b * 0.92));
     }
 
     /// <summary>The outfit's colour, or the garment's own when the look names none.</summary>
@@ -61,11 +79,11 @@ internal static class Tailor
         using var shrunk = new Mat();
         Cv2.Resize(head, shrunk, small, 0, 0, InterpolationFlags.Area);
         double u = frame.Unit * Cloth.ReliefScale;
-        using var m = new Affine(1, 0, -light.KeyFromX * 0.08 * u, 0, 1, 0.13 * u).ToMat();
+        using var m = new Affine(1, 0, -light.KeyFromX * 0.06 * u, 0, 1, 0.08 * u).ToMat();
         var cast = new Mat();
         Cv2.WarpAffine(shrunk, cast, m, small, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
-        Cv2.GaussianBlur(cast, cast, new Size(0, 0), Math.Max(1, 0.06 * u));
-        cast.ConvertTo(cast, MatType.CV_32F, 0.5);
+        Cv2.GaussianBlur(cast, cast, new Size(0, 0), Math.Max(1, 0.05 * u));
+        cast.ConvertTo(cast, MatType.CV_32F, 0.32);
         return cast;
     }
 
