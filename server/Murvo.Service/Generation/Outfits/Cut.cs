@@ -97,7 +97,7 @@ internal static class Cut
         column.Close();
         using var chest = Silhouette(f, -0.02f);
         using var upper = new SKPath();
-        upper.AddRect(new SKRect(-6, -1, 6, 2.4f));
+        upper.AddRect(new SKRect(-6, -1, 6, Foot));
         using var bare = chest.Op(upper, SKPathOp.Intersect) ?? new SKPath();
         return column.Op(bare, SKPathOp.Union) ?? new SKPath();
     }
@@ -192,13 +192,13 @@ internal static class Cut
         float s = side, n = f.NeckHalf * 1.08f, x = f.NeckX, tip = f.TipX(side) + s * ease, y = f.ShoulderY;
         var neck = new SKPoint(x + s * n, f.NeckBaseY);
         // the trapezius flares from the neck, then runs out over the shoulder and rounds into the arm
-        var shoulder = new SKPoint(tip - s * 0.14f, y - 0.1f - ease * 0.3f);
-        var round = new SKPoint(tip + s * 0.02f, y + 0.4f);
+        var shoulder = new SKPoint(tip - s * 0.2f, y - 0.07f - ease * 0.3f);
+        var round = new SKPoint(tip + s * 0.03f, y + 0.42f);
         var foot = new SKPoint(tip - s * 0.08f, Foot);
         return
         [
-            (neck, new SKPoint(x + s * (n + 0.26f), f.NeckBaseY + 0.06f), new SKPoint(tip - s * 0.45f, y - 0.28f - ease * 0.3f), shoulder),
-            (shoulder, new SKPoint(tip - s * 0.02f, y - 0.02f), new SKPoint(tip + s * 0.03f, y + 0.14f), round),
+            (neck, new SKPoint(x + s * (n + 0.26f), f.NeckBaseY + 0.06f), new SKPoint(tip - s * 0.5f, y - 0.24f - ease * 0.3f), shoulder),
+            (shoulder, new SKPoint(tip - s * 0.05f, y - 0.03f), new SKPoint(tip + s * 0.03f, y + 0.12f), round),
             (round, new SKPoint(tip + s * 0.03f, y + 1.1f), new SKPoint(tip - s * 0.03f, y + 2.1f), foot),
         ];
     }

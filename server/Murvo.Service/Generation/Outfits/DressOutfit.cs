@@ -19,28 +19,27 @@ internal sealed class DressOutfit(string name) : OutfitPainter
     /// <inheritdoc />
     public override void Dress(PlacedPerson person, LookOutfit outfit, SceneLight light, Random random)
     {
-        var satin = Tailor.Colour(outfit.Colour, "#fbf8f2");
+        var satin = Tailor.Colour(outfit.Colour, "#efe9df");
         Tailor.Dress(person, light, random, fit =>
         {
             var f = fit.Frame;
             using (var body = Cut.Silhouette(f, -0.04f))
             {
-                fit.Skin.Panel(body, fit.SkinColour, 0.4f, 0.5f, 0.14f);
+                fit.Skin.Panel(body, fit.SkinColour, 0.2f, 0.5f, 0.14f);
                 if (Name == "dress")
                 {
                     Lace(fit.Fabric, f, body, satin, random);
                 }
             }
 
+            fit.Skin.Arms(-0.04f, 0.04f);
+            if (Name == "dress")
+            {
+                fit.Fabric.Arms(-0.04f, 0.04f);
+            }
+
             foreach (int side in new[] { -1, 1 })
             {
-                using var arm = Cut.Arm(f, side, -0.04f);
-                fit.Skin.Raise(arm, 0.2f, 0.24f);
-                if (Name == "dress")
-                {
-                    fit.Fabric.Raise(arm, 0.2f, 0.24f);
-                }
-
                 // the collarbone under the skin, from the neck's base out towards the shoulder
                 float s = side;
                 using var bone = new SKPath();
@@ -78,7 +77,7 @@ internal sealed class DressOutfit(string name) : OutfitPainter
             }
         }
 
-        c.Groove(drape, 0.03f, 0.07f);
+        c.Groove(drape, 0.012f, 0.09f);
         // a fine beaded edge along the neckline
         using var beads = Cut.Seam(Cut.Tone(satin, 0.9), 0.018f);
         using var edge = new SKPath();
@@ -104,33 +103,43 @@ internal sealed class DressOutfit(string name) : OutfitPainter
         neckline.LineTo(-6, y - 0.2f);
         neckline.Close();
         using var lace = body.Op(neckline, SKPathOp.Intersect) ?? new SKPath();
-        c.Panel(lace, satin.WithAlpha(95), 0.4f, 0.5f, 0.1f);
+        // the lace lies on the skin: it takes the body's roundness, not an edge of its own at the neckline
+        using var sheer = Cut.Fill(satin.WithAlpha(90));
+        c.Canvas.DrawPath(lace, sheer);
+        c.Raise(body, 0.4f, 0.5f, 0.1f);
         c.Canvas.Save();
         c.Canvas.ClipPath(lace, antialias: true);
         using var petal = Cut.Fill(satin.WithAlpha(200));
         using var thread = Cut.Seam(satin.WithAlpha(150), 0.008f);
-        for (float py = y - 0.2f; py < 4.5f; py += 0.13f)
+        // flowers of several sizes scattered on a net, joined by tendrils
+        for (int i = 0; i < 900; i++)
         {
-            for (float px = -2.2f; px < 2.2f; px += 0.13f)
+            float cx = f.NeckX + (float)(random.NextDouble() * 4.4 - 2.2), cy = y - 0.2f + (float)(random.NextDouble() * 4.6);
+            float r = 0.012f + (float)random.NextDouble() * 0.02f;
+            double turn = random.NextDouble() * Math.PI;
+            for (int k = 0; k < 5; k++)
             {
-                float cx = f.NeckX + px + (float)(random.NextDouble() - 0.5) * 0.05f, cy = py + (float)(random.NextDouble() - 0.5) * 0.05f;
-                for (int k = 0; k < 5; k++)
-                {
-                    double a = k * Math.PI * 2 / 5 + cx;
-                    c.Canvas.DrawCircle(cx + (float)Math.Cos(a) * 0.022f, cy + (float)Math.Sin(a) * 0.022f, 0.014f, petal);
-                }
-
-                c.Canvas.DrawLine(cx + 0.03f, cy, cx + 0.1f, cy + 0.04f, thread);
+                double a = k * Math.PI * 2 / 5 + turn;
+                c.Canvas.DrawCircle(cx + (float)Math.Cos(a) * r * 1.5f, cy + (float)Math.Sin(a) * r * 1.5f, r, petal);
             }
+
+            using var tendril = new SKPath();
+            tendril.MoveTo(cx, cy);
+            tendril.QuadTo(cx + (float)(random.NextDouble() - 0.5) * 0.2f, cy + 0.06f, cx + (float)(random.NextDouble() - 0.5) * 0.22f, cy + 0.12f);
+            c.Canvas.DrawPath(tendril, thread);
         }
 
         c.Canvas.Restore();
-        // the neckline's scalloped edge
+        // the neckline's scalloped edge, on the body only
+        c.Canvas.Save();
+        c.Canvas.ClipPath(body, antialias: true);
         using var scallop = Cut.Seam(satin.WithAlpha(230), 0.02f);
         for (float t = -n - 0.55f; t < n + 0.55f; t += 0.08f)
         {
             float u = t / (n + 0.6f);
             c.Canvas.DrawArc(new SKRect(f.NeckX + t, y - 0.05f + 0.14f * (1 - u * u) * 0.5f - 0.03f, f.NeckX + t + 0.08f, y - 0.05f + 0.14f * (1 - u * u) * 0.5f + 0.05f), 0, 180, false, scallop);
         }
+
+        c.Canvas.Restore();
     }
 }

@@ -32,13 +32,23 @@ internal sealed class HanbokOutfit(string name) : OutfitPainter
             float ease = coat ? 0.12f : 0.06f;
             using (var body = Cut.Silhouette(f, ease))
             {
-                c.Panel(body, silk, 0.45f, 0.55f, 0.35f);
+                c.Panel(body, silk, 0.45f, 0.55f, 0.2f);
             }
 
             foreach (int side in new[] { -1, 1 })
             {
                 using var arm = Cut.Arm(f, side, ease + 0.04f);
-                c.Panel(arm, Cut.Tone(silk, 0.99), 0.22f, 0.28f, 0.35f);
+                c.Panel(arm, Cut.Tone(silk, 0.99), 0.1f, 0.35f, 0.35f);
+                // the wide sleeve hangs in soft slanting folds
+                using var folds = new SKPath();
+                for (int k = 0; k < 3; k++)
+                {
+                    float fy = f.ShoulderY + 0.7f + k * 0.55f;
+                    folds.MoveTo(f.TipX(side) + side * 0.05f, fy);
+                    folds.QuadTo(f.TipX(side) - side * 0.12f, fy + 0.12f, f.CreaseX(side), fy + 0.35f);
+                }
+
+                c.Groove(folds, 0.03f, 0.08f);
                 // the sleeve is set on where the shoulder ends, a straight seam down the arm's top
                 float s = side, x = f.TipX(side) - s * 0.16f;
                 using var seam = new SKPath();
@@ -57,7 +67,7 @@ internal sealed class HanbokOutfit(string name) : OutfitPainter
             float close = f.ShoulderY + (coat ? 0.75f : 0.55f);
             Collar(c, f, close, silk, white, coat ? Cut.Tone(silk, 0.7) : Cut.Tone(accent, 1.0));
             Goreum(c, f, close, coat ? Cut.Tone(silk, 0.85) : accent);
-        }, new ClothFinish(Weave: 0.012, Grain: 1.4, Folds: coat ? 0.05 : 0.03, Relief: 0.85), coat ? 1 : Tailor.Slight);
+        }, new ClothFinish(Weave: 0.012, Grain: 1.4, Folds: coat ? 0.05 : 0.03, Relief: 0.6), coat ? 1 : Tailor.Slight);
     }
 
     // the chima rises to the chest under the short jeogori, its pleats fanning out below
@@ -94,23 +104,24 @@ internal sealed class HanbokOutfit(string name) : OutfitPainter
     private static void Collar(Cloth c, BodyFrame f, float close, SKColor silk, SKColor white, SKColor band)
     {
         float n = f.NeckHalf, x = f.NeckX, top = f.NeckBaseY - 0.18f, cx = f.CentreX - 0.32f;
-        // the inner panel's collar shows in the V above the crossing
+        // above the crossing the collars leave the neck's skin bare, a narrow V
+        using var bare = new SKPath();
+        bare.MoveTo(x - n * 1.02f, top - 0.04f);
+        bare.LineTo(x + n * 1.02f, top - 0.04f);
+        bare.QuadTo(x + n * 0.5f, top + 0.2f, cx + 0.38f, top + 0.42f);
+        bare.QuadTo(x - n * 0.5f, top + 0.25f, x - n * 1.02f, top - 0.04f);
+        bare.Close();
+        using var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        c.Canvas.DrawPath(bare, clear);
+        // the inner panel's collar, from the neck's other side down under the outer one
         using var inner = new SKPath();
-        inner.MoveTo(x - n * 1.05f, top);
-        inner.LineTo(x - n * 1.05f - 0.12f, top + 0.02f);
-        inner.QuadTo(x - n * 0.6f, close - 0.3f, cx + 0.2f, close - 0.25f);
-        inner.LineTo(cx + 0.32f, close - 0.32f);
-        inner.QuadTo(x - n * 0.4f, top + 0.4f, x - n * 1.05f, top);
+        inner.MoveTo(x - n * 1.02f, top - 0.04f);
+        inner.LineTo(x - n * 1.02f - 0.12f, top - 0.02f);
+        inner.QuadTo(x - n * 0.7f, top + 0.3f, cx + 0.34f, top + 0.5f);
+        inner.LineTo(cx + 0.42f, top + 0.4f);
+        inner.QuadTo(x - n * 0.5f, top + 0.25f, x - n * 1.02f, top - 0.04f);
         inner.Close();
         c.Panel(inner, band, 0.08f, 0.04f, 0.4f);
-        // the inner panel's cloth in the V between the collars
-        using var v = new SKPath();
-        v.MoveTo(x - n * 0.95f, top + 0.02f);
-        v.LineTo(x + n * 0.95f, top + 0.02f);
-        v.QuadTo(x + n * 0.4f, close - 0.5f, cx + 0.3f, close - 0.25f);
-        v.QuadTo(x - n * 0.5f, top + 0.4f, x - n * 0.95f, top + 0.02f);
-        v.Close();
-        c.Panel(v, Cut.Tone(silk, 0.97), -0.06f, 0.04f, 0.3f);
 
         // the outer collar: a broad band from beside the neck down across the chest to the closing
         using var outer = new SKPath();
