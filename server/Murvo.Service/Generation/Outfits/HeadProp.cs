@@ -33,8 +33,11 @@ internal abstract class HeadProp : PropPainter
     {
         float unit = face.Width;
         float roll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
-        // the head's frame: the origin between the eyes, turned with the eye line
-        var frame = new BodyFrame(new SKPoint(face.EyeCentre.X, face.EyeCentre.Y), unit, roll, 0, 0.3f, 1.25f, 1.25f, 0.8f, 0, 0, 0);
+        // the head's frame: the origin between the eyes (behind them for a turned head, over the skull's middle),
+        // turned with the eye line
+        double a = roll * Math.PI / 180, back = -face.Turn * 0.22 * unit;
+        var origin = new SKPoint((float)(face.EyeCentre.X + back * Math.Cos(a)), (float)(face.EyeCentre.Y + back * Math.Sin(a)));
+        var frame = new BodyFrame(origin, unit, roll, 0, 0.3f, 1.25f, 1.25f, 0.8f, 0, 0, 0);
         using var cloth = new Cloth(picture.Size(), frame);
         draw(cloth.Canvas, face, random);
         using var layer = shaded ? ClothShader.Light(cloth, light, null, random, new ClothFinish(Weave: 0.02, Folds: 0)) : cloth.Colours();
