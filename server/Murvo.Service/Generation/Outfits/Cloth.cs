@@ -7,12 +7,12 @@ namespace Murvo.Service.Generation.Outfits;
 /// <summary>
 /// One layer of what a person wears (the fabric, or the skin it leaves bare), drawn in the body's frame: its colours
 /// on a canvas of the picture's size, and its relief (how far each panel stands out, where it folds or creases) at
-/// half the size, from which <see cref="ClothShader"/> lights it.
+/// a quarter of the size (light varies slowly over cloth), from which <see cref="ClothShader"/> lights it.
 /// </summary>
 internal sealed class Cloth : IDisposable
 {
     /// <summary>The relief's size over the picture's.</summary>
-    public const double ReliefScale = 0.5;
+    public const double ReliefScale = 0.25;
 
     private readonly Sketch _colour;
     private readonly Size _reliefSize;

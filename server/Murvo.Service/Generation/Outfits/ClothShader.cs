@@ -60,6 +60,10 @@ internal static class ClothShader
         gx.GetArray(out float[] sx);
         gy.GetArray(out float[] sy);
         cloth.Sheen.GetArray(out float[] gloss);
+        using var near = new Mat();
+        Cv2.Compare(cloth.Height, Scalar.All(0), near, CmpTypes.NE);
+        Cv2.Dilate(near, near, Cv2.GetStructuringElement(MorphShapes.Rect, new Size(5, 5)));
+        near.GetArray(out byte[] dressed);
         float[]? shadow = null;
         if (cast is not null)
         {
@@ -75,11 +79,22 @@ internal static class ClothShader
         var gain = new float[h.Length];
         var spec = new float[h.Length];
         float relief = (float)finish.Relief, key = (float)light.KeyFromX;
+        // the body frame's axes at the relief's scale, for the broad fall-off: across from the neck, down from the chin
+        double roll = -f.RollDegrees * Math.PI / 180, per = 1 / (f.Unit * Cloth.ReliefScale);
+        float ax = (float)(Math.Cos(roll) * per), ay = (float)(-Math.Sin(roll) * per), bx = (float)(Math.Sin(roll) * per), by = (float)(Math.Cos(roll) * per);
+        float ox = (float)(f.Chin.X * Cloth.ReliefScale), oy = (float)(f.Chin.Y * Cloth.ReliefScale);
         for (int y = 0; y < small.Height; y++)
         {
             for (int x = 0; x < small.Width; x++)
             {
                 int i = y * small.Width + x;
+                if (dressed[i] == 0)
+                {
+                    // outside every panel and away from them: nothing of the cloth to light here
+                    gain[i] = 1;
+                    continue;
+                }
+
                 float nx = -sx[i] * relief, ny = -sy[i] * relief, nz = 1;
                 float len = MathF.Sqrt(nx * nx + ny * ny + 1);
                 nx /= len; ny /= len; nz /= len;
@@ -89,9 +104,10 @@ internal static class ClothShader
                 float hollow = Math.Max(0, a[i] - h[i]);
                 g *= Math.Max(0.5f, 1 - 2.4f * hollow);
                 // a broad fall-off across the body away from the key and down towards the frame's foot
-                var p = ToFrame(f, x / Cloth.ReliefScale, y / Cloth.ReliefScale);
-                g *= 1 + 0.12f * key * Math.Clamp(p.X / 1.6f, -1, 1);
-                g *= 1 - 0.14f * Math.Clamp((p.Y - 0.8f) / 3f, 0, 1);
+                float dx = x - ox, dy = y - oy;
+                float across = dx * ax + dy * ay - f.NeckX, down = dx * bx + dy * by;
+                g *= 1 + 0.12f * key * Math.Clamp(across / 1.6f, -1, 1);
+                g *= 1 - 0.14f * Math.Clamp((down - 0.8f) / 3f, 0, 1);
                 if (shadow is not null)
                 {
                     g *= 1 - shadow[i];
@@ -135,31 +151,27 @@ internal static class ClothShader
         specFull.GetArray(out float[] spec);
         var (weaveTile, grainTile) = Tiles.Value;
         float weave = (float)finish.Weave, grain = (float)finish.Grain;
-        int width = colours.Width;
-        for (int i = 0; i < px.Length; i++)
+        int width = colours.Width, height = colours.Height;
+        for (int y = 0; y < height; y++)
         {
-            var p = px[i];
-            if (p.Item3 == 0)
+            int row = y * width, tileRow = (y % TileSide) * TileSide;
+            for (int x = 0; x < width; x++)
             {
-                continue;
-            }
+                int i = row + x;
+                var p = px[i];
+                if (p.Item3 == 0)
+                {
+                    continue;
+                }
 
-            int x = i % width, y = i / width;
-            int t = (y % TileSide) * TileSide + x % TileSide;
-            float alpha = p.Item3, g = gain[i] * (1 + weave * weaveTile[t]);
-            float shine = spec[i] * alpha * 255 / 255f, noise = grain * grainTile[t] * alpha / 255f;
-            px[i] = new Vec4b(Byte(p.Item0 * g + shine + noise, alpha), Byte(p.Item1 * g + shine + noise, alpha), Byte(p.Item2 * g + shine + noise, alpha), p.Item3);
+                int t = tileRow + (x & (TileSide - 1));
+                float alpha = p.Item3, g = gain[i] * (1 + weave * weaveTile[t]);
+                float shine = spec[i] * alpha, noise = grain * grainTile[t] * alpha / 255f;
+                px[i] = new Vec4b(Byte(p.Item0 * g + shine + noise, alpha), Byte(p.Item1 * g + shine + noise, alpha), Byte(p.Item2 * g + shine + noise, alpha), p.Item3);
+            }
         }
 
         colours.SetArray(px);
-    }
-
-    // a picture point in the body frame's units
-    private static (float X, float Y) ToFrame(BodyFrame f, double x, double y)
-    {
-        double a = -f.RollDegrees * Math.PI / 180;
-        double dx = (x - f.Chin.X) / f.Unit, dy = (y - f.Chin.Y) / f.Unit;
-        return ((float)(dx * Math.Cos(a) - dy * Math.Sin(a) - f.NeckX), (float)(dx * Math.Sin(a) + dy * Math.Cos(a)));
     }
 
     private static byte Byte(float v, float max) => (byte)(v <= 0 ? 0 : v >= max ? max : v + 0.5f);

@@ -23,9 +23,11 @@ internal static class HeadRegion
         // a turned head shows the back of its skull and hair behind the face, and less in front of it
         float turn = face.Turn;
 
-        using var sketch = new Sketch(size, 1);
+        // drawn at half the size: the region's edge is blurred softer than a pixel of that anyway
+        using var sketch = new Sketch(size, 0.5);
         var c = sketch.Canvas;
         using var fill = Paints.Fill(SKColors.White);
+        c.Save();
         c.Translate(eyes.X, eyes.Y);
         c.RotateDegrees(roll);
         c.Scale(u);
@@ -73,7 +75,7 @@ internal static class HeadRegion
         c.DrawPath(top, fill);
         float nx = hx * 0.5f, nrx = 0.8f - 0.12f * Math.Abs(turn);
         c.DrawOval(nx, -0.1f, nrx, 0.3f + chin * 0.35f, fill);
-        c.ResetMatrix();
+        c.Restore();
         if (face.HasLandmarks)
         {
             // the face's own outline (the hull of its landmarks, which also holds the lips and chin of a face in
@@ -92,12 +94,11 @@ internal static class HeadRegion
             c.DrawPath(outline, rim);
         }
 
-        using var bgra = sketch.ToBgra();
+        using var bgra = sketch.ToBgra(Math.Max(1.6, u * 0.012));
         using var alpha = new Mat();
         Cv2.ExtractChannel(bgra, alpha, 3);
         var region = new Mat();
         alpha.ConvertTo(region, MatType.CV_32F, 1 / 255.0);
-        Cv2.GaussianBlur(region, region, new Size(0, 0), Math.Max(0.8, u * 0.012));
         return region;
     }
 
