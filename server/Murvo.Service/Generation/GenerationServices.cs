@@ -60,6 +60,11 @@ public static class GenerationServices
             services.AddSingleton<OutfitPainter>(new HanbokOutfit(kind));
         }
 
+        foreach (var kind in DressOutfit.Kinds)
+        {
+            services.AddSingleton<OutfitPainter>(new DressOutfit(kind));
+        }
+
         foreach (var prop in PropTypes)
         {
             services.AddSingleton(typeof(PropPainter), prop);
@@ -95,7 +100,7 @@ public static class GenerationServices
         typeof(HalloweenScene), typeof(PopScene), typeof(DreamyScene),
     ];
 
-    private static readonly Type[] OutfitTypes = [typeof(GownOutfit), typeof(DressOutfit)];
+    private static readonly Type[] OutfitTypes = [typeof(GownOutfit)];
 
     private static readonly Type[] PropTypes = [typeof(KnitHatProp), typeof(FlowerCrownProp), typeof(WitchHatProp), typeof(VeilProp), typeof(GradCapProp)];
 

@@ -137,6 +137,43 @@ internal static class LookKit
         Cv2.BlendLinear(backdrop, black, shifted, keep, backdrop);
     }
 
+    /// <summary>
+    /// The soft shadow one person (<paramref name="near"/>, a matte) casts on those behind (<paramref name="behind"/>),
+    /// offset a little away from the light, only where they are and never over the <paramref name="faces"/>.
+    /// </summary>
+    public static void ContactShadow(Mat picture, Mat near, Mat behind, IReadOnlyList<Rect2f> faces, double strength, Point offset)
+    {
+        var small = new Size(Math.Max(1, picture.Width / 4), Math.Max(1, picture.Height / 4));
+        using var cast = new Mat();
+        Cv2.Resize(near, cast, small, 0, 0, InterpolationFlags.Area);
+        using (var m = new Mat(2, 3, MatType.CV_64FC1))
+        {
+            m.SetArray(new double[] { 1, 0, offset.X / 4.0, 0, 1, offset.Y / 4.0 });
+            Cv2.WarpAffine(cast, cast, m, small, InterpolationFlags.Linear, BorderTypes.Replicate);
+        }
+
+        Cv2.GaussianBlur(cast, cast, new Size(0, 0), Math.Max(1, small.Width / 60.0));
+        using var under = new Mat();
+        Cv2.Resize(behind, under, small, 0, 0, InterpolationFlags.Area);
+        Cv2.Multiply(cast, under, cast);
+        foreach (var face in faces)
+        {
+            var centre = new Point(face.X / 4 + face.Width / 8, face.Y / 4 + face.Height / 8);
+            Cv2.Ellipse(cast, centre, new Size(face.Width * 0.6 / 4, face.Height * 0.6 / 4), 0, 0, 360, Scalar.All(0), -1, LineTypes.AntiAlias);
+        }
+
+        Cv2.GaussianBlur(cast, cast, new Size(0, 0), 1.5);
+        using var full = new Mat();
+        Cv2.Resize(cast, full, picture.Size(), 0, 0, InterpolationFlags.Linear);
+        full.ConvertTo(full, MatType.CV_32F, -strength, 1);
+        using var keep = new Mat();
+        Cv2.Merge([full, full, full], keep);
+        using var f = new Mat();
+        picture.ConvertTo(f, MatType.CV_32FC3);
+        Cv2.Multiply(f, keep, f);
+        f.ConvertTo(picture, MatType.CV_8UC3);
+    }
+
     /// <summary>CV_32FC1 noise of about <paramref name="sigma"/>, repeatable from <paramref name="random"/>.</summary>
     public static Mat Noise(Size size, Random random, double sigma)
     {

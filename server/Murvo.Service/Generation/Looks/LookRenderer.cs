@@ -153,8 +153,17 @@ internal sealed class LookRenderer(SceneBox scenes, Wardrobe wardrobe, StyleBox 
                 }
             }
 
-            foreach (var (person, _) in people)
+            // the first person stands nearest: the others are laid first, and where the nearer one's shoulder
+            // overlaps theirs it casts a soft shadow on them, never on a face
+            for (int i = people.Count - 1; i >= 0; i--)
             {
+                var person = people[i].Person;
+                if (i < people.Count - 1)
+                {
+                    var heads = people.Skip(i + 1).Select(p => p.Person.Head).ToList();
+                    LookKit.ContactShadow(picture, person.Matte, matte, heads, 0.35, new Point(-light.KeyFromX * canvas.Width * 0.02, canvas.Height * 0.008));
+                }
+
                 PersonCompositor.Compose(picture, person, light);
                 Cv2.Max(matte, person.Matte, matte);
             }

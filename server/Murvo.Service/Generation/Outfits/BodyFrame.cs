@@ -4,32 +4,85 @@ using SkiaSharp;
 namespace Murvo.Service.Generation.Outfits;
 
 /// <summary>
-/// A person's own frame for drawing clothes: its origin at the chin, x along the eye line, y down the neck, in units
-/// of the face's width, with the neck's width and the shoulders' half span and height read off the placed person.
+/// A person's own frame for drawing clothes: its origin at the chin, x level across the shoulders, y down, in units
+/// of the face's width. The neck stands at <see cref="NeckX"/> (behind the chin of a turned head), the shoulders reach
+/// <see cref="LeftSpan"/> and <see cref="RightSpan"/> from it, and <see cref="Turn"/> says how far the body faces the
+/// picture's right (positive) or left (negative).
 /// </summary>
-internal sealed record BodyFrame(SKPoint Chin, float Unit, float RollDegrees, float NeckHalf, float ShoulderHalf, float ShoulderY, float EyeY, float CrownY)
+internal sealed record BodyFrame(
+    SKPoint Chin,
+    float Unit,
+    float RollDegrees,
+    float NeckX,
+    float NeckHalf,
+    float LeftSpan,
+    float RightSpan,
+    float ShoulderY,
+    float Turn,
+    float EyeY,
+    float CrownY)
 {
-    /// <summary>The frame of a placed face and its shoulders.</summary>
-    public static BodyFrame Of(FaceGeometry face, ShoulderLine shoulders)
+    // a body's usual half span at the shoulder tips, and the most the matte may move it
+    private const float Span = 1.25f;
+
+    /// <summary>The frame of a placed face and its shoulders read off the matte, the shoulders <paramref name="build"/> times their span.</summary>
+    public static BodyFrame Of(FaceGeometry face, ShoulderLine shoulders, float build = 1)
     {
-        float unit = Math.Max(8, face.Box.Width);
-        float roll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
-        float span = MathF.Abs(shoulders.Right.X - shoulders.Left.X) / 2 / unit;
-        float shoulderY = ((shoulders.Left.Y + shoulders.Right.Y) / 2 - face.Chin.Y) / unit;
-        float neck = shoulders.NeckWidth / 2 / unit;
+        float unit = face.Width;
+        float headRoll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
+        // a head tilts more than the shoulders under it
+        float roll = headRoll * 0.35f;
+        float turn = TurnOf(face);
+
+        // the matte's shoulders count where they look like shoulders: both sides, at a shoulder's height and span
+        float half = Span, height = 0.82f;
+        float left = (face.Chin.X - shoulders.Left.X) / unit, right = (shoulders.Right.X - face.Chin.X) / unit;
+        float y = ((shoulders.Left.Y + shoulders.Right.Y) / 2 - face.Chin.Y) / unit;
+        if (left is > 0.9f and < 1.7f && right is > 0.9f and < 1.7f && y is > 0.35f and < 1.2f)
+        {
+            half = Math.Clamp((Span + (left + right) / 2) / 2, 1.15f, 1.35f);
+            height = Math.Clamp((height + y) / 2, 0.72f, 0.95f);
+        }
+
+        // a turned body shows its near shoulder wider and its far one foreshortened
+        half *= build;
+        float near = half * (1 + 0.1f * Math.Abs(turn)), far = half * (1 - 0.3f * Math.Abs(turn));
+        // a neck seen from the side is as deep as it is wide from the front
+        float neck = Math.Clamp(shoulders.NeckWidth / 2 / unit, 0.27f, 0.32f) * (1 + 0.45f * Math.Abs(turn));
         return new BodyFrame(
             new SKPoint(face.Chin.X, face.Chin.Y),
             unit,
             roll,
-            Math.Clamp(neck, 0.2f, 0.34f),
-            Math.Clamp(span, 1.45f, 1.85f),
-            Math.Clamp(shoulderY, 0.45f, 0.8f),
+            -turn * 0.42f,
+            neck,
+            turn >= 0 ? near : far,
+            turn >= 0 ? far : near,
+            height,
+            turn,
             (face.EyeCentre.Y - face.Chin.Y) / unit,
             (face.Crown.Y - face.Chin.Y) / unit);
     }
 
-    /// <summary>Where the garment's collar sits under the chin.</summary>
-    public float CollarY => 0.2f;
+    /// <summary>How far the body faces the picture's right (positive) or left: about three quarters as far as its head.</summary>
+    public static float TurnOf(FaceGeometry face) => face.Turn * 0.75f;
+
+    /// <summary>Where the garment's collar sits under the chin at the front of the neck.</summary>
+    public float CollarY => 0.3f;
+
+    /// <summary>The height of the neck's base beside the collar, where the trapezius starts.</summary>
+    public float NeckBaseY => 0.26f;
+
+    /// <summary>The middle of the chest (the line buttons and a tie follow), moved towards the side the body faces.</summary>
+    public float CentreX => NeckX + Turn * 0.38f;
+
+    /// <summary>The shoulder's half span on one side (-1 the picture's left, 1 its right).</summary>
+    public float SpanOf(int side) => side < 0 ? LeftSpan : RightSpan;
+
+    /// <summary>The shoulder tip's x on one side.</summary>
+    public float TipX(int side) => NeckX + side * SpanOf(side);
+
+    /// <summary>The crease between arm and body on one side: the far side's arm shows narrower.</summary>
+    public float CreaseX(int side) => TipX(side) - side * 0.32f * (1 - 0.45f * Math.Max(0, side * Turn));
 
     /// <summary>Turns the canvas into this frame: afterwards one unit is the face's width and (0, 0) the chin.</summary>
     public void Enter(SKCanvas canvas)
@@ -37,5 +90,13 @@ internal sealed record BodyFrame(SKPoint Chin, float Unit, float RollDegrees, fl
         canvas.Translate(Chin.X, Chin.Y);
         canvas.RotateDegrees(RollDegrees);
         canvas.Scale(Unit);
+    }
+
+    /// <summary>A point of this frame in canvas pixels.</summary>
+    public SKPoint ToCanvas(float x, float y)
+    {
+        double a = RollDegrees * Math.PI / 180;
+        float cos = (float)Math.Cos(a) * Unit, sin = (float)Math.Sin(a) * Unit;
+        return new SKPoint(Chin.X + x * cos - y * sin, Chin.Y + x * sin + y * cos);
     }
 }

@@ -19,7 +19,7 @@ internal abstract class HeadProp : PropPainter
     public override void InFront(Mat picture, FaceGeometry face, SceneLight light, Random random) => Lay(picture, face, light, random, DrawInFront, true);
 
     /// <summary>The crown's height above the eyes, in face widths.</summary>
-    protected static float CrownY(FaceGeometry face) => Math.Clamp((face.EyeCentre.Y - face.Crown.Y) / Math.Max(8, face.Box.Width), 0.7f, 1.2f);
+    protected static float CrownY(FaceGeometry face) => Math.Clamp((face.EyeCentre.Y - face.Crown.Y) / face.Width, 0.7f, 1.2f);
 
     /// <summary>Draws the part behind the person; nothing by default.</summary>
     protected virtual void DrawBehind(SKCanvas c, FaceGeometry face, Random random)
@@ -31,19 +31,21 @@ internal abstract class HeadProp : PropPainter
 
     private static void Lay(Mat picture, FaceGeometry face, SceneLight light, Random random, Action<SKCanvas, FaceGeometry, Random> draw, bool shaded)
     {
-        float unit = Math.Max(8, face.Box.Width);
+        float unit = face.Width;
         float roll = (float)(Math.Atan2(face.RightEye.Y - face.LeftEye.Y, face.RightEye.X - face.LeftEye.X) * 180 / Math.PI);
-        using var sketch = new Sketch(picture.Size(), 1);
-        var c = sketch.Canvas;
-        c.Translate(face.EyeCentre.X, face.EyeCentre.Y);
-        c.RotateDegrees(roll);
-        c.Scale(unit);
-        draw(c, face, random);
-        using var layer = sketch.ToBgra();
+        // the head's frame: the origin between the eyes (behind them for a turned head, over the skull's middle),
+        // turned with the eye line
+        double a = roll * Math.PI / 180, back = -face.Turn * 0.22 * unit;
+        var origin = new SKPoint((float)(face.EyeCentre.X + back * Math.Cos(a)), (float)(face.EyeCentre.Y + back * Math.Sin(a)));
+        var frame = new BodyFrame(origin, unit, roll, 0, 0.3f, 1.25f, 1.25f, 0.8f, 0, 0, 0);
+        using var cloth = new Cloth(picture.Size(), frame);
+        draw(cloth.Canvas, face, random);
+        using var layer = shaded ? ClothShader.Light(cloth, light, null, random, new ClothFinish(Weave: 0.02, Folds: 0)) : cloth.Colours();
         if (shaded)
         {
-            var frame = new BodyFrame(new SKPoint(face.EyeCentre.X, face.EyeCentre.Y), unit, roll, 0.25f, 1.4f, 0.6f, 0, 0);
-            Tailor.Shade(layer, frame, light, random, 0.03);
+            // laid after the people are lit, so it takes the scene's white and brightness here
+            double b = light.Brightness / 255;
+            Cv2.Multiply(layer, new Scalar(light.White.Val0 * b, light.White.Val1 * b, light.White.Val2 * b, 1), layer);
         }
 
         LookKit.Over(picture, layer);

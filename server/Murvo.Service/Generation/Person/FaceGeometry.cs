@@ -29,6 +29,13 @@ internal sealed record FaceGeometry(
     /// <summary>The distance between the eye centres.</summary>
     public float EyeDistance => (float)Distance(LeftEye, RightEye);
 
+    /// <summary>
+    /// The face's width as it would be facing the camera, at least 8 pixels: a face turned aside shows less of its
+    /// width (in profile, nose to ear, about 0.8 of it), and its eye-to-chin length (about 0.78 of a width) stands in
+    /// where it says more.
+    /// </summary>
+    public float Width => Math.Max(8, Math.Max(Box.Width / (1 - 0.25f * Math.Abs(Turn)), (float)Distance(EyeCentre, Chin) / 0.78f));
+
     /// <summary>Whether the face mesh placed these points (else they are guessed from a box).</summary>
     public bool HasLandmarks => Landmarks.Count > 0;
 
@@ -42,6 +49,27 @@ internal sealed record FaceGeometry(
         {
             double l = Distance(NoseTip, LeftEye), r = Distance(NoseTip, RightEye);
             return HasLandmarks && l + r > 0 ? (float)(Math.Abs(l - r) / (l + r)) : 0;
+        }
+    }
+
+    /// <summary>
+    /// How far the face is turned, signed: 0 facing the camera, towards 1 in profile looking to the picture's right and
+    /// towards -1 to its left; 0 without landmarks. A turned face's eye line is foreshortened against its eye-to-chin
+    /// length (about 0.6 of it facing the camera), and its nose lies on the side it looks to.
+    /// </summary>
+    public float Turn
+    {
+        get
+        {
+            double eyeChin = Distance(EyeCentre, Chin);
+            if (!HasLandmarks || eyeChin < 1)
+            {
+                return 0;
+            }
+
+            double turn = Math.Clamp((1 - EyeDistance / eyeChin / 0.6) / 0.6, 0, 1);
+            double along = (NoseTip.X - EyeCentre.X) * (RightEye.X - LeftEye.X) + (NoseTip.Y - EyeCentre.Y) * (RightEye.Y - LeftEye.Y);
+            return (float)(along >= 0 ? turn : -turn);
         }
     }
 

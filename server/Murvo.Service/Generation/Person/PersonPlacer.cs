@@ -6,14 +6,14 @@ namespace Murvo.Service.Generation.Person;
 /// <summary>
 /// Frames analysed photos onto a canvas by their faces: one person, a pair, or people on a base photo. The eyes are
 /// levelled, the head sized chin to crown, the face kept whole inside the frame and the body carried down to the
-/// frame's foot.
+/// frame's foot, or faded out softly where the photo ends above it.
 /// </summary>
 internal static class PersonPlacer
 {
     // the head keeps this share of the canvas free on each side
     private const double Margin = 0.02;
 
-    // a person whose photo ends above the frame's foot is first enlarged up to this much, then carried on down
+    // a person whose photo ends above the frame's foot is first enlarged up to this much, then faded out
     private const double MaxGrow = 1.2;
 
     // two heads keep at least this share of the canvas's width between them
@@ -212,58 +212,70 @@ internal static class PersonPlacer
     private static PlacedPerson Warp(AnalysedPhoto photo, Size canvas, Pose pose)
     {
         using var m = pose.Map.ToMat();
-        var source = photo.Foreground;
-        var matteSource = photo.Mask;
-        int extend = (int)Math.Ceiling(Shortfall(photo, pose.Map, canvas) / pose.Map.Scale) + 2;
-        Mat? paddedImage = null, paddedMatte = null;
-        if (extend > 2 && !photo.Mask.Empty())
+        var image = new Mat();
+        var matte = new Mat();
+        var interpolation = pose.Map.Scale > 1.05 ? InterpolationFlags.Cubic : InterpolationFlags.Linear;
+        Cv2.WarpAffine(photo.Foreground, image, m, canvas, interpolation, BorderTypes.Replicate);
+        if (photo.Mask.Empty())
         {
-            // the body goes on below the photo's foot: its last row, smoothed so no streaks run down, carried on
-            (paddedImage, paddedMatte) = (Extended(source, extend), Extended(matteSource, extend));
-            source = paddedImage;
-            matteSource = paddedMatte;
+            matte.Create(canvas, MatType.CV_32FC1);
+            matte.SetTo(Scalar.All(0));
+        }
+        else
+        {
+            Cv2.WarpAffine(photo.Mask, matte, m, canvas, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+            if (Shortfall(photo, pose.Map, canvas) > 0)
+            {
+                Fade(photo, m, pose.Map.Scale, image, matte);
+            }
         }
 
-        try
-        {
-            var image = new Mat();
-            var matte = new Mat();
-            var interpolation = pose.Map.Scale > 1.05 ? InterpolationFlags.Cubic : InterpolationFlags.Linear;
-            Cv2.WarpAffine(source, image, m, canvas, interpolation, BorderTypes.Replicate);
-            if (matteSource.Empty())
-            {
-                matte.Create(canvas, MatType.CV_32FC1);
-                matte.SetTo(Scalar.All(0));
-            }
-            else
-            {
-                Cv2.WarpAffine(matteSource, matte, m, canvas, InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
-            }
-
-            var face = photo.Subject.Transformed(pose.Map);
-            var shoulders = ShoulderFinder.Find(matte, face);
-            return new PlacedPerson(image, matte, face, shoulders) { Scale = pose.Map.Scale };
-        }
-        finally
-        {
-            paddedImage?.Dispose();
-            paddedMatte?.Dispose();
-        }
+        var face = photo.Subject.Transformed(pose.Map);
+        var shoulders = ShoulderFinder.Find(matte, face);
+        return new PlacedPerson(image, matte, face, shoulders) { Scale = pose.Map.Scale };
     }
 
-    private static Mat Extended(Mat source, int rows)
+    // where the photo ends above the frame's foot the body is not stretched on: it fades out over its last stretch,
+    // softening as it goes as if it fell out of the depth of field
+    private static void Fade(AnalysedPhoto photo, Mat map, double scale, Mat image, Mat matte)
     {
-        using var last = new Mat();
-        using (var row = source.Row(source.Height - 1))
+        int h = photo.Mask.Height, band = Math.Max(4, (int)(h * 0.14));
+        using var ramp = new Mat(h, 1, MatType.CV_32FC1);
+        for (int y = 0; y < h; y++)
         {
-            Cv2.GaussianBlur(row, last, new Size(0, 0), Math.Max(1.5, source.Width / 400.0), 0.1);
+            double t = Math.Clamp((h - 1 - y) / (double)band, 0, 1);
+            ramp.At<float>(y, 0) = (float)(t * t * (3 - 2 * t));
         }
 
-        using var below = new Mat();
-        Cv2.Repeat(last, rows, 1, below);
-        var padded = new Mat();
-        Cv2.VConcat(source, below, padded);
-        return padded;
+        using var column = new Mat();
+        Cv2.Repeat(ramp, 1, photo.Mask.Width, column);
+        using var keep = new Mat();
+        Cv2.WarpAffine(column, keep, map, matte.Size(), InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(0));
+        Cv2.Multiply(matte, keep, matte);
+
+        // the softening reaches only the rows the fade does
+        using var fading = new Mat();
+        Cv2.Compare(keep, Scalar.All(0.999), fading, CmpTypes.LT);
+        using var inside = new Mat();
+        Cv2.Compare(matte, Scalar.All(1.0 / 255), inside, CmpTypes.GE);
+        Cv2.BitwiseAnd(fading, inside, fading);
+        var rows = Cv2.BoundingRect(fading);
+        if (rows.Height == 0)
+        {
+            return;
+        }
+
+        int pad = (int)Math.Ceiling(band * scale * 0.25), top = Math.Max(0, rows.Y - pad);
+        var area = new Rect(0, top, image.Width, Math.Min(image.Height, rows.Bottom + pad) - top);
+        using var part = new Mat(image, area);
+        using var soft = new Mat();
+        Cv2.GaussianBlur(part, soft, new Size(0, 0), Math.Max(1, band * scale * 0.08));
+        using var weight = new Mat(keep, area);
+        using var inverse = new Mat();
+        Cv2.Subtract(Scalar.All(1), weight, inverse);
+        using var blend = new Mat();
+        Cv2.BlendLinear(part, soft, weight, inverse, blend);
+        blend.CopyTo(part);
     }
 
     // clears a matte over another person's head, with a soft edge

@@ -20,7 +20,7 @@ internal sealed class CartoonStyle(string name) : StylePainter
     {
         var options = Name switch
         {
-            "pastel" => new CelOptions(6, 1.1, 22, new Scalar(92, 84, 120), 0.92, 1.2),
+            "pastel" => new CelOptions(6, 1.2, 16, new Scalar(110, 98, 140), 0.88, 1.2),
             "spooky" => new CelOptions(4, 1.4, 40, new Scalar(24, 10, 18), 1.1, 0.8),
             _ => new CelOptions(5, 1.2, 34, new Scalar(40, 24, 34), 1.18, 1.5),
         };
@@ -30,7 +30,7 @@ internal sealed class CartoonStyle(string name) : StylePainter
             // a soft bloom: the lights glow a little, as in a gentle anime frame
             using var glow = new Mat();
             Cv2.GaussianBlur(picture, glow, new Size(0, 0), picture.Width / 90.0);
-            Cv2.AddWeighted(picture, 0.8, glow, 0.3, -6, picture);
+            Cv2.AddWeighted(picture, 0.86, glow, 0.2, -4, picture);
         }
     }
 }

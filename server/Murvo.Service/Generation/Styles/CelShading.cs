@@ -21,13 +21,7 @@ internal static class CelShading
         // into areas, so the bands below make no blotches
         using var light = new Mat();
         Cv2.EdgePreservingFilter(small, light, EdgePreservingMethods.RecursFilter, 40, 0.3f);
-        using var smooth = new Mat();
-        using (var again = new Mat())
-        {
-            Cv2.EdgePreservingFilter(light, again, EdgePreservingMethods.RecursFilter, 80, 0.45f);
-            Cv2.BilateralFilter(again, smooth, 7, 24, 5);
-        }
-
+        using var smooth = Regions(light);
         using (var faceArea = FaceArea(half, faces, 0.5))
         using (var rest = new Mat())
         {
@@ -36,7 +30,8 @@ internal static class CelShading
         }
 
         using var flat = Bands(smooth, o.Bands);
-        using var ink = Lines(light, o.LineSigma, o.LineStrength);
+        // the pen follows the regions' borders, and the face's features where the face is
+        using var ink = Lines(smooth, o.LineSigma, o.LineStrength);
 
         using var flatBig = new Mat();
         Cv2.Resize(flat, flatBig, full, 0, 0, InterpolationFlags.Cubic);
@@ -59,6 +54,24 @@ internal static class CelShading
         {
             CatchLights(picture, face, o.CatchLight);
         }
+    }
+
+    // areas of one colour, as a painter fills them: texture (hair strands, cloth weave) flattened by a mean shift at a
+    // quarter of the size, which merges what is alike and keeps the borders between unlike areas, then smoothed again
+    private static Mat Regions(Mat light)
+    {
+        var quarter = new Size(Math.Max(1, light.Width / 2), Math.Max(1, light.Height / 2));
+        using var small = new Mat();
+        Cv2.Resize(light, small, quarter, 0, 0, InterpolationFlags.Area);
+        using var shifted = new Mat();
+        Cv2.PyrMeanShiftFiltering(small, shifted, 6, 26, 1);
+        using var merged = new Mat();
+        Cv2.MedianBlur(shifted, merged, 5);
+        using var big = new Mat();
+        Cv2.Resize(merged, big, light.Size(), 0, 0, InterpolationFlags.Linear);
+        var smooth = new Mat();
+        Cv2.BilateralFilter(big, smooth, 7, 30, 5);
+        return smooth;
     }
 
     // lightness in soft steps; the colour axes only smoothed
@@ -167,7 +180,7 @@ internal static class CelShading
         return area;
     }
 
-    // a line of the given width along the matte's edge; CV_32FC1 0-1
+    // a line of the given width along the matte's edge where the edge is sharp (a fading foot draws none); CV_32FC1 0-1
     private static Mat Outline(Mat matte, int width)
     {
         using var hard = new Mat();
@@ -179,7 +192,18 @@ internal static class CelShading
         Cv2.Erode(hard, shrunk, kernel);
         var ring = new Mat();
         Cv2.Subtract(grown, shrunk, ring);
-        ring.ConvertTo(ring, MatType.CV_32F, 0.85);
+        using var gx = new Mat();
+        using var gy = new Mat();
+        Cv2.Sobel(matte, gx, MatType.CV_32F, 1, 0, 3, 1 / 8.0);
+        Cv2.Sobel(matte, gy, MatType.CV_32F, 0, 1, 3, 1 / 8.0);
+        using var steep = new Mat();
+        Cv2.Magnitude(gx, gy, steep);
+        Cv2.Dilate(steep, steep, kernel);
+        // an edge that turns from person to scene within a few pixels, not over the dozens of a fade
+        steep.ConvertTo(steep, MatType.CV_32F, 12, -0.2);
+        Cv2.Threshold(steep, steep, 1, 1, ThresholdTypes.Trunc);
+        Cv2.Threshold(steep, steep, 0, 0, ThresholdTypes.Tozero);
+        Cv2.Multiply(ring, steep, ring, 0.85);
         return ring;
     }
 

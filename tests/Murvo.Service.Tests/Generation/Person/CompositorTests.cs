@@ -61,8 +61,14 @@ public sealed class CompositorTests(PersonKit kit) : IClassFixture<PersonKit>
         Cv2.MeanStdDev(diff, out _, out var spread);
         Assert.InRange(spread.Val1, 2.5, 5);
 
-        // redder at the edge (part cover), the same deep inside
+        // redder at the edge (part cover), the same deep inside; the body's foot, where the photo ends and it fades
+        // out slowly, is no edge
         using var edge = Band(placed.Matte, 0.6, 0.97);
+        using (var foot = edge.RowRange(Canvas.Height * 2 / 3, Canvas.Height))
+        {
+            foot.SetTo(Scalar.All(0));
+        }
+
         double redEdge = Cv2.Mean(wrapped, edge).Val2 - Cv2.Mean(clean, edge).Val2;
         double redDeep = Cv2.Mean(new Mat(wrapped, cheek)).Val2 - Cv2.Mean(new Mat(clean, cheek)).Val2;
         Assert.True(redEdge > 8, $"the edge gained {redEdge:F1} of red");

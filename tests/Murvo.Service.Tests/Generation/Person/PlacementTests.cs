@@ -211,7 +211,7 @@ public sealed class PlacementTests(PersonKit kit) : IClassFixture<PersonKit>
     }
 
     [Fact]
-    public void A_photo_cut_at_the_chest_still_reaches_the_frame_foot_when_framed_small()
+    public void A_photo_cut_at_the_chest_fades_out_softly_above_the_frame_foot_when_framed_small()
     {
         using var full = PeoplePhotos.Decode(PeoplePhotos.Astronaut);
         using var chest = new Mat(full, new Rect(0, 0, 512, 300));
@@ -219,10 +219,15 @@ public sealed class PlacementTests(PersonKit kit) : IClassFixture<PersonKit>
 
         using var placed = PersonPlacer.Place(photo, Portrait, new Framing(0.3, 0.2, 0.5));
 
+        // enlarged as far as it may be, the body still ends above the foot: there it fades out, never stretched on
         Assert.InRange(placed.Face.HeadHeight / Portrait.Height, 0.2, 0.2 * 1.2 + 0.005);
-        // under the chin, the body goes on down to the last row
         int x = (int)placed.Face.Chin.X;
-        Assert.True(PersonKit.Mean(placed.Matte, new Rect(x - 20, Portrait.Height - 4, 40, 4)) > 0.9, "the body ends above the frame's foot");
+        using var column = new Mat(placed.Matte, new Rect(x, (int)placed.Face.Chin.Y, 1, Portrait.Height - (int)placed.Face.Chin.Y));
+        column.GetArray(out float[] down);
+        Assert.True(down[^1] < 0.02, $"the matte reaches the foot at {down[^1]:F2}");
+        int solid = Array.FindLastIndex(down, v => v > 0.95), gone = Array.FindIndex(down, v => v < 0.05);
+        Assert.True(gone - solid > Portrait.Height * 0.04, $"the body ends within {gone - solid} rows: a hard cut, not a fade");
+        Assert.True(down.Zip(down.Skip(1), (a, b) => Math.Abs(a - b)).Max() < 0.05, "the fade has a step in it");
         var s = placed.Shoulders;
         Assert.True(s.Left.X < placed.Face.Box.Left && s.Right.X > placed.Face.Box.Right, $"shoulders {s}");
         Assert.True(s.Left.Y > placed.Face.Chin.Y && s.Right.Y > placed.Face.Chin.Y, $"shoulders {s} above the chin");
