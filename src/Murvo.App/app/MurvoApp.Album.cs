@@ -23,11 +23,11 @@ public static partial class MurvoApp
         // a tile reports its entry number once its picture is in place
         assets.RegisterTemplate(AlbumScene.EntryKey, () =>
         {
-            var tile = AlbumScene.BuildEntry(assets);
-            var entry = tile.GetComponent<ThemeEntryFrame>()!;
+            var view = AlbumScene.BuildEntry(assets);
+            var entry = view.Root.AddComponent(new ThemeEntryFrame(view));
             entry.UseClick(viewer.GotoAlbumView);
-            tile.GetComponent<Button>()!.OnClick.AddListener(entry.clickEvent);
-            return tile;
+            view.Root.GetComponent<Button>()!.OnClick.AddListener(entry.clickEvent);
+            return view.Root;
         });
 
         var scene = AlbumScene.Build(nodes.Pages, assets);

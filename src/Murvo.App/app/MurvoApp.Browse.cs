@@ -10,7 +10,7 @@ public static partial class MurvoApp
     private static BrowseOwners BuildBrowse(GameLoop loop, AppServices services, CoreManager core, KVProfileFrame frame, AppSceneNodes nodes)
     {
         var assets = loop.Assets;
-        TemplatesTiles.Register(assets, tile => FinishTile(tile, core, frame));
+        TemplatesTiles.Register(assets, tile => FinishTile(tile, core, frame), tile => FinishPicture(tile, core));
         var scene = HomeScene.Build(nodes.Pages, nodes.PopupLayer, assets, frame);
         FrameHome? home = null;
         if (scene.Home is { } h)
@@ -20,6 +20,11 @@ public static partial class MurvoApp
         }
 
         var theme = scene.Theme is { } t ? t.Page.AddComponent(new FrameTheme(t, core, frame)) : null;
+        if (scene.Theme is { } themeView)
+        {
+            UseThemePage(themeView, frame);
+        }
+
         var filter = scene.Filter is { } f ? f.Page.AddComponent(new FrameThemeFilter(f, core, frame)) : null;
         FrameThemeIntroduce? Introduce(ThemeIntroducePageView? view) => view is null ? null : view.Page.AddComponent(new FrameThemeIntroduce(view, core, frame));
         var popup = scene.HotPopup.Root.AddComponent(new PopupHot(scene.HotPopup, core, frame.ClickTheme));
@@ -29,11 +34,31 @@ public static partial class MurvoApp
         return browse;
     }
 
-    // a theme tile opens its theme and reads its texts; a picture tile asks for its album entry
-    private static Node FinishTile(Node tile, CoreManager core, KVProfileFrame frame)
+    // the theme page's samples, video strip and start buttons, which the order's routing shows and fills
+    private static void UseThemePage(ThemePageView view, KVProfileFrame frame)
     {
-        tile.GetComponent<HomeEntry>()?.Use(frame.ClickTheme, core.GetString);
-        tile.GetComponent<ThemeEntryFrame>()?.UseClick(core.GotoAlbumView);
-        return tile;
+        frame._themePhotoContent = view.Thumbnail;
+        frame._themePhotoColumns = view.Columns;
+        frame._themePhotoLeft = view.LeftColumn;
+        frame._themePhotoRight = view.RightColumn;
+        frame._themePhotoSeparator = ThemePages.SampleSeparator;
+        view.FreeVideo.AddComponent(new FreeVideoComponent(view.FreeVideoPlay));
+        frame._freeVideoStrip = view.FreeVideo;
+        frame._buttonStartNormal = view.StartNormal.Holder.AddComponent(new ButtonStartNormal(view.StartNormal));
+        frame._buttonStartMan = view.StartMan.Holder.AddComponent(new ButtonStartTheme(view.StartMan));
+        frame._buttonStartWoman = view.StartWoman.Holder.AddComponent(new ButtonStartTheme(view.StartWoman));
+    }
+
+    // a theme tile opens its theme and reads its texts; a picture tile asks for its album entry
+    private static Node FinishTile(HomeEntryView tile, CoreManager core, KVProfileFrame frame)
+    {
+        tile.Root.AddComponent(new HomeEntry(tile)).Use(frame.ClickTheme, core.GetString);
+        return tile.Root;
+    }
+
+    private static Node FinishPicture(ThemeEntryView tile, CoreManager core)
+    {
+        tile.Root.AddComponent(new ThemeEntryFrame(tile)).UseClick(core.GotoAlbumView);
+        return tile.Root;
     }
 }

@@ -10,32 +10,47 @@ public sealed class ButtonStartNormal : Component
     /// <summary>Enabled background: RGB 160, 110, 227.</summary>
     public static readonly Color EnabledColor = Color.FromRgb(160, 110, 227);
 
+    /// <summary>A start button over <paramref name="view"/>'s nodes.</summary>
+    public ButtonStartNormal(StartNormalView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        _groupStartBig = view.GroupStartBig;
+        _groupStartSmall = view.GroupStartSmall;
+        _groupPrice = view.GroupPrice;
+        _textPrice = view.Price;
+        _groupSale = view.GroupSale;
+        _textSalePrice = view.SalePrice;
+        _buttonClickMe = view.Button;
+        _textStart1 = view.StartBig;
+        _textStart2 = view.StartSmall;
+    }
+
     /// <summary>The big start-label group (free themes, text-only buttons).</summary>
-    public Node? _groupStartBig;
+    public Node _groupStartBig { get; }
 
     /// <summary>The small start-label group, shown beside the price.</summary>
-    public Node? _groupStartSmall;
+    public Node _groupStartSmall { get; }
 
     /// <summary>The price group.</summary>
-    public Node? _groupPrice;
+    public Node _groupPrice { get; }
 
     /// <summary>The price.</summary>
-    public Text? _textPrice;
+    public Text _textPrice { get; }
 
     /// <summary>The sale group with the former price.</summary>
-    public Node? _groupSale;
+    public Node _groupSale { get; }
 
     /// <summary>The former price.</summary>
-    public Text? _textSalePrice;
+    public Text _textSalePrice { get; }
 
     /// <summary>The click area (its image is the button's background).</summary>
-    public Button? _buttonClickMe;
+    public Button _buttonClickMe { get; }
 
     /// <summary>Label of the big group.</summary>
-    public Text? _textStart1;
+    public Text _textStart1 { get; }
 
     /// <summary>Label of the small group.</summary>
-    public Text? _textStart2;
+    public Text _textStart2 { get; }
 
     /// <summary>The record shown.</summary>
     public ProductData? _productData;

@@ -6,26 +6,39 @@ namespace Murvo.App;
 /// <summary>One of the man / woman start buttons of a pair theme: a line above, and the price or "free".</summary>
 public sealed class ButtonStartTheme : Component
 {
+    /// <summary>A start button over <paramref name="view"/>'s nodes.</summary>
+    public ButtonStartTheme(StartThemeView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        _textInfo = view.Info;
+        _textRubyCount = view.RubyCount;
+        _buttonClickMe = view.Button;
+        _groupPrice = view.GroupPrice;
+        _textStart = view.Free;
+        _groupSale = view.GroupSale;
+        _textSalePrice = view.SalePrice;
+    }
+
     /// <summary>The line above the button.</summary>
-    public Text? _textInfo;
+    public Text _textInfo { get; }
 
     /// <summary>The price.</summary>
-    public Text? _textRubyCount;
+    public Text _textRubyCount { get; }
 
     /// <summary>The click area.</summary>
-    public Button? _buttonClickMe;
+    public Button _buttonClickMe { get; }
 
     /// <summary>The price group.</summary>
-    public Node? _groupPrice;
+    public Node _groupPrice { get; }
 
     /// <summary>Shown instead of the price on a free theme.</summary>
-    public Text? _textStart;
+    public Text _textStart { get; }
 
     /// <summary>The sale group with the former price.</summary>
-    public Node? _groupSale;
+    public Node _groupSale { get; }
 
     /// <summary>The former price.</summary>
-    public Text? _textSalePrice;
+    public Text _textSalePrice { get; }
 
     /// <summary>The record shown.</summary>
     public ProductData? _productData;

@@ -6,32 +6,47 @@ namespace Murvo.App;
 /// <summary>One theme tile: title, short text, badges and a click that opens the theme.</summary>
 public sealed class HomeEntry : Component
 {
+    /// <summary>A tile over <paramref name="view"/>'s nodes.</summary>
+    public HomeEntry(HomeEntryView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        _textTitle = view.Title;
+        _textContext = view.Context;
+        _badgeNew = view.BadgeNew;
+        _badgeHit = view.BadgeHit;
+        _badgeSale = view.BadgeSale;
+        _badgeOnlyOne = view.BadgeOnlyOne;
+        _buttonClickMe = view.Button;
+        _imageBackground = view.Background;
+        _imageTitle = view.TitlePicture;
+    }
+
     /// <summary>Title label.</summary>
-    public Text? _textTitle;
+    public Text _textTitle { get; }
 
     /// <summary>Short-text label.</summary>
-    public Text? _textContext;
+    public Text? _textContext { get; }
 
     /// <summary>The "NEW" badge.</summary>
-    public Node? _badgeNew;
+    public Node? _badgeNew { get; }
 
     /// <summary>The popular badge; holds a text label.</summary>
-    public Node? _badgeHit;
+    public Node? _badgeHit { get; }
 
     /// <summary>The sale badge; holds a text label.</summary>
-    public Node? _badgeSale;
+    public Node? _badgeSale { get; }
 
     /// <summary>Badge of single-photo themes.</summary>
-    public Node? _badgeOnlyOne;
+    public Node? _badgeOnlyOne { get; }
 
     /// <summary>The tile's click area.</summary>
-    public Button? _buttonClickMe;
+    public Button _buttonClickMe { get; }
 
     /// <summary>Background image of small tiles.</summary>
-    public Image? _imageBackground;
+    public Image? _imageBackground { get; }
 
     /// <summary>The title picture of a big tile.</summary>
-    public Image? _imageTitle;
+    public Image? _imageTitle { get; }
 
     /// <summary>The record shown.</summary>
     public ProductData? _productData;
@@ -100,10 +115,7 @@ public sealed class HomeEntry : Component
 
         if (_productData is not null)
         {
-            if (_textTitle is not null)
-            {
-                _textTitle.Content = getString(_productData.text_title);
-            }
+            _textTitle.Content = getString(_productData.text_title);
 
             if (_textContext is not null)
             {

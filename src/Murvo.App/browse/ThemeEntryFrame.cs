@@ -15,29 +15,41 @@ public sealed class ThemeEntryFrame : Component
     /// <summary>Opacity gained per second of fade-in.</summary>
     public const float FadeSpeed = 4f;
 
+    /// <summary>A picture tile over <paramref name="view"/>'s nodes.</summary>
+    public ThemeEntryFrame(ThemeEntryView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        loadingPage = view.Loading;
+        img = view.Image;
+        ipage = view.ImagePage;
+        vpage = view.VideoPage;
+        rawimg = view.VideoPicture;
+        fadeIn = view.FadeIn;
+    }
+
     /// <summary>The loading cover.</summary>
-    public Node? loadingPage;
+    public Node loadingPage { get; }
 
     /// <summary>The image widget.</summary>
-    public Image? img;
+    public Image img { get; }
 
     /// <summary>Tint of the image while loading.</summary>
     public Color waitColor = new(0.6901f, 0.6901f, 0.6901f, 1f);
 
     /// <summary>The image view, holding <see cref="img"/>.</summary>
-    public Node? ipage;
+    public Node ipage { get; }
 
     /// <summary>The video view.</summary>
-    public Node? vpage;
+    public Node vpage { get; }
 
     /// <summary>The video player of the video view.</summary>
     public IEntryVideoPlayer? vplayer;
 
     /// <summary>The widget that shows the video player's picture.</summary>
-    public RawImage? rawimg;
+    public RawImage rawimg { get; }
 
     /// <summary>The fade group; its opacity runs from 0 to 1.</summary>
-    public CanvasGroup? fadeIn;
+    public CanvasGroup fadeIn { get; }
 
     /// <summary>Content is in place and a click may act.</summary>
     public bool bLoadFinished;

@@ -18,6 +18,7 @@ public sealed class FrameSelectPhoto : Component
         _frame = frame ?? throw new ArgumentNullException(nameof(frame));
         _core = core ?? throw new ArgumentNullException(nameof(core));
         _slots = slots ?? throw new ArgumentNullException(nameof(slots));
+        _buttonStart = view.Start.Holder.AddComponent(new ButtonStartNormal(view.Start));
     }
 
     /// <summary>The theme shown.</summary>
@@ -33,7 +34,7 @@ public sealed class FrameSelectPhoto : Component
     public Button _buttonBack => _view.Back;
 
     /// <summary>The start button with its price.</summary>
-    public ButtonStartNormal _buttonStart => _view.Start;
+    public ButtonStartNormal _buttonStart { get; }
 
     /// <summary>The preview image of the picked photo.</summary>
     public Image _readyPhoto => _view.ReadyPhoto;
@@ -74,7 +75,7 @@ public sealed class FrameSelectPhoto : Component
         }
 
         _view.Ok.Node.SetActive(true);
-        _view.Start.Node.SetActive(false);
+        _buttonStart.Node.SetActive(false);
         _view.Reselect.Node.SetActive(true);
         if (productData.Is2PCustom() && _slots.TakePhotoOrder == PhotoSlots.OrderBase)
         {
@@ -100,7 +101,7 @@ public sealed class FrameSelectPhoto : Component
 
     private void ShowStart(ProductData productData)
     {
-        _view.Start.Node.SetActive(true);
-        _view.Start.Init(false, productData, _frame.QuestSendPhotoInfo2);
+        _buttonStart.Node.SetActive(true);
+        _buttonStart.Init(false, productData, _frame.QuestSendPhotoInfo2);
     }
 }

@@ -26,6 +26,7 @@ public sealed class FrameTheme2People : Component
         _slots = slots ?? throw new ArgumentNullException(nameof(slots));
         _preview = preview ?? throw new ArgumentNullException(nameof(preview));
         _recent = recent ?? throw new ArgumentNullException(nameof(recent));
+        _buttonStartNormal = view.Start.Holder.AddComponent(new ButtonStartNormal(view.Start));
     }
 
     /// <summary>The theme shown.</summary>
@@ -38,7 +39,7 @@ public sealed class FrameTheme2People : Component
     public Text _textTopTitle => _view.TopTitle;
 
     /// <summary>The start button with the price.</summary>
-    public ButtonStartNormal _buttonStartNormal => _view.Start;
+    public ButtonStartNormal _buttonStartNormal { get; }
 
     /// <summary>The generate button, which makes the order.</summary>
     public Button _buttonGenerate => _view.Generate;
@@ -95,7 +96,7 @@ public sealed class FrameTheme2People : Component
     public Button _buttonReselectRight => _view.Right.Reselect;
 
     /// <summary>True once a theme is set up and its start has been passed: the sides take photos.</summary>
-    public bool IsChoosing => _productData is not null && !_view.Start.Node.ActiveSelf;
+    public bool IsChoosing => _productData is not null && !_buttonStartNormal.Node.ActiveSelf;
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -153,8 +154,8 @@ public sealed class FrameTheme2People : Component
         }
 
         _view.Generate.Node.SetActive(false);
-        _view.Start.Node.SetActive(true);
-        _view.Start.Init(false, productData, () =>
+        _buttonStartNormal.Node.SetActive(true);
+        _buttonStartNormal.Init(false, productData, () =>
         {
             if (_core.TotalRuby < productData.require_ruby)
             {
@@ -173,7 +174,7 @@ public sealed class FrameTheme2People : Component
     public void PhaseSelectPhoto()
     {
         _view.Animator.SetTrigger("startAnimation");
-        _view.Start.Node.SetActive(false);
+        _buttonStartNormal.Node.SetActive(false);
         _view.Generate.Node.SetActive(true);
         foreach (var side in new[] { _view.Left, _view.Right })
         {

@@ -45,9 +45,10 @@ public static class AlbumScene
     }
 
     /// <summary>An album tile: the picture tile with its entry number as a hidden label, its button and the video and broken badges.</summary>
-    public static Node BuildEntry(AssetStore assets)
+    public static ThemeEntryView BuildEntry(AssetStore assets)
     {
-        var root = TemplatesTiles.BuildThemeEntry();
+        var view = TemplatesTiles.BuildThemeEntry();
+        var root = view.Root;
         root.Name = "AlbumEntry";
         var label = root.AddComponent<Text>();
         label.Color = Color.Clear;
@@ -68,7 +69,7 @@ public static class AlbumScene
         var text = TemplatesUi.Localized(broken, "Label", 20, 0, TemplatesTiles.SampleWidth - 40, 140, "ALBUM_TXT_BROKEN", 32, Color.White, TextAnchor.MiddleCenter);
         text.RaycastTarget = false;
         broken.SetActive(false);
-        return root;
+        return view;
     }
 
     /// <summary>Shows a tile's video and broken badges.</summary>

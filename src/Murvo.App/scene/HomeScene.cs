@@ -15,7 +15,7 @@ public static class HomeScene
         ArgumentNullException.ThrowIfNull(pages);
         ArgumentNullException.ThrowIfNull(frame);
         var home = pages[KVProfileFrame.PageHome] is { } homePage ? HomePage.Build(homePage, assets) : null;
-        var theme = pages[KVProfileFrame.PageTheme] is { } themePage ? ThemePages.BuildTheme(themePage, assets, frame) : null;
+        var theme = pages[KVProfileFrame.PageTheme] is { } themePage ? ThemePages.BuildTheme(themePage, assets) : null;
         var intro = pages[KVProfileFrame.PageThemeIntroduce] is { } introPage ? ThemePages.BuildIntroduce(introPage, assets, basePhoto: false) : null;
         var intro2 = pages[KVProfileFrame.PageThemeIntroduce2Custom] is { } intro2Page ? ThemePages.BuildIntroduce(intro2Page, assets, basePhoto: true) : null;
         var introFilter = pages[KVProfileFrame.PageThemeIntroduceFilter] is { } introFilterPage

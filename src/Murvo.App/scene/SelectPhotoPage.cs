@@ -64,7 +64,7 @@ public static class SelectPhotoPage
         var ok = TemplatesUi.Button(page, "ButtonOk", 40, 1700, 1000, 150, TemplatesUi.ButtonPurple, 75);
         TemplatesUi.Localized(ok.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_08", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
         var start = ThemePages.StartNormal(page, assets, 40, 1700, 1000, "ButtonStart");
-        start.Node.SetActive(false);
+        start.Holder.SetActive(false);
         return new SelectPhotoPageView(page, back, title, readyPhoto, mask, sample, description, reselect, ok, start);
     }
 

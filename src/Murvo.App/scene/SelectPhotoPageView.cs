@@ -14,4 +14,4 @@ public sealed record SelectPhotoPageView(
     Text? Description,
     Button Reselect,
     Button Ok,
-    ButtonStartNormal Start);
+    StartNormalView Start);

@@ -44,13 +44,14 @@ public static class TemplatesTiles
 
     /// <summary>
     /// Registers the tile templates: a big title tile for each title picture, the small tile, the free tile and the
-    /// picture tile; <paramref name="finish"/> completes each tile made (the composition root gives the tiles their actions).
-    /// The offerwall banner is the economy's to register.
+    /// picture tile; <paramref name="finishEntry"/> and <paramref name="finishPicture"/> give each tile made its controller
+    /// (the composition root's, with the tiles' actions). The offerwall banner is the economy's to register.
     /// </summary>
-    public static void Register(AssetStore assets, Func<Node, Node> finish)
+    public static void Register(AssetStore assets, Func<HomeEntryView, Node> finishEntry, Func<ThemeEntryView, Node> finishPicture)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(finish);
+        ArgumentNullException.ThrowIfNull(finishEntry);
+        ArgumentNullException.ThrowIfNull(finishPicture);
         var titles = Path.Combine(assets.ResourceRoot, ProductData.TitleImageKeyPrefix);
         if (Directory.Exists(titles))
         {
@@ -58,72 +59,66 @@ public static class TemplatesTiles
             {
                 var prefab = Path.GetFileNameWithoutExtension(file);
                 var imageKey = ProductData.TitleImageKeyPrefix + prefab + ".png";
-                assets.RegisterTemplate(ProductData.PrefabKeyPrefix + prefab + ProductData.PrefabKeySuffix, () => finish(BuildBigTile(assets, imageKey)));
+                assets.RegisterTemplate(ProductData.PrefabKeyPrefix + prefab + ProductData.PrefabKeySuffix, () => finishEntry(BuildBigTile(assets, imageKey)));
             }
         }
 
-        assets.RegisterTemplate(SmallTileKey, () => finish(BuildSmallTile()));
-        assets.RegisterTemplate(FreeTileKey, () => finish(BuildFreeTile()));
-        assets.RegisterTemplate(ThemeEntryKey, () => finish(BuildThemeEntry()));
+        assets.RegisterTemplate(SmallTileKey, () => finishEntry(BuildSmallTile()));
+        assets.RegisterTemplate(FreeTileKey, () => finishEntry(BuildFreeTile()));
+        assets.RegisterTemplate(ThemeEntryKey, () => finishPicture(BuildThemeEntry()));
     }
 
     /// <summary>A big title tile (1080 x 560) showing the title picture of <paramref name="imageKey"/>.</summary>
-    public static Node BuildBigTile(AssetStore assets, string imageKey)
+    public static HomeEntryView BuildBigTile(AssetStore assets, string imageKey)
     {
         ArgumentNullException.ThrowIfNull(assets);
         var root = new Node("BigTile");
         root.Rect.Set(0, 0, 1080, BigTileHeight);
-        var entry = root.AddComponent<HomeEntry>();
         var card = TemplatesUi.Box(root, "Card", 20, 14, 1040, 532, Color.White, 40);
         var picture = card.GetComponent<Image>()!;
         picture.Sprite = assets.LoadSprite(imageKey);
         picture.CropToFill = true;
-        entry._imageTitle = picture;
-        entry._buttonClickMe = card.AddComponent<Button>();
+        var button = card.AddComponent<Button>();
 
         // opaque: art showing through made the caption look unfinished
         var panel = TemplatesUi.Box(card, "TextPanel", 28, 300, 520, 204, Color.White, 28);
         panel.GetComponent<Image>()!.RaycastTarget = false;
-        entry._textTitle = TemplatesUi.Label(panel, "Title", 28, 22, 470, 70, "", 50, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
-        entry._textContext = TemplatesUi.Label(panel, "Context", 28, 96, 470, 90, "", 32, TemplatesUi.Grey);
-        AddBadges(card, entry, 28, 28, 1f);
-        return root;
+        var title = TemplatesUi.Label(panel, "Title", 28, 22, 470, 70, "", 50, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        var context = TemplatesUi.Label(panel, "Context", 28, 96, 470, 90, "", 32, TemplatesUi.Grey);
+        return AddBadges(new HomeEntryView(root, button, title, context, TitlePicture: picture), card, 28, 28, 1f);
     }
 
     /// <summary>A small tile (360 x 475): the theme's thumbnail with its title under badges.</summary>
-    public static Node BuildSmallTile()
+    public static HomeEntryView BuildSmallTile()
     {
         var root = new Node("SmallTile");
         root.Rect.Set(0, 0, 360, SmallRowHeight);
-        var entry = root.AddComponent<HomeEntry>();
         var card = TemplatesUi.Box(root, "Card", 12, 12, 336, 451, Color.FromRgb(226, 226, 232), 28);
-        entry._imageBackground = card.GetComponent<Image>();
-        entry._imageBackground!.CropToFill = true;
-        entry._buttonClickMe = card.AddComponent<Button>();
+        var background = card.GetComponent<Image>()!;
+        background.CropToFill = true;
+        var button = card.AddComponent<Button>();
         var strip = TemplatesUi.Box(card, "TitleStrip", 0, 331, 336, 120, Color.White, 28);
         strip.GetComponent<Image>()!.RaycastTarget = false;
-        entry._textTitle = TemplatesUi.Label(strip, "Title", 20, 10, 296, 100, "", 34, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
-        AddBadges(card, entry, 16, 16, 0.8f);
-        return root;
+        var title = TemplatesUi.Label(strip, "Title", 20, 10, 296, 100, "", 34, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
+        return AddBadges(new HomeEntryView(root, button, title, Background: background), card, 16, 16, 0.8f);
     }
 
     /// <summary>
     /// The free-theme page's tile (360 x 475, shown larger): the small tile's look with the title and the short text
     /// under it, as the page has room to say what each free theme is.
     /// </summary>
-    public static Node BuildFreeTile()
+    public static HomeEntryView BuildFreeTile()
     {
-        var root = BuildSmallTile();
-        root.Name = "FreeTile";
-        var entry = root.GetComponent<HomeEntry>()!;
-        var strip = root.FindDeep("TitleStrip")!;
+        var small = BuildSmallTile();
+        small.Root.Name = "FreeTile";
+        var strip = small.Root.FindDeep("TitleStrip")!;
         strip.Rect.Set(0, 271, 336, 180);
-        entry._textTitle!.Node.Rect.Set(20, 14, 296, 54);
-        entry._textTitle.FontSize = 32;
-        entry._textTitle.Wrap = false;
-        entry._textContext = TemplatesUi.Label(strip, "Context", 20, 70, 296, 96, "", 23, TemplatesUi.Grey);
-        entry._textContext.MinFontSize = 18;
-        return root;
+        small.Title.Node.Rect.Set(20, 14, 296, 54);
+        small.Title.FontSize = 32;
+        small.Title.Wrap = false;
+        var context = TemplatesUi.Label(strip, "Context", 20, 70, 296, 96, "", 23, TemplatesUi.Grey);
+        context.MinFontSize = 18;
+        return small with { Context = context };
     }
 
     /// <summary>The offerwall banner (1080 x 205); the economy registers it as a template with the controller that opens the offerwall.</summary>
@@ -142,44 +137,41 @@ public static class TemplatesTiles
     }
 
     /// <summary>A picture tile with a loading cover and a fade-in (500 x 700).</summary>
-    public static Node BuildThemeEntry()
+    public static ThemeEntryView BuildThemeEntry()
     {
         var root = new Node("ThemeEntry");
         root.Rect.Set(0, 0, SampleWidth, SampleHeight);
-        var entry = root.AddComponent<ThemeEntryFrame>();
         var fade = root.AddComponent<CanvasGroup>();
         fade.Alpha = 0;
-        entry.fadeIn = fade;
         var ipage = TemplatesUi.Box(root, "ImagePage", 0, 0, SampleWidth, SampleHeight);
-        entry.ipage = ipage;
         var img = TemplatesUi.Box(ipage, "Image", 0, 0, SampleWidth, SampleHeight, Color.White, 32).GetComponent<Image>()!;
         img.CropToFill = true;
         img.RaycastTarget = false;
-        entry.img = img;
         var vpage = TemplatesUi.Box(root, "VideoPage", 0, 0, SampleWidth, SampleHeight);
-        entry.rawimg = vpage.AddComponent<RawImage>();
-        entry.rawimg.CropToFill = true;
+        var rawimg = vpage.AddComponent<RawImage>();
+        rawimg.CropToFill = true;
         vpage.SetActive(false);
-        entry.vpage = vpage;
         var cover = TemplatesUi.Box(root, "Loading", 0, 0, SampleWidth, SampleHeight, Color.FromRgb(226, 226, 232), 32);
         cover.SetActive(false);
-        entry.loadingPage = cover;
-        return root;
+        return new ThemeEntryView(root, fade, ipage, img, vpage, rawimg, cover);
     }
 
-    private static void AddBadges(Node card, HomeEntry entry, float x, float y, float scale)
+    private static HomeEntryView AddBadges(HomeEntryView view, Node card, float x, float y, float scale)
     {
         var row = TemplatesUi.Box(card, "Badges", x, y, 600 * scale, 64 * scale);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12 * scale;
-        entry._badgeNew = Badge(row, "BadgeNew", "NEW", NewColor, scale, localized: false);
-        entry._badgeHit = Badge(row, "BadgeHit", "", HitColor, scale, localized: false);
-        entry._badgeSale = Badge(row, "BadgeSale", "", SaleColor, scale, localized: false);
-        entry._badgeOnlyOne = Badge(row, "BadgeOnlyOne", "BADGE_TXT_ONLYONE", OnlyOneColor, scale, localized: true);
-        foreach (var badge in new[] { entry._badgeNew, entry._badgeHit, entry._badgeSale, entry._badgeOnlyOne })
+        var badgeNew = Badge(row, "BadgeNew", "NEW", NewColor, scale, localized: false);
+        var badgeHit = Badge(row, "BadgeHit", "", HitColor, scale, localized: false);
+        var badgeSale = Badge(row, "BadgeSale", "", SaleColor, scale, localized: false);
+        var badgeOnlyOne = Badge(row, "BadgeOnlyOne", "BADGE_TXT_ONLYONE", OnlyOneColor, scale, localized: true);
+        foreach (var badge in new[] { badgeNew, badgeHit, badgeSale, badgeOnlyOne })
         {
             badge.SetActive(false);
         }
+
+        var badges = view with { BadgeNew = badgeNew, BadgeHit = badgeHit, BadgeSale = badgeSale, BadgeOnlyOne = badgeOnlyOne };
+        return badges;
     }
 
     private static Node Badge(Node row, string name, string text, Color color, float scale, bool localized)

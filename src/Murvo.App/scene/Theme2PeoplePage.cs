@@ -40,7 +40,7 @@ public static class Theme2PeoplePage
         var generate = TemplatesUi.Button(page, "ButtonGenerate", 40, 1700, 1000, 150, AppConst.DisableButtonBgColor(), 75);
         var generateLabel = TemplatesUi.Localized(generate.Node, "Label", 0, 0, 1000, 150, "THEME_TXT_GENERATE", 46, AppConst.DisableButtonTextColor(), TextAnchor.MiddleCenter, bold: true);
         var start = ThemePages.StartNormal(page, assets, 40, 1700, 1000, "ButtonStart");
-        start.Node.SetActive(false);
+        start.Holder.SetActive(false);
 
         // "first" lets the theme's picture settle in at full height; "startAnimation" shrinks it and fades the two sides
         // in as choosing begins

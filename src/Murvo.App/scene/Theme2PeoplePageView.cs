@@ -15,5 +15,5 @@ public sealed record Theme2PeoplePageView(
     Button Swap,
     Button Generate,
     Text GenerateLabel,
-    ButtonStartNormal Start,
+    StartNormalView Start,
     Animator Animator);

@@ -3,7 +3,10 @@ using Murvo.Engine.Ui;
 
 namespace Murvo.App;
 
-/// <summary>The theme page's nodes: the three headers with their texts and back buttons, and the scrolling thumbnail area.</summary>
+/// <summary>
+/// The theme page's nodes: the three headers with their texts and back buttons, the scrolling thumbnail area with its
+/// sample columns, the theme's video strip with its play button, and the start buttons.
+/// </summary>
 public sealed record ThemePageView(
     Node Page,
     Node TopNormal,
@@ -17,4 +20,12 @@ public sealed record ThemePageView(
     Button BackOnlyOne,
     Node TopFreeOne,
     Button BackFreeOne,
-    Node Thumbnail);
+    Node Thumbnail,
+    Node Columns,
+    Node LeftColumn,
+    Node RightColumn,
+    Node FreeVideo,
+    Node FreeVideoPlay,
+    StartNormalView StartNormal,
+    StartThemeView StartMan,
+    StartThemeView StartWoman);

@@ -11,37 +11,24 @@ public static class ThemePages
     private const float StartBarHeight = 330;
     private const float HeaderHeight = 330;
 
-    /// <summary>Builds the theme page (sample columns, start buttons) into <paramref name="page"/>, hands the order's widgets to the controller and returns the page's own nodes.</summary>
-    public static ThemePageView BuildTheme(Node page, AssetStore assets, KVProfileFrame frame)
+    /// <summary>Builds the theme page (sample columns, the theme's video, start buttons) into <paramref name="page"/> and returns its nodes.</summary>
+    public static ThemePageView BuildTheme(Node page, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(page);
-        ArgumentNullException.ThrowIfNull(frame);
         TemplatesUi.ClearPlaceholder(page);
         TemplatesUi.PageBackgroundFill(page);
 
         var (scroll, content) = TemplatesUi.ScrollView(page, "Samples", 0, HeaderHeight, 1080, 1920 - HeaderHeight - StartBarHeight);
         _ = scroll;
         content.Rect.Height = 1000;
-        frame._themePhotoContent = content;
         TemplatesUi.Localized(content, "SamplesTitle", 40, 50, 1000, 70, "THEME_TXT_SAMPLES", 40, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
         var columns = content.CreateChild("Columns", 0, 180, 1080, 0);
         var left = Column(columns, "Left", 27);
         var right = Column(columns, "Right", 553);
-        frame._themePhotoColumns = columns;
-        frame._themePhotoLeft = left;
-        frame._themePhotoRight = right;
-        frame._themePhotoSeparator = static () =>
-        {
-            var separator = new Node("Separator");
-            separator.Rect.Set(0, 0, TemplatesTiles.SampleWidth, 120);
-            return separator;
-        };
 
         var video = TemplatesUi.Box(content, "FreeVideo", 40, 180, 1000, 560, Color.FromRgb(30, 30, 36), 32);
         var play = TemplatesUi.Box(video, "Play", 430, 210, 140, 140, new Color(1, 1, 1, 0.85f), 70);
-        video.AddComponent<FreeVideoComponent>()._playButton = play;
         video.SetActive(false);
-        frame._freeVideoStrip = video;
 
         var topNormal = Header(page, assets, "TopNormal", out var backNormal);
         var titleNormal = TemplatesUi.Label(topNormal, "Title", 150, 30, 880, 90, "", 56, TemplatesUi.Ink, TextAnchor.MiddleLeft, bold: true);
@@ -59,11 +46,11 @@ public static class ThemePages
 
         var bar = TemplatesUi.Box(page, "StartBar", 0, 1920 - StartBarHeight, 1080, StartBarHeight, Color.White);
         TemplatesUi.Box(bar, "Line", 0, 0, 1080, 2, Color.FromRgb(232, 232, 236));
-        frame._buttonStartNormal = StartNormal(bar, assets, 40, 110, 1000);
-        frame._buttonStartMan = StartTheme(bar, assets, "StartMan", 560);
-        frame._buttonStartWoman = StartTheme(bar, assets, "StartWoman", 40);
+        var startNormal = StartNormal(bar, assets, 40, 110, 1000);
+        var startMan = StartTheme(bar, assets, "StartMan", 560);
+        var startWoman = StartTheme(bar, assets, "StartWoman", 40);
         return new ThemePageView(page, topNormal, titleNormal, infoNormal, picsNormal, backNormal, topOnlyOne, titleOnlyOne, infoOnlyOne, backOnlyOne,
-            topFreeOne, backFreeOne, content);
+            topFreeOne, backFreeOne, content, columns, left, right, video, play, startNormal, startMan, startWoman);
     }
 
     /// <summary>Builds the filter theme page into <paramref name="page"/> and returns its nodes.</summary>
@@ -169,47 +156,45 @@ public static class ThemePages
     }
 
     /// <summary>A start button with its price display, in a holder named <paramref name="name"/>.</summary>
-    public static ButtonStartNormal StartNormal(Node parent, AssetStore assets, float x, float y, float width, string name = "StartNormal")
+    public static StartNormalView StartNormal(Node parent, AssetStore assets, float x, float y, float width, string name = "StartNormal")
     {
         var holder = TemplatesUi.Box(parent, name, x, y, width, 150);
-        var start = holder.AddComponent<ButtonStartNormal>();
         var button = TemplatesUi.Button(holder, "Button", 0, 0, width, 150, ButtonStartNormal.EnabledColor, 75);
-        start._buttonClickMe = button;
         var big = TemplatesUi.Box(button.Node, "StartBig", 0, 0, width, 150);
-        start._textStart1 = TemplatesUi.Label(big, "Label", 40, 0, width - 80, 150, "", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var start1 = TemplatesUi.Label(big, "Label", 40, 0, width - 80, 150, "", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
         var small = TemplatesUi.Box(button.Node, "StartSmall", 0, 0, width * 0.6f, 150);
-        start._textStart2 = TemplatesUi.Label(small, "Label", 60, 0, (width * 0.6f) - 60, 150, "", 42, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var start2 = TemplatesUi.Label(small, "Label", 60, 0, (width * 0.6f) - 60, 150, "", 42, Color.White, TextAnchor.MiddleLeft, bold: true);
         var price = TemplatesUi.Box(button.Node, "Price", width * 0.6f, 0, width * 0.4f, 150);
         Gem(price, assets, (width * 0.4f) - 230, 47, 56);
-        start._textPrice = TemplatesUi.Label(price, "Value", (width * 0.4f) - 165, 0, 120, 150, "", 46, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var priceText = TemplatesUi.Label(price, "Value", (width * 0.4f) - 165, 0, 120, 150, "", 46, Color.White, TextAnchor.MiddleLeft, bold: true);
         var sale = TemplatesUi.Box(price, "Sale", 0, 0, (width * 0.4f) - 240, 150);
-        start._textSalePrice = TemplatesUi.Label(sale, "Value", 0, 0, (width * 0.4f) - 250, 150, "", 34, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleRight);
+        var salePrice = TemplatesUi.Label(sale, "Value", 0, 0, (width * 0.4f) - 250, 150, "", 34, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleRight);
         TemplatesUi.Box(sale, "Strike", (width * 0.4f) - 330, 74, 80, 3, new Color(1, 1, 1, 0.7f)).GetComponent<Image>()!.RaycastTarget = false;
-        start._groupStartBig = big;
-        start._groupStartSmall = small;
-        start._groupPrice = price;
-        start._groupSale = sale;
-        return start;
+        return new StartNormalView(holder, button, big, start1, small, start2, price, priceText, sale, salePrice);
     }
 
-    private static ButtonStartTheme StartTheme(Node bar, AssetStore assets, string name, float x)
+    private static StartThemeView StartTheme(Node bar, AssetStore assets, string name, float x)
     {
         var holder = TemplatesUi.Box(bar, name, x, 30, 480, 270);
-        var start = holder.AddComponent<ButtonStartTheme>();
-        start._textInfo = TemplatesUi.Label(holder, "Info", 0, 0, 480, 70, "", 32, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
+        var info = TemplatesUi.Label(holder, "Info", 0, 0, 480, 70, "", 32, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
         var button = TemplatesUi.Button(holder, "Button", 0, 80, 480, 150, ButtonStartNormal.EnabledColor, 75);
-        start._buttonClickMe = button;
         var price = TemplatesUi.Box(button.Node, "Price", 0, 0, 480, 150);
         var sale = TemplatesUi.Box(price, "Sale", 0, 0, 170, 150);
-        start._textSalePrice = TemplatesUi.Label(sale, "Value", 40, 0, 120, 150, "", 34, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleRight);
+        var salePrice = TemplatesUi.Label(sale, "Value", 40, 0, 120, 150, "", 34, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleRight);
         TemplatesUi.Box(sale, "Strike", 100, 74, 64, 3, new Color(1, 1, 1, 0.7f)).GetComponent<Image>()!.RaycastTarget = false;
         Gem(price, assets, 190, 47, 56);
-        start._textRubyCount = TemplatesUi.Label(price, "Value", 258, 0, 180, 150, "", 46, Color.White, TextAnchor.MiddleLeft, bold: true);
-        start._groupPrice = price;
-        start._groupSale = sale;
-        start._textStart = TemplatesUi.Label(button.Node, "Free", 0, 0, 480, 150, "", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
-        start._textStart.Node.SetActive(false);
-        return start;
+        var rubies = TemplatesUi.Label(price, "Value", 258, 0, 180, 150, "", 46, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var free = TemplatesUi.Label(button.Node, "Free", 0, 0, 480, 150, "", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
+        free.Node.SetActive(false);
+        return new StartThemeView(holder, info, button, price, rubies, sale, salePrice, free);
+    }
+
+    /// <summary>The gap that opens the theme page's right sample column.</summary>
+    public static Node SampleSeparator()
+    {
+        var separator = new Node("Separator");
+        separator.Rect.Set(0, 0, TemplatesTiles.SampleWidth, 120);
+        return separator;
     }
 
     private static void Gem(Node parent, AssetStore assets, float x, float y, float size)

@@ -111,11 +111,10 @@ public sealed class HomePageTests
     {
         using var app = new BrowseApp().OnHome();
         var node = new Node("Tile");
-        var entry = node.AddComponent<HomeEntry>();
-        entry.Use(app.Frame.ClickTheme, app.Core.GetString);
         var button = node.AddComponent<Button>();
-        entry._buttonClickMe = button;
-        entry._textTitle = node.CreateChild("T").AddComponent<Text>();
+        var title = node.CreateChild("T").AddComponent<Text>();
+        var entry = node.AddComponent(new HomeEntry(new HomeEntryView(node, button, title)));
+        entry.Use(app.Frame.ClickTheme, app.Core.GetString);
         entry._textTitle.Content = "old";
         app.Host.Scene.Add(node);
         entry.InitEntry(Record("P", "PROFILE"), false, null);
