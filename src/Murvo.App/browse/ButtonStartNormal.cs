@@ -8,7 +8,7 @@ namespace Murvo.App;
 public sealed class ButtonStartNormal : Component
 {
     /// <summary>Enabled background: RGB 160, 110, 227.</summary>
-    public static readonly Color EnabledColor = Color.FromRgb(160, 110, 227);
+    public static readonly Color EnabledColor = TemplatesUi.ButtonPurple;
 
     /// <summary>A start button over <paramref name="view"/>'s nodes.</summary>
     public ButtonStartNormal(StartNormalView view)

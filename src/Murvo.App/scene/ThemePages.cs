@@ -159,7 +159,7 @@ public static class ThemePages
     public static StartNormalView StartNormal(Node parent, AssetStore assets, float x, float y, float width, string name = "StartNormal")
     {
         var holder = TemplatesUi.Box(parent, name, x, y, width, 150);
-        var button = TemplatesUi.Button(holder, "Button", 0, 0, width, 150, ButtonStartNormal.EnabledColor, 75);
+        var button = TemplatesUi.Button(holder, "Button", 0, 0, width, 150, TemplatesUi.ButtonPurple, 75);
         var big = TemplatesUi.Box(button.Node, "StartBig", 0, 0, width, 150);
         var start1 = TemplatesUi.Label(big, "Label", 40, 0, width - 80, 150, "", 46, Color.White, TextAnchor.MiddleCenter, bold: true);
         var small = TemplatesUi.Box(button.Node, "StartSmall", 0, 0, width * 0.6f, 150);
@@ -177,7 +177,7 @@ public static class ThemePages
     {
         var holder = TemplatesUi.Box(bar, name, x, 30, 480, 270);
         var info = TemplatesUi.Label(holder, "Info", 0, 0, 480, 70, "", 32, TemplatesUi.Ink, TextAnchor.MiddleCenter, bold: true);
-        var button = TemplatesUi.Button(holder, "Button", 0, 80, 480, 150, ButtonStartNormal.EnabledColor, 75);
+        var button = TemplatesUi.Button(holder, "Button", 0, 80, 480, 150, TemplatesUi.ButtonPurple, 75);
         var price = TemplatesUi.Box(button.Node, "Price", 0, 0, 480, 150);
         var sale = TemplatesUi.Box(price, "Sale", 0, 0, 170, 150);
         var salePrice = TemplatesUi.Label(sale, "Value", 40, 0, 120, 150, "", 34, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleRight);
