@@ -13,6 +13,62 @@ public sealed partial class KVProfileFrame
     /// <summary>Text before the version of a build that talks to the beta server.</summary>
     public const string BetaServerNotice = "베타 테스트용 앱입니다.<br>Test Version: ";
 
+    /// <summary>
+    /// Takes the scene's pages, camera and overlays and wires the common popups: what each button and the back key do,
+    /// the texts that follow the language; the composition root calls it once, before the scene joins the loop.
+    /// </summary>
+    public void UseScene(AppSceneNodes nodes)
+    {
+        ArgumentNullException.ThrowIfNull(nodes);
+        pages = nodes.Pages;
+        mcam = nodes.Camera;
+        photoLoadingOverlay = nodes.PhotoLoadingOverlay;
+        infoText = nodes.InfoText;
+
+        var view = nodes.Popups;
+        popupMSG = view.Message;
+        popupMSGText = view.MessageText;
+        view.MessageOk.Button.Wire(clickPopupMSGOk);
+        uiText[44] = view.MessageOk.Label;
+        AppScene.OnBack(view.Message, BackOnPopupMSG);
+
+        popupNetworkErr = view.NetworkError;
+        popupNetworkErrText = view.NetworkErrorText;
+        view.NetworkErrorCs.Button.Wire(networkPopupCS);
+        view.NetworkErrorOk.Button.Wire(networkPopupOk);
+        view.NetworkErrorSend.Button.Wire(ClickNetworkPopupSend);
+        popupNetworkErrCS = view.NetworkErrorCs.Node;
+        popupNetworkErrOk = view.NetworkErrorOk.Node;
+        popupNetworkErrOkText = view.NetworkErrorOk.Label;
+        popupNetworkErrSend = view.NetworkErrorSend.Node;
+        uiText[70] = view.NetworkErrorOk.Label;
+        // OK only closes this popup, whichever other buttons show
+        AppScene.OnBack(view.NetworkError, networkPopupOk);
+
+        popupPage = view.Notice;
+        popupPageText = view.NoticeText;
+        view.NoticeOk.Button.Wire(PopupPageOk);
+        uiText[53] = view.NoticeOk.Label;
+        AppScene.OnBack(view.Notice, BackOnPopupPage);
+
+        popupQuitAsk = view.Quit;
+        uiText[48] = view.QuitText;
+        view.QuitYes.Button.Wire(QuitAskYes);
+        view.QuitNo.Button.Wire(QuitAskNo);
+        uiText[49] = view.QuitYes.Label;
+        uiText[50] = view.QuitNo.Label;
+        AppScene.OnBack(view.Quit, QuitAskNo);
+
+        popupTestServer = view.TestServer;
+        view.TestServerBeta.Button.Wire(popupBetaServer);
+        view.TestServerDev.Button.Wire(popupDevServer);
+        // both buttons choose a server, so back leaves the choice open; nothing opens it: a test build starts with it shown
+        AppScene.OnBack(view.TestServer, null);
+        view.TestServer.SetActive(Settings?.ShowTestServerPopup == true);
+
+        _pushBanner = view.PushBanner;
+    }
+
     /// <summary>The message popup.</summary>
     public Node? popupMSG;
 

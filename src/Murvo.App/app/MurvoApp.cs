@@ -68,6 +68,7 @@ public static partial class MurvoApp
         var photos = CreatePhotos(loop, services, core, frame);
 
         var nodes = AppScene.Build(loop.Assets, frame);
+        frame.UseScene(nodes);
 
         // browse: home, theme pages and the hot popup; the photo pages are bound after them, as they fill the introduction pages' strips
         BuildBrowse(loop, services, core, frame, nodes);

@@ -23,82 +23,44 @@ public static partial class AppScene
     private const float MessageFontSize = 42;
     private static readonly Color MessageColor = Color.FromRgb(51, 51, 51);
 
-    static partial void BuildPopups(Node popupLayer, AssetStore assets, KVProfileFrame frame)
+    // the popups with their texts and buttons; the controller wires them (what each button and the back key do)
+    private static CommonPopupsView BuildPopups(Node popupLayer)
     {
-        _ = assets;
-        BuildMessagePopup(popupLayer, frame);
-        BuildNetworkErrorPopup(popupLayer, frame);
-        BuildNoticePopup(popupLayer, frame);
-        BuildQuitPopup(popupLayer, frame);
-        BuildTestServerPopup(popupLayer, frame);
-        BuildToast(popupLayer);
-        frame._pushBanner = PushBanner.Build(popupLayer);
-    }
+        var (message, messageCard) = BuildPopupFrame(popupLayer, "popupMSG", 640);
+        var messageText = BuildMessage(messageCard, 640);
+        var messageOk = BuildButton(BuildButtonRow(messageCard, 640), "OK", 360);
 
-    private static void BuildMessagePopup(Node layer, KVProfileFrame frame)
-    {
-        var (popup, card) = BuildPopupFrame(layer, "popupMSG", 640);
-        frame.popupMSG = popup;
-        frame.popupMSGText = BuildMessage(card, 640);
-        var row = BuildButtonRow(card, 640);
-        frame.uiText[44] = BuildButton(row, "OK", 360, frame.clickPopupMSGOk).Label;
-        OnBack(popup, frame.BackOnPopupMSG);
-    }
-
-    private static void BuildNetworkErrorPopup(Node layer, KVProfileFrame frame)
-    {
-        var (popup, card) = BuildPopupFrame(layer, "popupNetworkErr", 640);
-        frame.popupNetworkErr = popup;
-        frame.popupNetworkErrText = BuildMessage(card, 640);
-        var row = BuildButtonRow(card, 640);
-        var cs = BuildButton(row, "CS", 250, frame.networkPopupCS);
+        var (network, networkCard) = BuildPopupFrame(popupLayer, "popupNetworkErr", 640);
+        var networkText = BuildMessage(networkCard, 640);
+        var networkRow = BuildButtonRow(networkCard, 640);
+        var cs = BuildButton(networkRow, "CS", 250);
         Localize(cs.Label, "SETTING_TXT_CS");
-        var ok = BuildButton(row, "OK", 250, frame.networkPopupOk);
-        var send = BuildButton(row, "Send", 250, frame.ClickNetworkPopupSend);
+        var ok = BuildButton(networkRow, "OK", 250);
+        var send = BuildButton(networkRow, "Send", 250);
         Localize(send.Label, "NET_TXT_RESEND");
-        frame.popupNetworkErrCS = cs.Node;
-        frame.popupNetworkErrOk = ok.Node;
-        frame.popupNetworkErrOkText = ok.Label;
-        frame.popupNetworkErrSend = send.Node;
-        frame.uiText[70] = ok.Label;
         cs.Node.SetActive(false);
         send.Node.SetActive(false);
-        // OK only closes this popup, whichever other buttons show
-        OnBack(popup, frame.networkPopupOk);
-    }
 
-    private static void BuildNoticePopup(Node layer, KVProfileFrame frame)
-    {
-        var (popup, card) = BuildPopupFrame(layer, "popupPage", 640);
-        frame.popupPage = popup;
-        frame.popupPageText = BuildMessage(card, 640);
-        var row = BuildButtonRow(card, 640);
-        frame.uiText[53] = BuildButton(row, "OK", 360, frame.PopupPageOk).Label;
-        OnBack(popup, frame.BackOnPopupPage);
-    }
+        var (notice, noticeCard) = BuildPopupFrame(popupLayer, "popupPage", 640);
+        var noticeText = BuildMessage(noticeCard, 640);
+        var noticeOk = BuildButton(BuildButtonRow(noticeCard, 640), "OK", 360);
 
-    private static void BuildQuitPopup(Node layer, KVProfileFrame frame)
-    {
-        var (popup, card) = BuildPopupFrame(layer, "popupQuitAsk", 520);
-        frame.popupQuitAsk = popup;
-        frame.uiText[48] = BuildMessage(card, 520);
-        var row = BuildButtonRow(card, 520);
-        frame.uiText[49] = BuildButton(row, "Yes", 370, frame.QuitAskYes).Label;
-        frame.uiText[50] = BuildButton(row, "No", 370, frame.QuitAskNo).Label;
-        OnBack(popup, frame.QuitAskNo);
-    }
+        var (quit, quitCard) = BuildPopupFrame(popupLayer, "popupQuitAsk", 520);
+        var quitText = BuildMessage(quitCard, 520);
+        var quitRow = BuildButtonRow(quitCard, 520);
+        var yes = BuildButton(quitRow, "Yes", 370);
+        var no = BuildButton(quitRow, "No", 370);
 
-    private static void BuildTestServerPopup(Node layer, KVProfileFrame frame)
-    {
-        var (popup, card) = BuildPopupFrame(layer, "popupTestServer", 360);
-        frame.popupTestServer = popup;
-        var row = BuildButtonRow(card, 360);
-        Localize(BuildButton(row, "Beta", 370, frame.popupBetaServer).Label, "TEST_TXT_BETA_SERVER");
-        Localize(BuildButton(row, "Dev", 370, frame.popupDevServer).Label, "TEST_TXT_DEV_SERVER");
-        // both buttons choose a server, so back leaves the choice open
-        OnBack(popup, null);
-        // nothing opens it: a test build starts with it shown
-        popup.SetActive(frame.Settings?.ShowTestServerPopup == true);
+        var (testServer, testCard) = BuildPopupFrame(popupLayer, "popupTestServer", 360);
+        var testRow = BuildButtonRow(testCard, 360);
+        var beta = BuildButton(testRow, "Beta", 370);
+        Localize(beta.Label, "TEST_TXT_BETA_SERVER");
+        var dev = BuildButton(testRow, "Dev", 370);
+        Localize(dev.Label, "TEST_TXT_DEV_SERVER");
+
+        BuildToast(popupLayer);
+        return new CommonPopupsView(message, messageText, messageOk, network, networkText, cs, ok, send, notice, noticeText, noticeOk,
+            quit, quitText, yes, no, testServer, beta, dev, PushBanner.Build(popupLayer));
     }
 
     private static void BuildToast(Node layer)
@@ -176,14 +138,13 @@ public static partial class AppScene
         return row;
     }
 
-    private static (Node Node, Text Label) BuildButton(Node row, string name, float width, Action onClick)
+    private static PopupButtonView BuildButton(Node row, string name, float width)
     {
         var node = row.CreateChild(name, 0, 0, width, ButtonHeight);
         var background = node.AddComponent<Image>();
         background.Color = PopupButtonColor;
         background.CornerRadius = ButtonHeight / 2;
         var button = node.AddComponent<Button>();
-        button.Wire(onClick);
         var labelNode = node.CreateChild("Text");
         labelNode.Rect.Stretch(12, 0, 12, 0);
         var label = labelNode.AddComponent<Text>();
@@ -192,7 +153,7 @@ public static partial class AppScene
         label.Bold = true;
         label.Alignment = TextAnchor.MiddleCenter;
         label.AutoShrink = true;
-        return (node, label);
+        return new PopupButtonView(node, button, label);
     }
 
     /// <summary>Sets what the back key does while <paramref name="modal"/> is the topmost popup; null: nothing.</summary>

@@ -25,7 +25,7 @@ public static partial class AppScene
     /// <summary>The scene the app's global objects are looked up in.</summary>
     public static SceneTree? Current { get; set; }
 
-    /// <summary>Builds the scene's nodes detached and wires them into <paramref name="frame"/>; the caller adds them to the scene.</summary>
+    /// <summary>Builds the scene's nodes detached; the composition root hands them to the controller and adds them to the scene.</summary>
     public static AppSceneNodes Build(AssetStore assets, KVProfileFrame frame)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -55,10 +55,6 @@ public static partial class AppScene
         var popupLayer = new Node(PopupLayerName);
         popupLayer.Rect.Stretch();
 
-        frame.pages = pages;
-        frame.mcam = camera;
-        frame.photoLoadingOverlay = photoLoading;
-        frame.infoText = infoText;
         var nodes = new AppSceneNodes
         {
             PageRoot = pageRoot,
@@ -68,13 +64,10 @@ public static partial class AppScene
             InfoText = infoText,
             InfoTextLabel = infoLabel,
             PopupLayer = popupLayer,
+            Popups = BuildPopups(popupLayer),
         };
-        BuildPopups(popupLayer, assets, frame);
         return nodes;
     }
-
-    /// <summary>Builds the popups into <paramref name="popupLayer"/> and wires them into the controller.</summary>
-    static partial void BuildPopups(Node popupLayer, AssetStore assets, KVProfileFrame frame);
 
     private static Node BuildPlaceholderPage(int number)
     {

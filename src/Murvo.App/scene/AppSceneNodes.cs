@@ -27,6 +27,9 @@ public sealed class AppSceneNodes
     /// <summary>The layer the popups are built into, drawn above every page.</summary>
     public required Node PopupLayer { get; init; }
 
+    /// <summary>The common popups in the popup layer.</summary>
+    public required CommonPopupsView Popups { get; init; }
+
     /// <summary>Every top-level node, in the order it joins the scene.</summary>
     public IEnumerable<Node> TopLevel => [Camera.Node, PageRoot, PhotoLoadingOverlay, InfoText, PopupLayer];
 }
