@@ -11,7 +11,7 @@ public static partial class MurvoApp
     {
         var assets = loop.Assets;
         TemplatesTiles.Register(assets, tile => FinishTile(tile, core, frame), tile => FinishPicture(tile, core));
-        var scene = HomeScene.Build(nodes.Pages, nodes.PopupLayer, assets, frame);
+        var scene = HomeScene.Build(nodes.Pages, nodes.PopupLayer, assets);
         FrameHome? home = null;
         if (scene.Home is { } h)
         {
@@ -24,6 +24,8 @@ public static partial class MurvoApp
         {
             UseThemePage(themeView, frame);
         }
+
+        frame.UsePurchasePopup(scene.Purchase);
 
         var filter = scene.Filter is { } f ? f.Page.AddComponent(new FrameThemeFilter(f, core, frame)) : null;
         FrameThemeIntroduce? Introduce(ThemeIntroducePageView? view) => view is null ? null : view.Page.AddComponent(new FrameThemeIntroduce(view, core, frame));

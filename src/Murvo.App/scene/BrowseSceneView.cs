@@ -8,4 +8,5 @@ public sealed record BrowseSceneView(
     ThemeIntroducePageView? Introduce2Custom,
     ThemeIntroducePageView? IntroduceFilter,
     ThemeFilterPageView? Filter,
-    PopupHotView HotPopup);
+    PopupHotView HotPopup,
+    PurchasePopupView Purchase);

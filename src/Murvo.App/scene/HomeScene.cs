@@ -7,13 +7,11 @@ namespace Murvo.App;
 public static class HomeScene
 {
     /// <summary>
-    /// Builds pages 2, 3, 4, 16, 18, 19 and the hot popup and returns their nodes; the order question is still handed
-    /// to the controller.
+    /// Builds pages 2, 3, 4, 16, 18, 19, the hot popup and the order question and returns their nodes.
     /// </summary>
-    public static BrowseSceneView Build(IReadOnlyList<Node?> pages, Node popupLayer, AssetStore assets, KVProfileFrame frame)
+    public static BrowseSceneView Build(IReadOnlyList<Node?> pages, Node popupLayer, AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(pages);
-        ArgumentNullException.ThrowIfNull(frame);
         var home = pages[KVProfileFrame.PageHome] is { } homePage ? HomePage.Build(homePage, assets) : null;
         var theme = pages[KVProfileFrame.PageTheme] is { } themePage ? ThemePages.BuildTheme(themePage, assets) : null;
         var intro = pages[KVProfileFrame.PageThemeIntroduce] is { } introPage ? ThemePages.BuildIntroduce(introPage, assets, basePhoto: false) : null;
@@ -24,7 +22,7 @@ public static class HomeScene
         var filter = pages[KVProfileFrame.PageThemeFilter] is { } filterPage ? ThemePages.BuildFilter(filterPage, assets) : null;
 
         var hot = PopupHotBuilder.Build(popupLayer);
-        ThemePages.BuildPurchasePopup(popupLayer, frame);
-        return new BrowseSceneView(home, theme, intro, intro2, introFilter, filter, hot);
+        var purchase = ThemePages.BuildPurchasePopup(popupLayer);
+        return new BrowseSceneView(home, theme, intro, intro2, introFilter, filter, hot, purchase);
     }
 }

@@ -38,18 +38,6 @@ public static class NavigationBar
 
     private const int IconSize = 96;
 
-    /// <summary>Builds the bar at the bottom of a page and wires its buttons into the page's controller.</summary>
-    public static Node Build(Node page, FrameBase frame, AssetStore assets, int selected)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        var view = Build(page, assets, selected);
-        frame._buttonMy = view.Album;
-        frame._buttonHome = view.Home;
-        frame._buttonRuby = view.Ruby;
-        frame._buttonOption = view.Settings;
-        return view.Bar;
-    }
-
     /// <summary>Builds the bar at the bottom of a page and returns it with its buttons, for a controller that takes its view.</summary>
     public static NavigationBarView Build(Node page, AssetStore assets, int selected)
     {

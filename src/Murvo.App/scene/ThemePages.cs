@@ -116,28 +116,23 @@ public static class ThemePages
         return new ThemeIntroducePageView(page, title, back, info, recent, gallery, camera);
     }
 
-    /// <summary>Builds the order question / lack-ruby popup into <paramref name="layer"/> and wires it into the controller.</summary>
-    public static Node BuildPurchasePopup(Node layer, KVProfileFrame frame)
+    /// <summary>Builds the order question / lack-ruby popup into <paramref name="layer"/> and returns its nodes.</summary>
+    public static PurchasePopupView BuildPurchasePopup(Node layer)
     {
         ArgumentNullException.ThrowIfNull(layer);
-        ArgumentNullException.ThrowIfNull(frame);
         var popup = layer.CreateChild("PopupPurchase");
         popup.Rect.Stretch();
         popup.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
         popup.AddComponent<ModalBlocker>();
         // same card width and margins as the app's other question popups
         var card = TemplatesUi.Box(popup, "Card", 100, 660, 880, 600, Color.White, 48);
-        frame.popupPurchaseText = TemplatesUi.Label(card, "Message", 40, 60, 800, 300, "", 42, TemplatesUi.Ink, TextAnchor.MiddleCenter);
+        var message = TemplatesUi.Label(card, "Message", 40, 60, 800, 300, "", 42, TemplatesUi.Ink, TextAnchor.MiddleCenter);
         var no = TemplatesUi.Button(card, "ButtonNo", 40, 430, 385, 130, Color.FromRgb(236, 236, 240), 65);
         TemplatesUi.Localized(no.Node, "Label", 0, 0, 385, 130, "INFO_TXT_20", 42, TemplatesUi.Grey, TextAnchor.MiddleCenter, bold: true);
-        no.OnClick.AddListener(frame.ClickPopupPurchaseNo);
         var yes = TemplatesUi.Button(card, "ButtonYes", 455, 430, 385, 130, TemplatesUi.ButtonPurple, 65);
         TemplatesUi.Localized(yes.Node, "Label", 0, 0, 385, 130, "INFO_TXT_19", 42, Color.White, TextAnchor.MiddleCenter, bold: true);
-        yes.OnClick.AddListener(frame.ClickPopupPurchaseGoToShop);
-        AppScene.OnBack(popup, frame.ClickPopupPurchaseNo);
         popup.SetActive(false);
-        frame.popupPurchase = popup;
-        return popup;
+        return new PurchasePopupView(popup, message, no, yes);
     }
 
     private static Node Column(Node columns, string name, float x)

@@ -36,6 +36,17 @@ public sealed partial class KVProfileFrame
     /// <summary>The free-video strip of the theme page.</summary>
     public Node? _freeVideoStrip;
 
+    /// <summary>Takes the order question's nodes and wires its buttons and the back key; the composition root calls it once.</summary>
+    public void UsePurchasePopup(PurchasePopupView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        popupPurchase = view.Popup;
+        popupPurchaseText = view.Message;
+        view.No.OnClick.AddListener(ClickPopupPurchaseNo);
+        view.Yes.OnClick.AddListener(ClickPopupPurchaseGoToShop);
+        AppScene.OnBack(view.Popup, ClickPopupPurchaseNo);
+    }
+
     /// <summary>A theme tile was clicked: opens the page of the theme's kind.</summary>
     public void ClickTheme(ProductData? productData)
     {
