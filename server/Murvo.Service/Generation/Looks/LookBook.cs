@@ -105,6 +105,14 @@ internal sealed class LookBook
             }
         }
 
+        foreach (var build in new[] { source.Outfit?.Build, source.Partner?.Build }.Where(b => !string.IsNullOrEmpty(b)))
+        {
+            if (build is not ("woman" or "man" or "anyone"))
+            {
+                throw new InvalidDataException($"the look of '{pid}' names the build '{build}'; builds are woman, man, anyone");
+            }
+        }
+
         foreach (var prop in variants.SelectMany(x => x.Props ?? []))
         {
             if (!names.Props.Contains(prop))

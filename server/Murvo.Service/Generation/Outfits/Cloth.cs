@@ -93,7 +93,48 @@ internal sealed class Cloth : IDisposable
             Raise(arm, 0.07f, 0.3f);
             using var line = Cut.Crease(Frame, side, ease);
             Groove(line, crease, 0.12f);
+            // the shadowed gap where the sleeve hangs against the body, painted on the cloth alone
+            using var gap = new SKPaint
+            {
+                IsAntialias = true,
+                Color = new SKColor(0, 0, 0, 70),
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = 0.03f,
+                StrokeCap = SKStrokeCap.Round,
+                BlendMode = SKBlendMode.SrcATop,
+                MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 0.012f),
+            };
+            Canvas.DrawPath(line, gap);
         }
+    }
+
+    /// <summary>
+    /// Shades the neck already painted on this layer: darker under the jaw, fading down the throat, and a little
+    /// darker at its sides where it turns away, so it reads round rather than as a flat column.
+    /// </summary>
+    public void ShadeNeck(SKColor skin)
+    {
+        var f = Frame;
+        var dark = Cut.Tone(skin, 0.55);
+        using var under = new SKPaint
+        {
+            IsAntialias = true,
+            BlendMode = SKBlendMode.SrcATop,
+            Shader = SKShader.CreateLinearGradient(
+                new SKPoint(0, -0.02f), new SKPoint(0, 0.2f),
+                [dark.WithAlpha(110), dark.WithAlpha(40), dark.WithAlpha(0)], [0, 0.45f, 1], SKShaderTileMode.Clamp),
+        };
+        Canvas.DrawRect(new SKRect(f.NeckX - 1, -0.6f, f.NeckX + 1, 0.2f), under);
+        float n = f.NeckHalf * 1.1f;
+        using var sides = new SKPaint
+        {
+            IsAntialias = true,
+            BlendMode = SKBlendMode.SrcATop,
+            Shader = SKShader.CreateLinearGradient(
+                new SKPoint(f.NeckX - n, 0), new SKPoint(f.NeckX + n, 0),
+                [dark.WithAlpha(90), dark.WithAlpha(0), dark.WithAlpha(0), dark.WithAlpha(90)], [0, 0.35f, 0.65f, 1], SKShaderTileMode.Clamp),
+        };
+        Canvas.DrawRect(new SKRect(f.NeckX - n, -0.6f, f.NeckX + n, f.NeckBaseY + 0.1f), sides);
     }
 
     /// <summary>The painted colours as premultiplied BGRA of the picture's size.</summary>

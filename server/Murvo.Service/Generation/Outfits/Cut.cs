@@ -88,12 +88,14 @@ internal static class Cut
     {
         float n = f.NeckHalf, x = f.NeckX;
         using var column = new SKPath();
-        column.MoveTo(x - n * 0.96f, -0.55f);
-        column.CubicTo(x - n * 0.98f, -0.1f, x - n * 1.02f, 0.1f, x - n * 1.12f, f.NeckBaseY + 0.05f);
+        // each side starts just under the jaw above it, so nothing of the neck stands up behind a turned head's ear
+        float tl = f.NeckTopLeft, tr = f.NeckTopRight;
+        column.MoveTo(x - n * 0.96f, tl);
+        column.CubicTo(x - n * 0.98f, Math.Max(tl, -0.1f), x - n * 1.02f, 0.1f, x - n * 1.12f, f.NeckBaseY + 0.05f);
         column.LineTo(x - n * 1.12f, f.NeckBaseY + 0.3f);
         column.LineTo(x + n * 1.12f, f.NeckBaseY + 0.3f);
         column.LineTo(x + n * 1.12f, f.NeckBaseY + 0.05f);
-        column.CubicTo(x + n * 1.02f, 0.1f, x + n * 0.98f, -0.1f, x + n * 0.96f, -0.55f);
+        column.CubicTo(x + n * 1.02f, 0.1f, x + n * 0.98f, Math.Max(tr, -0.1f), x + n * 0.96f, tr);
         column.Close();
         using var chest = Silhouette(f, -0.02f);
         using var upper = new SKPath();
@@ -194,12 +196,14 @@ internal static class Cut
         // the trapezius flares from the neck, then runs out over the shoulder and rounds into the arm
         var shoulder = new SKPoint(tip - s * 0.2f, y - 0.07f - ease * 0.3f);
         var round = new SKPoint(tip + s * 0.03f, y + 0.42f);
-        var foot = new SKPoint(tip - s * 0.08f, Foot);
+        // down the side the arm hangs close to a body that draws in to the waist, a little under three widths down
+        float waist = f.Waist * (1 - ease * 2);
+        var foot = new SKPoint(tip - s * (0.08f + waist), Foot);
         return
         [
             (neck, new SKPoint(x + s * (n + 0.26f), f.NeckBaseY + 0.06f), new SKPoint(tip - s * 0.5f, y - 0.24f - ease * 0.3f), shoulder),
             (shoulder, new SKPoint(tip - s * 0.05f, y - 0.03f), new SKPoint(tip + s * 0.03f, y + 0.12f), round),
-            (round, new SKPoint(tip + s * 0.03f, y + 1.1f), new SKPoint(tip - s * 0.03f, y + 2.1f), foot),
+            (round, new SKPoint(tip + s * 0.02f, y + 1.0f), new SKPoint(tip - s * (0.04f + waist * 1.2f), y + 2.0f), foot),
         ];
     }
 }

@@ -49,7 +49,7 @@ internal sealed class DressOutfit(string name) : OutfitPainter
             }
 
             Bodice(fit.Fabric, f, satin);
-        }, new ClothFinish(Weave: 0.01, Grain: 1.4, Folds: 0.025, Relief: 0.8), Tailor.Slight);
+        }, new ClothFinish(Weave: 0.01, Grain: 1.4, Folds: 0.025, Relief: 0.8), BodyBuild.Of(outfit.Build, BodyBuild.Woman));
     }
 
     // the satin bodice between the arms, its top a sweetheart line over the bust, softly draped

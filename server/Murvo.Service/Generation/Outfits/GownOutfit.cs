@@ -61,6 +61,6 @@ internal sealed class GownOutfit : OutfitPainter
                 band.Close();
                 c.Panel(band, hood, 0.1f, 0.06f, 0.5f);
             }
-        }, new ClothFinish(Weave: 0.02, Folds: 0.06));
+        }, new ClothFinish(Weave: 0.02, Folds: 0.06), BodyBuild.Of(outfit.Build, BodyBuild.Anyone));
     }
 }

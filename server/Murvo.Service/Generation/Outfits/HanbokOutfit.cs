@@ -67,7 +67,7 @@ internal sealed class HanbokOutfit(string name) : OutfitPainter
             float close = f.ShoulderY + (coat ? 0.75f : 0.55f);
             Collar(c, f, close, silk, white, coat ? Cut.Tone(silk, 0.7) : Cut.Tone(accent, 1.0));
             Goreum(c, f, close, coat ? Cut.Tone(silk, 0.85) : accent);
-        }, new ClothFinish(Weave: 0.012, Grain: 1.4, Folds: coat ? 0.05 : 0.03, Relief: 0.6), coat ? 1 : Tailor.Slight);
+        }, new ClothFinish(Weave: 0.012, Grain: 1.4, Folds: coat ? 0.05 : 0.03, Relief: 0.6), BodyBuild.Of(outfit.Build, coat ? BodyBuild.Man : BodyBuild.Woman));
     }
 
     // the chima rises to the chest under the short jeogori, its pleats fanning out below

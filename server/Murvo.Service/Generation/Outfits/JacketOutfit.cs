@@ -80,7 +80,7 @@ internal sealed class JacketOutfit(string name) : OutfitPainter
                 Straps(c, f, cloth);
                 Scarf(c, f, accent ?? new SKColor(0xB8, 0x32, 0x3A));
             }
-        }, new ClothFinish(Weave: Name == "tuxedo" ? 0.015 : 0.03, Folds: Name == "trench" ? 0.05 : 0.03), Name == "blouse" ? Tailor.Slight : 1);
+        }, new ClothFinish(Weave: Name == "tuxedo" ? 0.015 : 0.03, Folds: Name == "trench" ? 0.05 : 0.03), BodyBuild.Of(outfit.Build, Name switch { "blouse" => BodyBuild.Woman, "suit" or "tuxedo" => BodyBuild.Man, _ => BodyBuild.Anyone }));
     }
 
     // the lapels: notched on suits and coats, a satin shawl on the tuxedo
@@ -169,7 +169,7 @@ internal sealed class JacketOutfit(string name) : OutfitPainter
         }
     }
 
-    private static float OpenBottom(BodyFrame f, float depth) => f.CollarY + Math.Min(0.5f, depth * 0.3f);
+    private static float OpenBottom(BodyFrame f, float depth) => f.CollarY + Math.Min(0.36f, depth * 0.22f);
 
     private static SKPath OpenV(BodyFrame f, float depth)
     {

@@ -62,7 +62,7 @@ internal sealed class KnitOutfit(string name) : OutfitPainter
             {
                 VNeck(c, f, wool, shirt);
             }
-        }, new ClothFinish(Weave: chunky ? 0.05 : 0.035, Grain: 2, Folds: 0.04, Relief: 1));
+        }, new ClothFinish(Weave: chunky ? 0.05 : 0.035, Grain: 2, Folds: 0.04, Relief: 1), BodyBuild.Of(outfit.Build, BodyBuild.Anyone));
     }
 
     // cables: columns of twisted stitches standing out of the knit, purl ribs between them

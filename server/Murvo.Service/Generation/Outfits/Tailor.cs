@@ -11,14 +11,11 @@ namespace Murvo.Service.Generation.Outfits;
 /// </summary>
 internal static class Tailor
 {
-    /// <summary>The build of the garments cut for women: shoulders a little narrower.</summary>
-    public const float Slight = 0.93f;
-
     /// <summary>
     /// Draws the garment with <paramref name="draw"/> (in <see cref="BodyFrame"/> units) and puts it on the person,
-    /// whose shoulders are <paramref name="build"/> times the usual span.
+    /// whose body has the proportions of <paramref name="build"/>.
     /// </summary>
-    public static void Dress(PlacedPerson person, SceneLight light, Random random, Action<Fitting> draw, ClothFinish finish, float build = 1)
+    public static void Dress(PlacedPerson person, SceneLight light, Random random, Action<Fitting> draw, ClothFinish finish, BodyBuild build)
     {
         var frame = BodyFrame.Of(person.Face, person.Shoulders, build);
         var size = person.Image.Size();
@@ -31,6 +28,8 @@ internal static class Tailor
         {
             skin.Panel(neck, skinColour, 0.22f, 0.3f, 0.12f);
         }
+
+        skin.ShadeNeck(skinColour);
 
         draw(new Fitting(skin, fabric, skinColour));
         double softness = Math.Clamp(0.45 * person.Scale, 0.5, 1.8);
@@ -66,7 +65,8 @@ internal static class Tailor
         }
 
         double b = patches.Average(p => p.Val0), g = patches.Average(p => p.Val1), r = patches.Average(p => p.Val2);
-        return new SKColor((byte)(r * 0.95), (byte)(g * 0.93), (byte)(b * 0.92));
+        // a neck takes less light than the cheeks: a shade darker, so under the key it does not burn out
+        return new SKColor((byte)(r * 0.88), (byte)(g * 0.85), (byte)(b * 0.84));
     }
 
     /// <summary>The outfit's colour, or the garment's own when the look names none.</summary>

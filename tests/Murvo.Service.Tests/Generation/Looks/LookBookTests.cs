@@ -16,6 +16,7 @@ public sealed class LookBookTests
         { "an unknown scene", """{ "A": { "scene": "moon", "variants": [{}] } }""", "the scene 'moon'" },
         { "an unknown style", """{ "A": { "scene": "studio", "style": "pixel", "variants": [{}] } }""", "the style 'pixel'" },
         { "an unknown outfit", """{ "A": { "scene": "studio", "outfit": { "kind": "cape" }, "variants": [{}] } }""", "the outfit 'cape'" },
+        { "an unknown build", """{ "A": { "scene": "studio", "outfit": { "kind": "suit", "build": "giant" }, "variants": [{}] } }""", "the build 'giant'" },
         { "an unknown prop in a variant", """{ "A": { "scene": "studio", "variants": [{ "props": ["crown"] }] } }""", "the prop 'crown'" },
         { "no variants", """{ "A": { "scene": "studio", "variants": [] } }""", "has no variants" },
         { "no scene", """{ "A": { "variants": [{}] } }""", "has no scene" },
