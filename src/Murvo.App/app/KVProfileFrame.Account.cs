@@ -18,9 +18,6 @@ public sealed partial class KVProfileFrame
         owners.Flow.EndedWithoutSignIn += () => SignInChainEndedWithoutSignIn();
     }
 
-    /// <summary>The order feature: an order that waited for this sign-in stops waiting.</summary>
-    partial void SignInChainEndedWithoutSignIn();
-
     /// <summary>A Google sign-in started by <see cref="OnSignIn"/> has not yet finished.</summary>
     public bool loginProcessing { get => Account.Session.LoginProcessing; set => Account.Session.LoginProcessing = value; }
 

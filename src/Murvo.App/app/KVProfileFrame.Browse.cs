@@ -39,21 +39,21 @@ public sealed partial class KVProfileFrame : IBrowseHost
     /// <summary>Shows the hot-theme popup once a UTC day; the frame loop calls it right after leaving the logo page.</summary>
     public void CheckAndShowPopupHot() => _browse?.HotPopup.CheckAndShowPopupHot();
 
-    partial void HomePageInit() => _frameHome?.InitPage();
+    private void HomePageInit() => _frameHome?.InitPage();
 
-    partial void HomePageEntered()
+    private void HomePageEntered()
     {
         _frameHome?.SetAlarmState(-1);
         _frameHome?.UpdateLayout();
     }
 
-    partial void BackThemePage() => _frameTheme?.Back();
+    private void BackThemePage() => _frameTheme?.Back();
 
-    partial void BackThemeIntroduce() => _frameThemeIntroduce?.Back();
+    private void BackThemeIntroduce() => _frameThemeIntroduce?.Back();
 
-    partial void BackThemeIntroduce2PCustom() => _frameThemeIntroduce2PCustom?.Back();
+    private void BackThemeIntroduce2PCustom() => _frameThemeIntroduce2PCustom?.Back();
 
-    partial void BackThemeIntroduceFilter() => _frameThemeIntroduceFilter?.Back();
+    private void BackThemeIntroduceFilter() => _frameThemeIntroduceFilter?.Back();
 
-    partial void BackThemeFilter() => _frameThemeFilter?.Back();
+    private void BackThemeFilter() => _frameThemeFilter?.Back();
 }

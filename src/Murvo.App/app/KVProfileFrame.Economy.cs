@@ -170,10 +170,10 @@ public sealed partial class KVProfileFrame : IEconomyHost
     internal bool IsSdkOverlayShowing() => _economy?.Pages.SdkOverlayShowing == true;
 
     /// <summary>The back key on page 15.</summary>
-    partial void BackFreePic() => _frameFreePic?.Back();
+    private void BackFreePic() => _frameFreePic?.Back();
 
     /// <summary>The message popup's OK runs the coupon-reward check that a settlement left behind it.</summary>
-    partial void CheckCouponRewardOnOk() => _economy?.Coupons.OnPopupOk();
+    private void CheckCouponRewardOnOk() => _economy?.Coupons.OnPopupOk();
 
     void IEconomyHost.SignInThen(Action<bool> afterSignIn)
     {

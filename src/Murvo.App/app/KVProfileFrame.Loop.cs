@@ -218,36 +218,4 @@ public sealed partial class KVProfileFrame
                 break;
         }
     }
-
-    // back-key seams: each page controller's owner calls its Back() here when the controller is present
-
-    /// <summary>Shows the quit question popup.</summary>
-    partial void ShowQuitAsk();
-
-    /// <summary>Back on the theme page.</summary>
-    partial void BackThemePage();
-
-    /// <summary>Back on the introduction page.</summary>
-    partial void BackThemeIntroduce();
-
-    /// <summary>Back on the photo selection page.</summary>
-    partial void BackSelectPhoto();
-
-    /// <summary>Back on the free-theme page.</summary>
-    partial void BackFreePic();
-
-    /// <summary>Back on the two-person custom introduction page.</summary>
-    partial void BackThemeIntroduce2PCustom();
-
-    /// <summary>Back on the two-person custom selection page.</summary>
-    partial void BackSelectPhoto2PCustom();
-
-    /// <summary>Back on the filter introduction page.</summary>
-    partial void BackThemeIntroduceFilter();
-
-    /// <summary>Back on the filter theme page.</summary>
-    partial void BackThemeFilter();
-
-    /// <summary>Back on the filter selection page.</summary>
-    partial void BackSelectPhotoFilter();
 }

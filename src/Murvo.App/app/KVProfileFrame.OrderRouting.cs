@@ -275,10 +275,4 @@ public sealed partial class KVProfileFrame
     }
 
     // seams of the photo and order features, implemented in their own partial files
-
-    /// <summary>Makes the preview and mask of the selection page <paramref name="page"/> the ones the next pick draws into.</summary>
-    partial void UseSelectionPreview(int page);
-
-    /// <summary>Sets the two-person page up for a theme.</summary>
-    partial void InitTwoPeoplePage(ProductData productData);
 }

@@ -70,7 +70,7 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>The resend button of the order-failure popup: the same order once more.</summary>
-    partial void networkPopupSend() => Submission.Resend();
+    private void networkPopupSend() => Submission.Resend();
 
-    partial void SignInChainEndedWithoutSignIn() => Submission.SignInEndedWithoutSignIn();
+    private void SignInChainEndedWithoutSignIn() => Submission.SignInEndedWithoutSignIn();
 }

@@ -92,7 +92,4 @@ public sealed partial class KVProfileFrame
             page.GetChild(i).SetActive(false);
         }
     }
-
-    /// <summary>Home page entry: the home controller's alarm state (-1) and layout refresh.</summary>
-    partial void HomePageEntered();
 }

@@ -280,7 +280,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Fills the theme page's sample columns: woman and man samples side by side, or one theme's samples split over both.</summary>
     public void FillThemePhoto(string manSpriteUrl, string womanSpriteUrl, int themeCount) => Photos.Samples.Fill(manSpriteUrl, womanSpriteUrl, themeCount);
 
-    partial void UseSelectionPreview(int page)
+    private void UseSelectionPreview(int page)
     {
         if (_photoPages?.SelectionOf(page) is { } controller)
         {
@@ -288,16 +288,16 @@ public sealed partial class KVProfileFrame
         }
     }
 
-    partial void InitTwoPeoplePage(ProductData productData)
+    private void InitTwoPeoplePage(ProductData productData)
     {
         // a two-person order picks through page 5, whose preview the picks draw into
         UseSelectionPreview(PageThemeSelectPhoto);
         _frameTheme2People?.InitThemePage(productData);
     }
 
-    partial void BackSelectPhoto() => _frameSelectPhoto?.Back();
+    private void BackSelectPhoto() => _frameSelectPhoto?.Back();
 
-    partial void BackSelectPhoto2PCustom() => _frameSelectPhoto2PCustom?.Back();
+    private void BackSelectPhoto2PCustom() => _frameSelectPhoto2PCustom?.Back();
 
-    partial void BackSelectPhotoFilter() => _frameSelectPhotoFilter?.Back();
+    private void BackSelectPhotoFilter() => _frameSelectPhotoFilter?.Back();
 }

@@ -306,15 +306,7 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>The back key on the home page asks whether to quit.</summary>
-    partial void ShowQuitAsk() => ShowPopup(popupQuitAsk);
-
-    // seams that the owning features implement in their own partial files; without one the step does nothing
-
-    /// <summary>The coupon feature: when its check waits behind the message popup's OK, clear the flag and ask for the reward.</summary>
-    partial void CheckCouponRewardOnOk();
-
-    /// <summary>The order feature: sends the order again from the network-error popup.</summary>
-    partial void networkPopupSend();
+    private void ShowQuitAsk() => ShowPopup(popupQuitAsk);
 
     private void ShowTestServerNotice()
     {

@@ -28,7 +28,6 @@ public sealed partial class KVProfileFrame
 
         Services.Os.SetFullScreen(false);
         nowPage = 0;
-        ClearDownloadInfo();
         core.LoadProcessing();
         TellAboutStoresReset(core);
         LanguageReset();
@@ -69,12 +68,4 @@ public sealed partial class KVProfileFrame
         var tag = (system ?? "").Trim();
         return tag.StartsWith("ko", StringComparison.OrdinalIgnoreCase) && (tag.Length == 2 || !char.IsLetter(tag[2]));
     }
-
-    // seams that the owning features implement in their own partial files; without one the step does nothing
-
-    /// <summary>Sets up the home page controller, when there is one.</summary>
-    partial void HomePageInit();
-
-    /// <summary>Clears the download bookkeeping.</summary>
-    partial void ClearDownloadInfo();
 }
