@@ -15,7 +15,7 @@ public sealed partial class KVProfileFrame
     public bool userInfoLoaded;
 
     /// <summary>The in-app banner that shows an arriving push message.</summary>
-    public PushBanner? _pushBanner;
+    public PushBanner? _pushBanner { get; private set; }
 
     /// <summary>Starts the push service after a server sign-in; ends the sign-in whatever the outcome.</summary>
     public void InitializeFCM()

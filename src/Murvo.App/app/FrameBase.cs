@@ -9,19 +9,19 @@ public class FrameBase : Component
     private NavigationActions? _navigation;
 
     /// <summary>Album button of the navigation bar.</summary>
-    public Button? _buttonMy;
+    public Button? _buttonMy { get; protected set; }
 
     /// <summary>Home button of the navigation bar.</summary>
-    public Button? _buttonHome;
+    public Button? _buttonHome { get; protected set; }
 
     /// <summary>Ruby page button of the navigation bar.</summary>
-    public Button? _buttonRuby;
+    public Button? _buttonRuby { get; protected set; }
 
     /// <summary>Settings button of the navigation bar.</summary>
-    public Button? _buttonOption;
+    public Button? _buttonOption { get; protected set; }
 
     /// <summary>Free button; the base gives it an empty action.</summary>
-    public Button? _buttonFree;
+    public Button? _buttonFree { get; protected set; }
 
     /// <summary>Gives the bar its actions; the composition root calls it before the page first becomes active.</summary>
     public void UseNavigation(NavigationActions navigation)

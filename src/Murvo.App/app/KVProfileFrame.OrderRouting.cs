@@ -16,25 +16,41 @@ public sealed partial class KVProfileFrame
     public bool PopupPurchaseCheckGoToShop;
 
     /// <summary>The confirmation popup: a message and a yes and a no button.</summary>
-    public Node? popupPurchase;
+    public Node? popupPurchase { get; private set; }
 
     /// <summary>The confirmation popup's message.</summary>
-    public Text? popupPurchaseText;
+    public Text? popupPurchaseText { get; private set; }
 
     /// <summary>The man start button of the theme page.</summary>
-    public ButtonStartTheme? _buttonStartMan;
+    public ButtonStartTheme? _buttonStartMan { get; private set; }
 
     /// <summary>The woman start button of the theme page.</summary>
-    public ButtonStartTheme? _buttonStartWoman;
+    public ButtonStartTheme? _buttonStartWoman { get; private set; }
 
     /// <summary>The single start button of the theme page.</summary>
-    public ButtonStartNormal? _buttonStartNormal;
+    public ButtonStartNormal? _buttonStartNormal { get; private set; }
 
     /// <summary>The two sample columns of the theme page, shown together.</summary>
-    public Node? _themePhotoColumns;
+    public Node? _themePhotoColumns { get; private set; }
 
     /// <summary>The free-video strip of the theme page.</summary>
-    public Node? _freeVideoStrip;
+    public Node? _freeVideoStrip { get; private set; }
+
+    /// <summary>Takes the theme page's samples, video strip and start buttons, which the routing shows and fills; the composition root calls it once.</summary>
+    public void UseThemePage(ThemePageView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        _themePhotoContent = view.Thumbnail;
+        _themePhotoColumns = view.Columns;
+        _themePhotoLeft = view.LeftColumn;
+        _themePhotoRight = view.RightColumn;
+        _themePhotoSeparator = ThemePages.SampleSeparator;
+        view.FreeVideo.AddComponent(new FreeVideoComponent(view.FreeVideoPlay));
+        _freeVideoStrip = view.FreeVideo;
+        _buttonStartNormal = view.StartNormal.Holder.AddComponent(new ButtonStartNormal(view.StartNormal));
+        _buttonStartMan = view.StartMan.Holder.AddComponent(new ButtonStartTheme(view.StartMan));
+        _buttonStartWoman = view.StartWoman.Holder.AddComponent(new ButtonStartTheme(view.StartWoman));
+    }
 
     /// <summary>Takes the order question's nodes and wires its buttons and the back key; the composition root calls it once.</summary>
     public void UsePurchasePopup(PurchasePopupView view)

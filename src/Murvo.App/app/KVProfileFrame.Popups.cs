@@ -70,40 +70,40 @@ public sealed partial class KVProfileFrame
     }
 
     /// <summary>The message popup.</summary>
-    public Node? popupMSG;
+    public Node? popupMSG { get; private set; }
 
     /// <summary>The message popup's text.</summary>
-    public Text? popupMSGText;
+    public Text? popupMSGText { get; private set; }
 
     /// <summary>The network-error popup.</summary>
-    public Node? popupNetworkErr;
+    public Node? popupNetworkErr { get; private set; }
 
     /// <summary>The network-error popup's text.</summary>
-    public Text? popupNetworkErrText;
+    public Text? popupNetworkErrText { get; private set; }
 
     /// <summary>The network-error popup's support-mail button.</summary>
-    public Node? popupNetworkErrCS;
+    public Node? popupNetworkErrCS { get; private set; }
 
     /// <summary>The network-error popup's OK button.</summary>
-    public Node? popupNetworkErrOk;
+    public Node? popupNetworkErrOk { get; private set; }
 
     /// <summary>The label of the network-error popup's OK button.</summary>
-    public Text? popupNetworkErrOkText;
+    public Text? popupNetworkErrOkText { get; private set; }
 
     /// <summary>The network-error popup's resend button.</summary>
-    public Node? popupNetworkErrSend;
+    public Node? popupNetworkErrSend { get; private set; }
 
     /// <summary>The notice popup.</summary>
-    public Node? popupPage;
+    public Node? popupPage { get; private set; }
 
     /// <summary>The notice popup's text.</summary>
-    public Text? popupPageText;
+    public Text? popupPageText { get; private set; }
 
     /// <summary>The quit question.</summary>
-    public Node? popupQuitAsk;
+    public Node? popupQuitAsk { get; private set; }
 
     /// <summary>The test-server choice; shown only when the scene starts with it active.</summary>
-    public Node? popupTestServer;
+    public Node? popupTestServer { get; private set; }
 
     /// <summary>The message popup's OK quits the app (a scene setting).</summary>
     public bool _clickPopupMsgOkToQuit;

@@ -76,7 +76,7 @@ public sealed partial class KVProfileFrame : Component
     public static KVProfileFrame? Instance;
 
     /// <summary>The page objects by page number; absent entries are skipped.</summary>
-    public Node?[] pages = new Node?[PageCount];
+    public Node?[] pages { get; private set; } = new Node?[PageCount];
 
     /// <summary>The page shown.</summary>
     public int nowPage;
@@ -118,13 +118,13 @@ public sealed partial class KVProfileFrame : Component
     public bool afterLoginRubyShop;
 
     /// <summary>The camera stand-in whose background colour the home page sets.</summary>
-    public AppCamera? mcam;
+    public AppCamera? mcam { get; private set; }
 
     /// <summary>Overlay shown while a picked photo is being loaded.</summary>
-    public Node? photoLoadingOverlay;
+    public Node? photoLoadingOverlay { get; private set; }
 
     /// <summary>Busy overlay with a text label.</summary>
-    public Node? infoText;
+    public Node? infoText { get; private set; }
 
     /// <summary>The platform services of this run.</summary>
     public AppServices Services { get; set; } = null!;

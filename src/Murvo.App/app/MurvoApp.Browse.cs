@@ -22,7 +22,7 @@ public static partial class MurvoApp
         var theme = scene.Theme is { } t ? t.Page.AddComponent(new FrameTheme(t, core, frame)) : null;
         if (scene.Theme is { } themeView)
         {
-            UseThemePage(themeView, frame);
+            frame.UseThemePage(themeView);
         }
 
         frame.UsePurchasePopup(scene.Purchase);
@@ -34,21 +34,6 @@ public static partial class MurvoApp
             filter, popup, new HotPopupSchedule(services.Store, frame.GetCurrentUTCDate, popup));
         frame.UseBrowse(browse);
         return browse;
-    }
-
-    // the theme page's samples, video strip and start buttons, which the order's routing shows and fills
-    private static void UseThemePage(ThemePageView view, KVProfileFrame frame)
-    {
-        frame._themePhotoContent = view.Thumbnail;
-        frame._themePhotoColumns = view.Columns;
-        frame._themePhotoLeft = view.LeftColumn;
-        frame._themePhotoRight = view.RightColumn;
-        frame._themePhotoSeparator = ThemePages.SampleSeparator;
-        view.FreeVideo.AddComponent(new FreeVideoComponent(view.FreeVideoPlay));
-        frame._freeVideoStrip = view.FreeVideo;
-        frame._buttonStartNormal = view.StartNormal.Holder.AddComponent(new ButtonStartNormal(view.StartNormal));
-        frame._buttonStartMan = view.StartMan.Holder.AddComponent(new ButtonStartTheme(view.StartMan));
-        frame._buttonStartWoman = view.StartWoman.Holder.AddComponent(new ButtonStartTheme(view.StartWoman));
     }
 
     // a theme tile opens its theme and reads its texts; a picture tile asks for its album entry
