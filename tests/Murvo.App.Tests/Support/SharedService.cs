@@ -6,8 +6,9 @@ namespace Murvo.App.Tests.Support;
 /// </summary>
 public class SharedService : IAsyncLifetime
 {
-    // every test of the class signs in from 127.0.0.1, which would soon meet the per-address limit of a minute
-    private static readonly KeyValuePair<string, string?> Unthrottled = new("RateLimits:SignInsPerMinute", "1000000");
+    // a service per test gave each test a fresh sign-in allowance; shared, the class's sign-ins from 127.0.0.1
+    // add up within a minute, and the limit would make a test's outcome depend on the tests before it
+    private const string SignInLimit = "RateLimits:SignInsPerMinute";
 
     private readonly IReadOnlyDictionary<string, string?>? _configuration;
     private LocalService? _service;
@@ -32,7 +33,8 @@ public class SharedService : IAsyncLifetime
 
     public virtual async Task InitializeAsync()
     {
-        var configuration = new Dictionary<string, string?>(_configuration ?? new Dictionary<string, string?>()) { [Unthrottled.Key] = Unthrottled.Value };
+        var configuration = new Dictionary<string, string?>(_configuration ?? new Dictionary<string, string?>());
+        configuration.TryAdd(SignInLimit, "1000000");
         _service = await LocalService.StartAsync(configuration);
         _versionRecord = File.ReadAllText(Path.Combine(_service.DataDir, "versionInfo.json"));
     }
