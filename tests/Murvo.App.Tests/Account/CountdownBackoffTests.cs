@@ -2,13 +2,9 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Account;
 
-public sealed class CountdownBackoffTests : IAsyncLifetime
+public sealed class CountdownBackoffTests(SharedService shared) : IClassFixture<SharedService>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     [Fact]
     public void Failing_daily_info_waits_30_then_60_seconds_and_shows_one_popup_per_run_of_failures()
@@ -116,7 +112,7 @@ public sealed class CountdownBackoffTests : IAsyncLifetime
 
     private StartupApp SignedIn()
     {
-        var app = new StartupApp(_service, chooser: new ScriptedChooser(new GoogleSignInAccount("count@example.com", "Count"))).Start();
+        var app = new StartupApp(_service, chooser: new ScriptedChooser(new GoogleSignInAccount(SharedService.NewEmail("count"), "Count"))).Start();
         Assert.True(app.StepUntil(() => app.Frame.versionLoaded && app.Frame.appStarted));
         app.Frame.SettingLogIn();
         Assert.True(app.StepUntil(() => app.Core.UserData is not null && !app.Frame._isSendDailyInfo));

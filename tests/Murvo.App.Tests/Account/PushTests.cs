@@ -3,19 +3,15 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Account;
 
-public sealed class PushTests : IAsyncLifetime
+public sealed class PushTests(SharedService shared) : IClassFixture<SharedService>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_sign_in_starts_the_push_client_whose_token_is_saved_and_kept_user_only()
     {
-        using var app = Started(new GoogleSignInAccount("push@example.com", "Push"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("push"), "Push"));
         var folder = Path.Combine(app.DataDir, "push");
         using var client = new PushStreamClient(LocalService.Http, _service.BaseUrl, folder);
         app.Services.Push = client;
@@ -65,7 +61,7 @@ public sealed class PushTests : IAsyncLifetime
     [Fact]
     public void Preferences_written_in_English_with_both_switches_off_read_back_as_written()
     {
-        using var app = Started(new GoogleSignInAccount("prefs@example.com", "Prefs"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("prefs"), "Prefs"));
         var before = new List<bool>();
         app.Frame.UpdateUserInfo(new CoreManager.userInfo { pushFreeTheme = false, pushPhotoComplete = false }, before.Add);
         Assert.Equal([false], before);
@@ -114,7 +110,7 @@ public sealed class PushTests : IAsyncLifetime
     [MemberData(nameof(Messages))]
     public void A_message_opens_the_free_theme_only_when_opened_and_views_remain(MessageCase c)
     {
-        using var app = Started(new GoogleSignInAccount("msg@example.com", "Msg"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("msg"), "Msg"));
         var push = new FakePush();
         app.Services.Push = push;
         app.Frame.InitializeFCM();
@@ -147,7 +143,7 @@ public sealed class PushTests : IAsyncLifetime
     [Fact]
     public void A_ready_card_shown_on_another_page_goes_when_the_home_page_comes_up()
     {
-        using var app = Started(new GoogleSignInAccount("ready@example.com", "Ready"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("ready"), "Ready"));
         var push = new FakePush();
         app.Services.Push = push;
         app.Frame.InitializeFCM();
@@ -166,7 +162,7 @@ public sealed class PushTests : IAsyncLifetime
     [Fact]
     public void The_handlers_are_registered_once_however_often_the_service_starts()
     {
-        using var app = Started(new GoogleSignInAccount("twice@example.com", "Twice"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("twice"), "Twice"));
         var push = new FakePush();
         app.Services.Push = push;
         app.Frame.InitializeFCM();

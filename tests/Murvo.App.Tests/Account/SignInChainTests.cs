@@ -2,13 +2,9 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Account;
 
-public sealed class SignInChainTests : IAsyncLifetime
+public sealed class SignInChainTests(SharedService shared) : IClassFixture<SharedService>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     [Theory]
     [InlineData(KVProfileFrame.PageThemeSelectPhoto, true)]
@@ -18,7 +14,7 @@ public sealed class SignInChainTests : IAsyncLifetime
     [InlineData(KVProfileFrame.PageSetting, false)]
     public void The_first_sign_in_sets_logindone_and_saves_and_only_a_selection_page_queues_the_order(int page, bool purchase)
     {
-        using var app = Started(new GoogleSignInAccount("first@example.com", "First"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("first"), "First"));
         app.Frame.ChangePage(page, true);
         var after = new List<bool>();
 
@@ -37,7 +33,7 @@ public sealed class SignInChainTests : IAsyncLifetime
     [Fact]
     public void A_later_sign_in_sets_skipLogo_and_keeps_the_deferred_flags()
     {
-        using var app = Started(new GoogleSignInAccount("later@example.com", "Later"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("later"), "Later"));
         app.Core.logindone = true;
         app.Frame.skipLogo = false;
         app.Frame.openRubyBeforeLogin = true;
@@ -55,7 +51,7 @@ public sealed class SignInChainTests : IAsyncLifetime
     [Fact]
     public void A_first_sign_in_moves_the_ruby_request_to_after_login()
     {
-        using var app = Started(new GoogleSignInAccount("ruby@example.com", "Ruby"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("ruby"), "Ruby"));
         app.Frame.openRubyBeforeLogin = true;
         app.Frame.SettingLogIn();
         Assert.True(app.StepUntil(() => app.Core.UserData is not null));
@@ -69,7 +65,7 @@ public sealed class SignInChainTests : IAsyncLifetime
     [InlineData("null")]
     public void An_unparseable_sign_in_reply_is_logged_and_the_rest_of_the_success_path_runs(string reply)
     {
-        using var app = Started(new GoogleSignInAccount("odd@example.com", "Odd"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("odd"), "Odd"));
         app.Frame.loginProcessing = true;
         var after = new List<bool>();
         app.Frame._onAfterSignIn = after.Add;
@@ -113,7 +109,7 @@ public sealed class SignInChainTests : IAsyncLifetime
     public void A_failed_identity_sign_in_clears_loginProcessing_and_stops_the_chain()
     {
         var scripted = new ScriptedIdentity { FailCredential = true };
-        using var app = new StartupApp(_service, chooser: new ScriptedChooser(new GoogleSignInAccount("id@example.com", "Id")), wrapIdentity: _ => scripted);
+        using var app = new StartupApp(_service, chooser: new ScriptedChooser(new GoogleSignInAccount(SharedService.NewEmail("id"), "Id")), wrapIdentity: _ => scripted);
         app.Host.Step();
         app.Frame.auth = scripted;
         app.Frame._isFirebaseInitialized = true;
@@ -128,7 +124,7 @@ public sealed class SignInChainTests : IAsyncLifetime
     [Fact]
     public void Log_out_signs_out_everywhere_so_no_later_call_carries_the_old_token()
     {
-        using var app = Started(new GoogleSignInAccount("out@example.com", "Out"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("out"), "Out"));
         app.Frame.SettingLogIn();
         Assert.True(app.StepUntil(() => app.Core.UserData is not null));
         app.Settle(500);
@@ -158,7 +154,7 @@ public sealed class SignInChainTests : IAsyncLifetime
     [Fact]
     public void A_failed_cancellation_clears_forceQuit_so_a_later_notice_does_not_close_the_app()
     {
-        using var app = Started(new GoogleSignInAccount("cancel@example.com", "Cancel"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("cancel"), "Cancel"));
         app.Frame.SettingLogIn();
         Assert.True(app.StepUntil(() => app.Core.UserData is not null));
 
@@ -181,7 +177,7 @@ public sealed class SignInChainTests : IAsyncLifetime
     [Fact]
     public void A_confirmed_cancellation_signs_out_and_its_notice_closes_the_app()
     {
-        using var app = Started(new GoogleSignInAccount("bye@example.com", "Bye"));
+        using var app = Started(new GoogleSignInAccount(SharedService.NewEmail("bye"), "Bye"));
         app.Frame.SettingLogIn();
         Assert.True(app.StepUntil(() => app.Core.UserData is not null));
 

@@ -2,13 +2,9 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Account;
 
-public sealed class TokenFreshnessTests : IAsyncLifetime
+public sealed class TokenFreshnessTests(SharedService shared) : IClassFixture<SharedService>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     [Theory]
     [InlineData(0, false)]

@@ -2,13 +2,13 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Account;
 
-public sealed class VersionRecordTests : IAsyncLifetime
+public sealed class VersionRecordTests(SharedService shared) : IClassFixture<SharedService>, IDisposable
 {
-    private LocalService _service = null!;
+    private readonly SharedService _shared = shared;
+    private readonly LocalService _service = shared.Service;
 
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    // the record is the service's, so each test leaves it as the service started
+    public void Dispose() => _shared.RestoreVersionRecord();
 
     public static TheoryData<RecordCase> Cases => new()
     {

@@ -2,13 +2,9 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.App;
 
-public sealed class StartupFlowTests : IAsyncLifetime
+public sealed class StartupFlowTests(SharedService shared) : IClassFixture<SharedService>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     [Fact]
     public void First_start_reaches_the_home_page_with_both_records_and_no_permission_hold()
@@ -34,9 +30,10 @@ public sealed class StartupFlowTests : IAsyncLifetime
     public void A_returning_user_runs_the_google_chain_and_the_server_sign_in()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "murvo-returning-" + Guid.NewGuid().ToString("N"));
+        var email = SharedService.NewEmail("park");
         try
         {
-            using (var first = new StartupApp(_service, dataDir: dataDir, chooser: new ScriptedChooser(new GoogleSignInAccount("park@example.com", "Park"))).Start())
+            using (var first = new StartupApp(_service, dataDir: dataDir, chooser: new ScriptedChooser(new GoogleSignInAccount(email, "Park"))).Start())
             {
                 Assert.True(first.StepUntil(() => first.Frame.nowPage == KVProfileFrame.PageHome, 30));
                 first.Frame.SettingLogIn();
@@ -55,7 +52,7 @@ public sealed class StartupFlowTests : IAsyncLifetime
 
             var f = again.Frame;
             Assert.True(f.skipLogo);
-            Assert.Equal("park@example.com", f.loginUser?.Email);
+            Assert.Equal(email, f.loginUser?.Email);
             Assert.Equal(f.fbUser, again.Services.Identity!.CurrentUser?.UserId);
             Assert.False(string.IsNullOrEmpty(again.Core.UserData?.userId));
             Assert.Equal(1, again.Handler.CountOf("/auth/sign-in"));
@@ -88,7 +85,7 @@ public sealed class StartupFlowTests : IAsyncLifetime
     [Fact]
     public void Tokens_never_reach_the_logs()
     {
-        using var app = new StartupApp(_service, live: false, chooser: new ScriptedChooser(new GoogleSignInAccount("log@example.com", "Log"))).Start();
+        using var app = new StartupApp(_service, live: false, chooser: new ScriptedChooser(new GoogleSignInAccount(SharedService.NewEmail("log"), "Log"))).Start();
         Assert.True(app.StepUntil(() => app.Frame.versionLoaded));
         app.Frame.SettingLogIn();
         Assert.True(app.StepUntil(() => app.Core.UserData is not null));
@@ -128,7 +125,7 @@ public sealed class StartupFlowTests : IAsyncLifetime
         var dataDir = Path.Combine(Path.GetTempPath(), "murvo-retry-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new StartupApp(_service, dataDir: dataDir, chooser: new ScriptedChooser(new GoogleSignInAccount("retry@example.com", "Retry"))).Start())
+            using (var first = new StartupApp(_service, dataDir: dataDir, chooser: new ScriptedChooser(new GoogleSignInAccount(SharedService.NewEmail("retry"), "Retry"))).Start())
             {
                 Assert.True(first.StepUntil(() => first.Frame.versionLoaded));
                 first.Frame.SettingLogIn();

@@ -3,25 +3,9 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Economy;
 
-public sealed class CouponTests : IAsyncLifetime
+public sealed class CouponTests(CouponTests.WithCoupons shared) : IClassFixture<CouponTests.WithCoupons>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync()
-    {
-        _service = await LocalService.StartAsync();
-        File.WriteAllText(Path.Combine(_service.DataDir, "coupons.json"), """
-            {
-              "coupons": [
-                { "code": "GOOD100", "rubies": 100, "uses": 100 },
-                { "code": "GONE", "rubies": 5, "uses": 1 },
-                { "code": "OLD1", "rubies": 5, "uses": 10, "expires": "2020-01-01T00:00:00Z" }
-              ]
-            }
-            """);
-    }
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     [Theory]
     [InlineData("abc", "ABC", false)]
@@ -62,7 +46,7 @@ public sealed class CouponTests : IAsyncLifetime
     [Fact]
     public async Task The_service_s_answers_reach_the_user_and_the_box_empties_only_on_success()
     {
-        using var app = EconomyApp.SignedIn(_service, "coupon@example.com");
+        using var app = EconomyApp.SignedIn(_service, SharedService.NewEmail("coupon"));
         Assert.True(app.Settled("/service/reward/calculate"));
         await UseUpAsAnotherAccountAsync("GONE");
 
@@ -105,7 +89,7 @@ public sealed class CouponTests : IAsyncLifetime
     [Fact]
     public void A_dropped_or_unanswered_call_and_a_missing_sign_in_keep_the_typed_code_and_say_why()
     {
-        using var app = EconomyApp.SignedIn(_service, "dropped@example.com");
+        using var app = EconomyApp.SignedIn(_service, SharedService.NewEmail("dropped"));
         Assert.True(app.Settled("/service/reward/calculate"));
         var box = app.Frame._couponInputComponent!;
         var field = box._inputField!;
@@ -133,6 +117,24 @@ public sealed class CouponTests : IAsyncLifetime
         box.RegisterCoupon();
         Assert.Equal(app.Core.GetString("TXT_COUPON_SIGN_IN"), app.Frame.popupMSGText.Content);
         Assert.Equal("good100", field.Text);
+    }
+
+    /// <summary>The shared service with three coupons; only one test of the class registers any.</summary>
+    public sealed class WithCoupons : SharedService
+    {
+        public override async Task InitializeAsync()
+        {
+            await base.InitializeAsync();
+            File.WriteAllText(Path.Combine(Service.DataDir, "coupons.json"), """
+                {
+                  "coupons": [
+                    { "code": "GOOD100", "rubies": 100, "uses": 100 },
+                    { "code": "GONE", "rubies": 5, "uses": 1 },
+                    { "code": "OLD1", "rubies": 5, "uses": 10, "expires": "2020-01-01T00:00:00Z" }
+                  ]
+                }
+                """);
+        }
     }
 
     // another person takes the last use, straight through the service's own endpoints

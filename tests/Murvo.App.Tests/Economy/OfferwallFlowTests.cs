@@ -3,22 +3,18 @@ using Murvo.Engine.Ui;
 
 namespace Murvo.App.Tests.Economy;
 
-public sealed class OfferwallFlowTests : IAsyncLifetime
+public sealed class OfferwallFlowTests(OfferwallFlowTests.WithOffers shared) : IClassFixture<OfferwallFlowTests.WithOffers>, IDisposable
 {
-    private LocalService _service = null!;
+    private readonly WithOffers _shared = shared;
+    private readonly LocalService _service = shared.Service;
 
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync(new Dictionary<string, string?>
-    {
-        ["Offerwall:Offers:0:Id"] = "quick", ["Offerwall:Offers:0:Title"] = "빠른 미션", ["Offerwall:Offers:0:TitleEn"] = "Quick task", ["Offerwall:Offers:0:Points"] = "30",
-        ["Offerwall:Offers:1:Id"] = "big", ["Offerwall:Offers:1:Title"] = "큰 미션", ["Offerwall:Offers:1:TitleEn"] = "Big task", ["Offerwall:Offers:1:Points"] = "150",
-    });
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    // one test switches the offerwall's point server on in the record
+    public void Dispose() => _shared.RestoreVersionRecord();
 
     [Fact]
     public void Settlement_0_then_30_shows_the_backend_s_amount_once_and_checks_coupons_after_the_popup()
     {
-        using var app = EconomyApp.SignedIn(_service, "settle@example.com");
+        using var app = EconomyApp.SignedIn(_service, SharedService.NewEmail("settle"));
         var f = app.Frame;
 
         // the once-per-run settlement found nothing: no popup, an immediate coupon check, a balance refresh
@@ -61,7 +57,7 @@ public sealed class OfferwallFlowTests : IAsyncLifetime
     public void Point_query_0_then_150_withdraws_then_credits_and_only_the_backend_s_reply_shows_rubies()
     {
         _service.WriteVersionRecord("""{ "version": "1.0.0", "minRequireBuildNumberAndroid": "0", "useTnkPointServerLive": "true" }""");
-        using var app = EconomyApp.SignedIn(_service, "query@example.com");
+        using var app = EconomyApp.SignedIn(_service, SharedService.NewEmail("query"));
         var f = app.Frame;
         Assert.True(AppConst.IsUseTnkPointServer);
 
@@ -103,7 +99,7 @@ public sealed class OfferwallFlowTests : IAsyncLifetime
     public void The_offerwall_switch_decides_whether_the_sdk_starts_and_learns_the_user(bool on)
     {
         var sdk = new RecordingOfferwall();
-        using var app = EconomyApp.SignedIn(_service, $"switch-{on}@example.com", a =>
+        using var app = EconomyApp.SignedIn(_service, SharedService.NewEmail($"switch-{on}"), a =>
         {
             AppConst.UseOfferwall = on;
             a.Services.Offerwall = sdk;
@@ -120,6 +116,13 @@ public sealed class OfferwallFlowTests : IAsyncLifetime
             Assert.False(app.Frame.tnkSetUser(app.Core.UserData!.userId));
         }
     }
+
+    /// <summary>The shared service with two offers.</summary>
+    public sealed class WithOffers() : SharedService(new Dictionary<string, string?>
+    {
+        ["Offerwall:Offers:0:Id"] = "quick", ["Offerwall:Offers:0:Title"] = "빠른 미션", ["Offerwall:Offers:0:TitleEn"] = "Quick task", ["Offerwall:Offers:0:Points"] = "30",
+        ["Offerwall:Offers:1:Id"] = "big", ["Offerwall:Offers:1:Title"] = "큰 미션", ["Offerwall:Offers:1:TitleEn"] = "Big task", ["Offerwall:Offers:1:Points"] = "150",
+    });
 
     private static OfferwallOverlay OpenOverlay(StartupApp app)
     {

@@ -3,13 +3,9 @@ using Murvo.App;
 namespace Murvo.App.Tests.Orders;
 
 /// <summary>A refused order says what it is, with no resend; network failures and 5xx keep the resend.</summary>
-public sealed class OrderRefusalTests : IAsyncLifetime
+public sealed class OrderRefusalTests(SharedService shared) : IClassFixture<SharedService>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     /// <summary>An order answer and what the user must see: the message key, and whether the resend shows.</summary>
     public sealed record Reply(int Status, string Body, string Key, bool Resend, int Page = KVProfileFrame.PageThemeSelectPhoto)
@@ -61,7 +57,7 @@ public sealed class OrderRefusalTests : IAsyncLifetime
     [Fact]
     public void The_service_refusing_a_short_balance_offers_the_ruby_page_and_shows_the_true_balance()
     {
-        using var road = ResultsRoad.SignedIn(_service, "short@example.com");
+        using var road = ResultsRoad.SignedIn(_service, SharedService.NewEmail("short"));
         Assert.True(road.App.StepUntil(() => road.Core.TotalRuby == 30));
         // the app believes in more rubies than the account has
         road.Core.TotalRuby = 500;
@@ -78,7 +74,7 @@ public sealed class OrderRefusalTests : IAsyncLifetime
     [Fact]
     public void The_service_refusing_a_photo_that_is_no_image_says_so_and_keeps_the_selection_page()
     {
-        using var road = ResultsRoad.SignedIn(_service, "unreadable@example.com");
+        using var road = ResultsRoad.SignedIn(_service, SharedService.NewEmail("unreadable"));
         var f = road.Frame;
         f._selectedProductData = road.Core._productDataMap["ONE_SNOW"];
         f.profileImage = [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5, 6, 7, 0xFF, 0xD9];

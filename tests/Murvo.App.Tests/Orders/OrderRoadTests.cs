@@ -5,19 +5,11 @@ using SkiaSharp;
 namespace Murvo.App.Tests.Orders;
 
 /// <summary>Orders from the headless app against the real service: submission, status, download into the album.</summary>
-public sealed class OrderRoadTests : IAsyncLifetime
+public sealed class OrderRoadTests(OrderRoadTests.WithRubies shared) : IClassFixture<OrderRoadTests.WithRubies>
 {
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync(new Dictionary<string, string?>
-    {
-        ["Economy:WelcomeRubies"] = "200",
-        ["Ads:VideoSeconds"] = "0.4",
-    });
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     public sealed record Kind(string Pid, string Path, string[] Parts)
     {
@@ -40,7 +32,7 @@ public sealed class OrderRoadTests : IAsyncLifetime
         {
             ProductData record;
             string key;
-            using (var app = SignedIn(dataDir, kind.Pid.ToLowerInvariant() + "@example.com"))
+            using (var app = SignedIn(dataDir, SharedService.NewEmail(kind.Pid.ToLowerInvariant())))
             {
                 record = app.Core._productDataMap[kind.Pid];
                 Assert.Equal(200, await BalanceAsync(app));
@@ -121,7 +113,7 @@ public sealed class OrderRoadTests : IAsyncLifetime
         var dataDir = Path.Combine(Path.GetTempPath(), "murvo-free-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var app = SignedIn(dataDir, $"free{c.Count}{c.Watched}@example.com");
+            using var app = SignedIn(dataDir, SharedService.NewEmail($"free{c.Count}{c.Watched}"));
             var freeId = app.Frame.FreeThemeInfo!.productIds[0];
             var record = app.Core._productDataMap[freeId];
 
@@ -153,6 +145,13 @@ public sealed class OrderRoadTests : IAsyncLifetime
             TryDelete(dataDir);
         }
     }
+
+    /// <summary>The shared service: 200 welcome rubies, a 0.4-second rewarded clip.</summary>
+    public sealed class WithRubies() : SharedService(new Dictionary<string, string?>
+    {
+        ["Economy:WelcomeRubies"] = "200",
+        ["Ads:VideoSeconds"] = "0.4",
+    });
 
     private StartupApp SignedIn(string dataDir, string email)
     {

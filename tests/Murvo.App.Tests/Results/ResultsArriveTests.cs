@@ -3,16 +3,12 @@ using Murvo.App;
 namespace Murvo.App.Tests.Results;
 
 /// <summary>An order's pictures reach the download list soon after the real service has made them, with its real push stream.</summary>
-public sealed class ResultsArriveTests : IAsyncLifetime
+public sealed class ResultsArriveTests(ResultsArriveTests.WithRubies shared) : IClassFixture<ResultsArriveTests.WithRubies>
 {
-    private LocalService _service = null!;
+    private readonly LocalService _service = shared.Service;
 
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync(new Dictionary<string, string?>
-    {
-        ["Economy:WelcomeRubies"] = "100",
-    });
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    /// <summary>The shared service with 100 welcome rubies.</summary>
+    public sealed class WithRubies() : SharedService(new Dictionary<string, string?> { ["Economy:WelcomeRubies"] = "100" });
 
     [Theory]
     [InlineData(true)]
@@ -20,7 +16,7 @@ public sealed class ResultsArriveTests : IAsyncLifetime
     public void Eight_pictures_wait_for_download_long_before_the_slow_poll_with_or_without_the_push(bool push)
     {
         PushStreamClient? client = null;
-        using var road = ResultsRoad.SignedIn(_service, $"arrive{push}@example.com", beforeSignIn: app =>
+        using var road = ResultsRoad.SignedIn(_service, SharedService.NewEmail($"arrive{push}"), beforeSignIn: app =>
         {
             if (push)
             {

@@ -4,13 +4,9 @@ using Murvo.Engine.Ui;
 
 namespace Murvo.App.Tests.Settings;
 
-public sealed class SettingsPageTests : IAsyncLifetime
+public sealed class SettingsPageTests(SharedService shared) : IClassFixture<SharedService>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     [Fact]
     public void Signed_out_the_page_offers_sign_in_and_hides_the_account_parts()
@@ -33,7 +29,8 @@ public sealed class SettingsPageTests : IAsyncLifetime
     [InlineData(false)]
     public void Signed_in_the_page_shows_the_account_and_the_stored_switches_and_writes_nothing(bool couponInput)
     {
-        using var app = SignedIn("settings@example.com");
+        var email = SharedService.NewEmail("settings");
+        using var app = SignedIn(email);
         AppConst.UseCouponKeyInput = couponInput;
         app.Core.UserInfo = new CoreManager.userInfo { pushFreeTheme = true, pushPhotoComplete = false };
         var writes = app.Handler.CountOf("/update-user-info");
@@ -45,7 +42,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
         Assert.False(page._groupLogin!.ActiveSelf);
         Assert.True(page._groupLogOut!.ActiveSelf);
         Assert.True(page._groupDeleteAccount!.ActiveSelf);
-        Assert.Equal("settings@example.com", page._textEmail!.Content);
+        Assert.Equal(email, page._textEmail!.Content);
         Assert.Equal(app.Core.UserData!.userId, page._textUserId!.Content);
         Assert.Equal(couponInput, page._couponInputComponent!.Node.ActiveSelf);
         Assert.False(page._togglePushPhoto!.IsOn);
@@ -57,7 +54,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
     [Fact]
     public void A_switch_change_is_written_and_a_dropped_write_puts_the_switch_back()
     {
-        using var app = SignedIn("switch@example.com");
+        using var app = SignedIn(SharedService.NewEmail("switch"));
         app.Frame.GotoSettings();
         app.Host.Step();
         var page = app.Frame._frameSetting!;
@@ -83,7 +80,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
     [Fact]
     public void The_active_language_changes_nothing_and_English_is_saved_sent_and_shown()
     {
-        using var app = SignedIn("lang@example.com", language: "ko");
+        using var app = SignedIn(SharedService.NewEmail("lang"), language: "ko");
         app.Frame.GotoSettings();
         app.Host.Step();
         var page = app.Frame._frameSetting!;
@@ -105,7 +102,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
     [Fact]
     public void A_language_change_before_the_switches_were_read_keeps_the_servers_switches()
     {
-        using var app = SignedIn("keep@example.com");
+        using var app = SignedIn(SharedService.NewEmail("keep"));
         app.Frame.UpdateUserInfo(new CoreManager.userInfo { pushFreeTheme = false, pushPhotoComplete = false });
         Assert.True(app.StepUntil(() => !app.Core.bSendRequestPostFormWebCall && app.Handler.CountOf("/update-user-info") > 0));
         app.Frame.userInfoLoaded = false;
@@ -143,7 +140,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
     [Fact]
     public void Delete_account_asks_first_and_back_answers_no()
     {
-        using var app = SignedIn("ask@example.com");
+        using var app = SignedIn(SharedService.NewEmail("ask"));
         app.Frame.GotoSettings();
         app.Host.Step();
         app.Frame._frameSetting!._buttonDeleteAccount!.Click();

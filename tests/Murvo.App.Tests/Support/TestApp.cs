@@ -41,6 +41,8 @@ internal sealed record TestAppOptions
 /// <summary>The whole app on a headless host with its own data folder; disposing it closes the store and resets the app's singletons.</summary>
 internal class TestApp : IDisposable
 {
+    private readonly IDisposable? _ownPush;
+
     public TestApp(TestAppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -68,7 +70,10 @@ internal class TestApp : IDisposable
 
         options.Services?.Invoke(Services);
         options.BeforeBuild?.Invoke(this);
+        var givenPush = Services.Push;
         App = MurvoApp.Build(Host.Loop, Settings, Services);
+        // the push client the app makes for itself streams until closed, as the desktop closes it on exit
+        _ownPush = Services.Push == givenPush ? null : Services.Push as IDisposable;
     }
 
     public string DataDir { get; }
@@ -113,6 +118,7 @@ internal class TestApp : IDisposable
 
     public void Dispose()
     {
+        _ownPush?.Dispose();
         DisposeParts();
         Services.Store?.Dispose();
         AppLog.Install(null, null, null, false);

@@ -3,13 +3,9 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Platform.Identity;
 
-public sealed class IdentityServiceClientTests : IAsyncLifetime
+public sealed class IdentityServiceClientTests(SharedService shared) : IClassFixture<SharedService>
 {
-    private LocalService _service = null!;
-
-    public async Task InitializeAsync() => _service = await LocalService.StartAsync();
-
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    private readonly LocalService _service = shared.Service;
 
     [Fact]
     public async Task Anonymous_sign_in_gives_a_user_whose_token_the_service_accepts()
@@ -53,7 +49,8 @@ public sealed class IdentityServiceClientTests : IAsyncLifetime
     [Fact]
     public async Task Google_credential_sign_in_takes_the_chosen_account()
     {
-        var google = new GoogleSignInClient(LocalService.Http, _service.IdentityUrl + "/google", new ScriptedChooser(new GoogleSignInAccount("kim@example.com", "Kim")), new GoogleSignInAccountStore(null))
+        var email = SharedService.NewEmail("kim");
+        var google = new GoogleSignInClient(LocalService.Http, _service.IdentityUrl + "/google", new ScriptedChooser(new GoogleSignInAccount(email, "Kim")), new GoogleSignInAccountStore(null))
         {
             Configuration = new GoogleSignInConfiguration { RequestIdToken = true, RequestEmail = true },
         };
@@ -63,7 +60,7 @@ public sealed class IdentityServiceClientTests : IAsyncLifetime
         var user = await client.SignInWithGoogleCredentialAsync(account.IdToken!);
 
         Assert.Equal("google", user.Provider);
-        Assert.Equal("kim@example.com", user.Email);
+        Assert.Equal(email, user.Email);
         Assert.Equal(user.UserId, await CurrentUserIdAsync(await client.GetIdTokenAsync(true)));
     }
 

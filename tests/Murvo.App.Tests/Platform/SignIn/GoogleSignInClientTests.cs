@@ -2,34 +2,38 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Platform.SignIn;
 
-public sealed class GoogleSignInClientTests : IAsyncLifetime
+public sealed class GoogleSignInClientTests : IClassFixture<SharedService>, IDisposable
 {
-    private LocalService _service = null!;
-    private string _storeFile = null!;
+    private readonly LocalService _service;
 
-    public async Task InitializeAsync()
+    // this test's own devices, each with its account file
+    private readonly string _devices = Path.Combine(Path.GetTempPath(), "murvo-devices-" + Guid.NewGuid().ToString("N"));
+    private readonly string _storeFile;
+
+    public GoogleSignInClientTests(SharedService shared)
     {
-        _service = await LocalService.StartAsync();
-        _storeFile = Path.Combine(_service.DataDir, "device", "google-accounts.json");
+        _service = shared.Service;
+        _storeFile = Path.Combine(_devices, "device", "google-accounts.json");
     }
 
-    public async Task DisposeAsync() => await _service.DisposeAsync();
+    public void Dispose() => TestApp.DeleteFolder(_devices);
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task Interactive_sign_in_remembers_the_account_on_this_device()
     {
-        var chooser = new ScriptedChooser(new GoogleSignInAccount("lee@example.com", "Lee"));
+        var email = SharedService.NewEmail("lee");
+        var chooser = new ScriptedChooser(new GoogleSignInAccount(email, "Lee"));
         var google = Client(chooser);
 
         var user = await google.SignInAsync();
 
-        Assert.Equal(("Lee", "lee@example.com"), (user.DisplayName, user.Email));
+        Assert.Equal(("Lee", email), (user.DisplayName, user.Email));
         Assert.False(string.IsNullOrEmpty(user.IdToken));
         Assert.DoesNotContain(user.IdToken!, user.ToString(), StringComparison.Ordinal);
         var reopened = new GoogleSignInAccountStore(_storeFile);
-        Assert.Equal("lee@example.com", Assert.Single(reopened.Accounts).Email);
-        Assert.Equal("lee@example.com", reopened.Current?.Email);
+        Assert.Equal(email, Assert.Single(reopened.Accounts).Email);
+        Assert.Equal(email, reopened.Current?.Email);
 
         // the file holds this device's secret, so only its user may read it
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_storeFile));
@@ -39,10 +43,11 @@ public sealed class GoogleSignInClientTests : IAsyncLifetime
     [Fact]
     public async Task Another_device_cannot_take_an_account_chosen_on_this_one()
     {
-        var mine = await Client(new ScriptedChooser(new GoogleSignInAccount("kim@example.com", "Kim"))).SignInAsync();
+        var email = SharedService.NewEmail("kim");
+        var mine = await Client(new ScriptedChooser(new GoogleSignInAccount(email, "Kim"))).SignInAsync();
 
-        var otherFile = Path.Combine(_service.DataDir, "other-device", "google-accounts.json");
-        var other = new GoogleSignInClient(LocalService.Http, _service.IdentityUrl + "/google", new ScriptedChooser(new GoogleSignInAccount("kim@example.com", "Kim")), new GoogleSignInAccountStore(otherFile))
+        var otherFile = Path.Combine(_devices, "other-device", "google-accounts.json");
+        var other = new GoogleSignInClient(LocalService.Http, _service.IdentityUrl + "/google", new ScriptedChooser(new GoogleSignInAccount(email, "Kim")), new GoogleSignInAccountStore(otherFile))
         {
             Configuration = new GoogleSignInConfiguration { RequestIdToken = true, RequestEmail = true, WebClientId = "murvo-desktop" },
         };
@@ -82,7 +87,8 @@ public sealed class GoogleSignInClientTests : IAsyncLifetime
     [Fact]
     public async Task Signed_in_account_is_taken_without_the_chooser_until_sign_out()
     {
-        var chooser = new ScriptedChooser(new GoogleSignInAccount("a@example.com", "A"), new GoogleSignInAccount("b@example.com", "B"));
+        var (a, b) = (SharedService.NewEmail("a"), SharedService.NewEmail("b"));
+        var chooser = new ScriptedChooser(new GoogleSignInAccount(a, "A"), new GoogleSignInAccount(b, "B"));
         var google = Client(chooser);
         var first = await google.SignInAsync();
 
@@ -96,14 +102,14 @@ public sealed class GoogleSignInClientTests : IAsyncLifetime
         await Assert.ThrowsAsync<InvalidOperationException>(() => google.SignInSilentlyAsync());
         var other = await google.SignInAsync();
         Assert.Equal(2, chooser.Shown);
-        Assert.Equal("a@example.com", Assert.Single(chooser.LastKnown).Email);
-        Assert.Equal("b@example.com", other.Email);
+        Assert.Equal(a, Assert.Single(chooser.LastKnown).Email);
+        Assert.Equal(b, other.Email);
     }
 
     [Fact]
     public async Task Disconnect_forgets_the_account_and_no_configuration_fails()
     {
-        var google = Client(new ScriptedChooser(new GoogleSignInAccount("c@example.com", "C")));
+        var google = Client(new ScriptedChooser(new GoogleSignInAccount(SharedService.NewEmail("c"), "C")));
         await google.SignInAsync();
         google.Disconnect();
         Assert.Empty(new GoogleSignInAccountStore(_storeFile).Accounts);
