@@ -32,7 +32,8 @@ internal static class PushApi
     }
 
     /// <summary>Server-sent events: the device's messages after "Last-Event-ID", then each new one as it is stored.</summary>
-    internal static async Task Stream(HttpContext http, Database database, PushSignals signals, PushStreamCounts streams, TimeProvider time, IOptions<PushOptions> options)
+    internal static async Task Stream(HttpContext http, Database database, PushSignals signals, PushStreamCounts streams, TimeProvider time, IOptions<PushOptions> options,
+        IHostApplicationLifetime lifetime)
     {
         var ct = http.RequestAborted;
         var header = http.Request.Headers.Authorization.ToString();
@@ -63,7 +64,9 @@ internal static class PushApi
 
         try
         {
-            await SendAsync(http, hash, database, signals, time, options.Value).ConfigureAwait(false);
+            // a stopping service ends its streams at once, rather than holding its stop until the devices leave
+            using var open = CancellationTokenSource.CreateLinkedTokenSource(ct, lifetime.ApplicationStopping);
+            await SendAsync(http, hash, database, signals, time, options.Value, open.Token).ConfigureAwait(false);
         }
         finally
         {
@@ -71,10 +74,9 @@ internal static class PushApi
         }
     }
 
-    // the stream itself, until the device goes away
-    private static async Task SendAsync(HttpContext http, string hash, Database database, PushSignals signals, TimeProvider time, PushOptions options)
+    // the stream itself, until the device goes away or the service stops
+    private static async Task SendAsync(HttpContext http, string hash, Database database, PushSignals signals, TimeProvider time, PushOptions options, CancellationToken ct)
     {
-        var ct = http.RequestAborted;
         _ = long.TryParse(http.Request.Headers["Last-Event-ID"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var lastId);
         http.Response.ContentType = "text/event-stream";
         http.Response.Headers.CacheControl = "no-store";
@@ -116,7 +118,7 @@ internal static class PushApi
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
-            // the device went away
+            // the device went away, or the service is stopping
         }
         catch (IOException) when (ct.IsCancellationRequested)
         {

@@ -59,6 +59,26 @@ public sealed class PushLimitTests
         Assert.Contains("registrations", (await refused.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
     }
 
+    [Fact]
+    public async Task A_stopping_service_ends_its_open_streams_itself_rather_than_waiting_for_the_devices()
+    {
+        var service = await TestService.StartAsync(postgres: false);
+        var token = await RegisterAsync(service);
+        using var client = new HttpClient { BaseAddress = service.Http.BaseAddress, Timeout = Timeout.InfiniteTimeSpan };
+        var request = new HttpRequestMessage(HttpMethod.Get, "/push/stream");
+        request.Headers.Authorization = new AuthenticationHeaderValue("PushToken", token);
+        using var reply = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        using var reader = new StreamReader(await reply.Content.ReadAsStreamAsync());
+        Assert.Equal(": murvo push", await reader.ReadLineAsync());
+
+        // the service ends the stream as a finished reply; one cut off when the stop gave up would throw here
+        var stop = service.DisposeAsync().AsTask();
+        var rest = await reader.ReadToEndAsync();
+        Assert.DoesNotContain("data:", rest);
+        await stop;
+    }
+
     private static async Task<string> RegisterAsync(TestService service)
     {
         using var reply = await service.Http.PostAsync("/push/register", null);
