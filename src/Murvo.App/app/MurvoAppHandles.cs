@@ -25,4 +25,7 @@ public sealed class MurvoAppHandles
 
     /// <summary>The settings of this run.</summary>
     public required AppSettings Settings { get; init; }
+
+    /// <summary>Where this app's log goes.</summary>
+    public AppLogSinks? Log { get; init; }
 }

@@ -22,9 +22,6 @@ public static partial class AppScene
         "ThemeSelectPhotoFilter",
     ];
 
-    /// <summary>The scene the app's global objects are looked up in.</summary>
-    public static SceneTree? Current { get; set; }
-
     /// <summary>Builds the scene's nodes detached and wires them into <paramref name="frame"/>; the caller adds them to the scene.</summary>
     public static AppSceneNodes Build(AssetStore assets, KVProfileFrame frame)
     {

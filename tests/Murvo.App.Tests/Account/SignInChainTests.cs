@@ -169,7 +169,7 @@ public sealed class SignInChainTests : IAsyncLifetime
 
         app.Frame.SettingCancelMemberYes();
         Assert.True(app.Frame.forceQuit);
-        Assert.True(app.StepUntil(() => app.Frame.popupNetworkErr?.ActiveInHierarchy == true && !CoreManager.bSendCall));
+        Assert.True(app.StepUntil(() => app.Frame.popupNetworkErr?.ActiveInHierarchy == true && !app.Core.bSendCall));
 
         Assert.False(app.Frame.forceQuit);
         Assert.True(app.Core.logindone);

@@ -63,7 +63,7 @@ public sealed class OfferwallFlowTests : IAsyncLifetime
         _service.WriteVersionRecord("""{ "version": "1.0.0", "minRequireBuildNumberAndroid": "0", "useTnkPointServerLive": "true" }""");
         using var app = EconomyApp.SignedIn(_service, "query@example.com");
         var f = app.Frame;
-        Assert.True(AppConst.IsUseTnkPointServer);
+        Assert.True(app.Core.Const.IsUseTnkPointServer);
 
         // nothing held at the offerwall: a balance refresh, no withdrawal, no reward call, no popup
         Assert.True(app.StepUntil(() => app.Handler.CountOf("/offerwall/points") >= 1));
@@ -105,7 +105,7 @@ public sealed class OfferwallFlowTests : IAsyncLifetime
         var sdk = new RecordingOfferwall();
         using var app = EconomyApp.SignedIn(_service, $"switch-{on}@example.com", a =>
         {
-            AppConst.UseOfferwall = on;
+            a.Core.Const.UseOfferwall = on;
             a.Services.Offerwall = sdk;
         });
 

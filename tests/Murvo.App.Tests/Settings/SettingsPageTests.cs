@@ -34,7 +34,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
     public void Signed_in_the_page_shows_the_account_and_the_stored_switches_and_writes_nothing(bool couponInput)
     {
         using var app = SignedIn("settings@example.com");
-        AppConst.UseCouponKeyInput = couponInput;
+        app.Core.Const.UseCouponKeyInput = couponInput;
         app.Core.UserInfo = new CoreManager.userInfo { pushFreeTheme = true, pushPhotoComplete = false };
         var writes = app.Handler.CountOf("/update-user-info");
 
@@ -135,7 +135,7 @@ public sealed class SettingsPageTests : IAsyncLifetime
 
         var version = page._textVersionInfo!.Content;
         Assert.StartsWith("Version " + app.Settings.AppVersionName + "(264)", version, StringComparison.Ordinal);
-        Assert.Equal(!live, version.Contains(" TestIP:" + CoreManager.getBaseURL(), StringComparison.Ordinal));
+        Assert.Equal(!live, version.Contains(" TestIP:" + app.Core.getBaseURL(), StringComparison.Ordinal));
         page._buttonTos!.Click();
         Assert.Equal(_service.BaseUrl + tos, Assert.Single(urls.Opened));
     }
