@@ -91,7 +91,7 @@ public sealed class LogTests
         Assert.Equal("/data/murvo/device/DCIM/murvo/", paths.AlbumFolder);
         Assert.Equal("/data/murvo/service", paths.ServiceDataFolder);
         Assert.Equal("/xdg/murvo", DataPaths.DefaultRoot(v => v == "XDG_DATA_HOME" ? "/xdg" : null));
-        Assert.EndsWith("/.local/share/murvo", DataPaths.DefaultRoot(_ => null));
-        Assert.EndsWith("/.local/share/murvo", DataPaths.DefaultRoot(_ => "relative/path"));
+        Assert.EndsWith("/.local/share/murvo", DataPaths.DefaultRoot(v => v == "HOME" ? "/home/u" : null));
+        Assert.EndsWith("/.local/share/murvo", DataPaths.DefaultRoot(v => v == "HOME" ? "/home/u" : "relative/path"));
     }
 }
