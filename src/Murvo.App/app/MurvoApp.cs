@@ -4,7 +4,7 @@ using Murvo.Engine.Scene;
 
 namespace Murvo.App;
 
-/// <summary>Builds the whole app into a loop: services, logs, the scene, the global objects and the controller.</summary>
+/// <summary>Builds the whole app into a loop: services, logs, the scene, the app's state objects and the controller.</summary>
 public static partial class MurvoApp
 {
     /// <summary>Builds the app into <paramref name="loop"/>; the controller is created at once and starts on the first frame.</summary>

@@ -38,7 +38,7 @@ internal sealed record TestAppOptions
     public Action<TestApp>? BeforeBuild { get; init; }
 }
 
-/// <summary>The whole app on a headless host with its own data folder; disposing it closes the store and resets the app's singletons.</summary>
+/// <summary>The whole app on a headless host with its own data folder; disposing it closes the store and the app's log.</summary>
 internal class TestApp : IDisposable
 {
     public TestApp(TestAppOptions options)
