@@ -2,6 +2,7 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Account;
 
+[Collection(OneAtATime.Name)]
 public sealed class TokenFreshnessTests : IAsyncLifetime
 {
     private LocalService _service = null!;

@@ -5,6 +5,7 @@ using Murvo.Engine.Hosting;
 
 namespace Murvo.App.Tests.App;
 
+[Collection(OneAtATime.Name)]
 public sealed class HungServiceTests
 {
     [Fact]

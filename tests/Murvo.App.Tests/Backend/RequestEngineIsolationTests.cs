@@ -2,6 +2,7 @@ using Murvo.Engine.Hosting;
 
 namespace Murvo.App.Tests.Backend;
 
+[Collection(OneAtATime.Name)]
 public sealed class RequestEngineIsolationTests
 {
     private const string Token = "id-token-ABCDEFGH12345";

@@ -3,6 +3,7 @@ using Microsoft.Net.Http.Headers;
 
 namespace Murvo.App.Tests.Backend;
 
+[Collection(OneAtATime.Name)]
 public sealed class RequestEngineTests
 {
     private const string Token = "id-token-ABCDEFGH12345";
