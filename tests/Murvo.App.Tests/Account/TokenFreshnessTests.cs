@@ -2,7 +2,6 @@ using Murvo.App;
 
 namespace Murvo.App.Tests.Account;
 
-[Collection(OneAtATime.Name)]
 public sealed class TokenFreshnessTests : IAsyncLifetime
 {
     private LocalService _service = null!;

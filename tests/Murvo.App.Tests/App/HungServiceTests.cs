@@ -5,7 +5,6 @@ using Murvo.Engine.Hosting;
 
 namespace Murvo.App.Tests.App;
 
-[Collection(OneAtATime.Name)]
 public sealed class HungServiceTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Murvo.Engine.Hosting;
 
 namespace Murvo.App.Tests.Backend;
 
-[Collection(OneAtATime.Name)]
 public sealed class RequestEngineIsolationTests
 {
     private const string Token = "id-token-ABCDEFGH12345";

@@ -3,7 +3,6 @@ using Microsoft.Net.Http.Headers;
 
 namespace Murvo.App.Tests.Backend;
 
-[Collection(OneAtATime.Name)]
 public sealed class RequestEngineTests
 {
     private const string Token = "id-token-ABCDEFGH12345";

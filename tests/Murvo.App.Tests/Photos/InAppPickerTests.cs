@@ -7,7 +7,6 @@ namespace Murvo.App.Tests.Photos;
 
 /// <summary>The picker chain with no dialog tool, ending on the in-app page, in the whole headless app.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-[Collection(OneAtATime.Name)]
 public sealed class InAppPickerTests : IDisposable
 {
     private readonly string _home = PhotoFixtures.TempFolder("murvo-home-");
