@@ -17,12 +17,8 @@ public static class XdgDataHome
             return Path.Combine(xdg, "murvo");
         }
 
+        // the caller's environment carries the home folder (the account's own where HOME is not set)
         var home = getEnvironment("HOME");
-        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        return Path.Combine(home, ".local", "share", "murvo");
+        return Path.Combine(string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home) ? "" : home, ".local", "share", "murvo");
     }
 }

@@ -9,11 +9,12 @@ namespace Murvo.Desktop;
 public static class DesktopApp
 {
     /// <summary>The settings of this run; problems with environment values are returned, not thrown.</summary>
-    public static (AppSettings Settings, IReadOnlyList<string> Problems) CreateSettings(DesktopOptions options, string dataDir, Func<string, string?>? environment = null)
+    public static (AppSettings Settings, IReadOnlyList<string> Problems) CreateSettings(DesktopOptions options, string dataDir, MachineEnvironment machine)
     {
         ArgumentNullException.ThrowIfNull(options);
-        environment ??= Environment.GetEnvironmentVariable;
-        var settings = new AppSettings();
+        ArgumentNullException.ThrowIfNull(machine);
+        Func<string, string?> environment = machine.Variable;
+        var settings = new AppSettings { Machine = machine };
         var problems = new List<string>(settings.ApplyEnvironment(environment));
         settings.DataDir = dataDir;
         settings.AlbumFolder = DataPaths.ResolveAlbumFolder(dataDir, options.DataDir is not null, environment);
@@ -52,7 +53,7 @@ public static class DesktopApp
         // videos decode with ffmpeg; their sound goes to the window library's audio stream when a device is there
         services.VideoPlayers = new FfmpegVideoPlayerFactory(host.Loop, () => Murvo.Engine.Audio.RaylibPcmOutput.TryCreate());
         var app = MurvoApp.Build(host.Loop, settings, services);
-        DesktopPhotoSources.Install(app);
+        DesktopPhotoSources.Install(app, settings.Machine.Variable);
 
         // an exception nobody caught ends the process; leave a fatal report behind first
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

@@ -16,15 +16,16 @@ public static class DesktopRunner
     private static readonly TimeSpan HurriedStop = TimeSpan.FromSeconds(3);
 
     /// <summary>Runs until the window closes, the app quits, the frames run out or the script ends; returns the exit code.</summary>
-    public static int Run(DesktopOptions options, EngineLog log, string dataDir) => Run(options, log, dataDir, serviceStarted: null);
+    public static int Run(DesktopOptions options, EngineLog log, string dataDir, MachineEnvironment machine) => Run(options, log, dataDir, machine, serviceStarted: null);
 
-    /// <summary>As <see cref="Run(DesktopOptions, EngineLog, string)"/>; <paramref name="serviceStarted"/> gets the embedded service once it listens (tests).</summary>
-    internal static int Run(DesktopOptions options, EngineLog log, string dataDir, Action<RunningService>? serviceStarted)
+    /// <summary>As <see cref="Run(DesktopOptions, EngineLog, string, MachineEnvironment)"/>; <paramref name="serviceStarted"/> gets the embedded service once it listens (tests).</summary>
+    internal static int Run(DesktopOptions options, EngineLog log, string dataDir, MachineEnvironment machine, Action<RunningService>? serviceStarted)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
-        var (settings, appProblems) = DesktopApp.CreateSettings(options, dataDir);
-        var (service, serviceProblems) = EmbeddedServiceSettings.FromEnvironment(Environment.GetEnvironmentVariable);
+        ArgumentNullException.ThrowIfNull(machine);
+        var (settings, appProblems) = DesktopApp.CreateSettings(options, dataDir, machine);
+        var (service, serviceProblems) = EmbeddedServiceSettings.FromEnvironment(machine.Variable);
         var problems = appProblems.Concat(serviceProblems).ToList();
         if (problems.Count > 0)
         {
@@ -61,6 +62,7 @@ public static class DesktopRunner
                 Console.Error.WriteLine($"murvo: another Murvo window is using the data folder {dataDir}");
                 ShowFatalWindow(
                     options,
+                    settings,
                     log,
                     "Murvo is already open",
                     $"Another Murvo window is using this data folder:<br>{dataDir}<br><br>That window was asked to come to the front. To run a second one, start it with a data folder of its own (--data-dir).");
@@ -126,7 +128,7 @@ public static class DesktopRunner
             // the service did not start: the app's window is closed, this one says why
             var failure = embedded!.Started.Exception!.GetBaseException();
             var (title, message) = DescribeFailure(failure, log);
-            ShowFatalWindow(run.Options, log, title, message);
+            ShowFatalWindow(run.Options, run.Settings, log, title, message);
             return 1;
         }
         finally
@@ -170,13 +172,14 @@ public static class DesktopRunner
     }
 
     // the message stays up until the window is closed, Escape is pressed or the frames run out
-    private static void ShowFatalWindow(DesktopOptions options, EngineLog log, string title, string message)
+    private static void ShowFatalWindow(DesktopOptions options, AppSettings settings, EngineLog log, string title, string message)
     {
         try
         {
             using var host = new WindowHost(
                 new WindowHostOptions
                 {
+                    FontPath = FontOf(settings),
                     MaxFrames = options.Frames,
                     ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
                 },
@@ -204,6 +207,7 @@ public static class DesktopRunner
             host = new WindowHost(
                 new WindowHostOptions
                 {
+                    FontPath = FontOf(run.Settings),
                     MaxFrames = options.Frames,
                     ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
                 },
@@ -322,6 +326,9 @@ public static class DesktopRunner
 
         (app.Services.Push as IDisposable)?.Dispose();
     }
+
+    // the font file the machine's environment names, if any; fontconfig's Korean font otherwise
+    private static string? FontOf(AppSettings settings) => settings.Machine.Variable(Murvo.Engine.Rendering.FontLocator.FontVariable) is { Length: > 0 } path ? path : null;
 
     private sealed record RunContext(DesktopOptions Options, EngineLog Log, string DataDir, QaScript? Script, AppSettings Settings, EmbeddedServiceSettings Service, DataFolderLock? FolderLock);
 }

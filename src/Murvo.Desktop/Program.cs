@@ -18,7 +18,9 @@ if (options.ShowHelp)
     return 0;
 }
 
-var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
+// the machine's environment is read once, here, and handed to everything that needs it
+var machine = Murvo.App.MachineEnvironment.FromProcess();
+var dataDir = options.ResolveDataDir(machine.Variable);
 EngineLogFile logFile;
 try
 {
@@ -43,5 +45,5 @@ using (logFile)
         }
     });
     log.Info($"murvo starting, data folder {dataDir}");
-    return DesktopRunner.Run(options, log, dataDir);
+    return DesktopRunner.Run(options, log, dataDir, machine);
 }

@@ -1,2 +1,3 @@
-// the app's controller and state object are process-wide singletons, so app tests run one at a time
+// many app tests wait on real time (short time-outs, settle periods, bounded steps); side by side on a loaded
+// machine some of those waits run out, so app tests run one at a time
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -13,7 +13,6 @@ public sealed class AlbumBenchApp : IDisposable
     public AlbumBenchApp(GameLoop loop, string dataDir, Action step)
     {
         ArgumentNullException.ThrowIfNull(step);
-        AppConst.ResetToBuilt();
         Services = new AppServices { Identity = new UnansweredIdentity() };
         App = MurvoApp.Build(loop, new AppSettings { DataDir = dataDir, SystemLanguage = "ko", Permissions = PermissionMode.Granted }, Services);
         step();
@@ -96,8 +95,6 @@ public sealed class AlbumBenchApp : IDisposable
         Frame.AlbumThumbnails.Dispose();
         Services.Store?.Dispose();
         AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
     }
 
     private static string Name(int i) => "murvo" + new DateTime(2025, 1, 1).AddMinutes(i).ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture) + "0.png";

@@ -12,7 +12,6 @@ public sealed class HomeBenchApp : IDisposable
     public HomeBenchApp(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        AppConst.ResetToBuilt();
         _dataDir = Directory.CreateTempSubdirectory("murvo-bench-home-").FullName;
         Services = new AppServices { Identity = new UnansweredIdentity() };
         App = MurvoApp.Build(loop, new AppSettings { DataDir = _dataDir, SystemLanguage = "ko" }, Services);
@@ -76,9 +75,6 @@ public sealed class HomeBenchApp : IDisposable
     {
         Services.Store?.Dispose();
         AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
-        AppConst.ResetToBuilt();
         try
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -22,7 +22,6 @@ public static class PickFramesRun
         try
         {
             var photo = CameraPhoto.Write(folder);
-            AppConst.ResetToBuilt();
             var host = new HeadlessHost();
             var services = new AppServices { Identity = new UnansweredIdentity(), PhotoPicker = new OnePhotoPicker(photo) };
             var app = MurvoApp.Build(host.Loop, new AppSettings { DataDir = dataDir, Permissions = PermissionMode.Granted }, services);

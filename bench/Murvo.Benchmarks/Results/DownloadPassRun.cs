@@ -21,7 +21,6 @@ public sealed class DownloadPassRun : IDisposable
     /// <summary>Builds the app and queues <see cref="Count"/> results of <paramref name="png"/>.</summary>
     public DownloadPassRun(byte[] png)
     {
-        AppConst.ResetToBuilt();
         _server = new ResultFileServer(png);
         _dataDir = Directory.CreateTempSubdirectory("murvo-bench-download-").FullName;
         _services = new AppServices { Identity = new UnansweredIdentity() };
@@ -29,7 +28,7 @@ public sealed class DownloadPassRun : IDisposable
         _host.Step();
         _app.Frame.permissionChecking = false;
         _app.Frame.versionCheckProcess = 99;
-        CoreManager.changeBaseURL(_server.BaseUrl);
+        _app.Core.changeBaseURL(_server.BaseUrl);
         _app.Frame.ChangePage(KVProfileFrame.PageHome, true);
         _host.Step(5);
         _app.Core.genphotoStr = [.. Enumerable.Range(0, Count).Select(i => $"{_server.BaseUrl}/r/{i}.png")];
@@ -91,9 +90,6 @@ public sealed class DownloadPassRun : IDisposable
     {
         _services.Store?.Dispose();
         AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
-        AppConst.ResetToBuilt();
         _server.Dispose();
         try
         {

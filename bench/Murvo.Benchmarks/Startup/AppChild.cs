@@ -44,6 +44,6 @@ public static class AppChild
             }
         });
         var options = DesktopOptions.Parse(["--script", script, "--frames", "4000", "--permissions", "granted"]);
-        return DesktopRunner.Run(options, log, Path.Combine(folder, "data"));
+        return DesktopRunner.Run(options, log, Path.Combine(folder, "data"), Murvo.App.MachineEnvironment.FromProcess());
     }
 }

@@ -82,7 +82,7 @@ public static class OrdersChild
         }) { IsBackground = true };
         sampler.Start();
         var options = DesktopOptions.Parse(["--script", script, "--frames", "60000", "--permissions", "granted", "--data-dir", data]);
-        var code = DesktopRunner.Run(options, log, data);
+        var code = DesktopRunner.Run(options, log, data, Murvo.App.MachineEnvironment.FromProcess());
         var album = Path.Combine(data, "device", "DCIM", "murvo");
         Console.WriteLine($"saved {(Directory.Exists(album) ? Directory.GetFiles(album).Length : 0)}");
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"peak {peak:0.0}"));

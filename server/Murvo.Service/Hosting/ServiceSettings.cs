@@ -75,5 +75,14 @@ internal static class ServiceSettings
     private static string? FirstSet(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
 
     // the same rule as the app's data folder, with the service's own folder in it
-    private static string DefaultDataDir() => Path.Combine(XdgDataHome.MurvoFolder(Environment.GetEnvironmentVariable), "service");
+    private static string DefaultDataDir() => Path.Combine(XdgDataHome.MurvoFolder(DataHomeVariable), "service");
+
+    // HOME stands for the account's own folder where it is unset or relative
+    private static string? DataHomeVariable(string name)
+    {
+        var value = Environment.GetEnvironmentVariable(name);
+        return name == "HOME" && (string.IsNullOrWhiteSpace(value) || !Path.IsPathRooted(value))
+            ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)
+            : value;
+    }
 }

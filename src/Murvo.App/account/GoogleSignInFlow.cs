@@ -146,7 +146,7 @@ public sealed class GoogleSignInFlow
             }
 
             _session.AcceptToken(t.Result);
-            var url = UrlBuilder.WithQuery(CoreManager.google_signin, ("devicetoken", _core.FCMdeviceToken ?? ""));
+            var url = UrlBuilder.WithQuery(_core.google_signin, ("devicetoken", _core.FCMdeviceToken ?? ""));
             _core.RequestPostSignInWebCall(url, _session.IdToken, _session.UserId ?? "", OnServerSignIn);
         }), TaskScheduler.Default);
         return true;
@@ -214,7 +214,7 @@ public sealed class GoogleSignInFlow
             var userId = ContractReplies.Read(text, ContractJsonContext.Default.SignInReply).userId;
             _record.UserData = new CoreManager.userData { userId = userId };
             _frame.tnkSetUser(userId);
-            if (AppConst.UseOfferwall && _frame.tnkSetUser())
+            if (_core.Const.UseOfferwall && _frame.tnkSetUser())
             {
                 _frame.queryTnkRuby();
             }

@@ -64,7 +64,7 @@ public sealed partial class KVProfileFrame
         LogScrubber.AddSecret(token);
         PostToMain(() =>
         {
-            var core = CoreManager.Instance;
+            var core = Core;
             var changed = !string.Equals(core.FCMdeviceToken, token ?? "", StringComparison.Ordinal);
             core.FCMdeviceToken = token ?? "";
             core.SaveProcessing();
@@ -86,7 +86,7 @@ public sealed partial class KVProfileFrame
     // telling it again, no push would reach this device until the next start
     private void RegisterDeviceToken()
     {
-        var core = CoreManager.Instance;
+        var core = Core;
         if (!core.logindone || string.IsNullOrEmpty(fbUser) || string.IsNullOrEmpty(fbIdToken) || loginProcessing)
         {
             return;
@@ -94,7 +94,7 @@ public sealed partial class KVProfileFrame
 
         CallWithFreshToken((token, uid) => PostToMain(() =>
         {
-            var url = UrlBuilder.WithQuery(CoreManager.google_signin, ("devicetoken", core.FCMdeviceToken ?? ""));
+            var url = UrlBuilder.WithQuery(Core.google_signin, ("devicetoken", core.FCMdeviceToken ?? ""));
             core.RequestPostSignInWebCall(url, token, uid, (success, _) => AppLog.Debug("push token registered: " + success));
         }));
     }
@@ -125,7 +125,7 @@ public sealed partial class KVProfileFrame
         }
 
         CallWithFreshToken((token, uid) => PostToMain(() =>
-            CoreManager.Instance.RequestGetWebcall(CoreManager.get_user_info, token, uid, "", "", GetUserInfoCallback)));
+            Core.RequestGetWebcall(Core.get_user_info, token, uid, "", "", GetUserInfoCallback)));
     }
 
     /// <summary>The preferences reply.</summary>
@@ -148,7 +148,7 @@ public sealed partial class KVProfileFrame
                 pushFreeTheme = !root.TryGetProperty(nameof(UserInfoReply.pushFreeTheme), out var free) || free.GetBoolean(),
                 pushPhotoComplete = !root.TryGetProperty(nameof(UserInfoReply.pushPhotoComplete), out var photo) || photo.GetBoolean(),
             };
-            CoreManager.Instance.UserInfo = info;
+            Core.UserInfo = info;
             userInfoLoaded = true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
@@ -168,13 +168,13 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var url = CoreManager.update_user_info + "?pushFreeTheme=" + (userInfo.pushFreeTheme ? "True" : "False")
+        var url = Core.update_user_info + "?pushFreeTheme=" + (userInfo.pushFreeTheme ? "True" : "False")
             + "&pushPhotoComplete=" + (userInfo.pushPhotoComplete ? "True" : "False")
-            + "&language=" + CoreManager.Instance.GetLanguageTag();
+            + "&language=" + Core.GetLanguageTag();
         CallWithFreshToken(
             (token, uid) => PostToMain(() =>
             {
-                var core = CoreManager.Instance;
+                var core = Core;
                 // a form call already in flight drops this one without an answer; the caller hears it at once
                 if (core.bSendRequestPostFormWebCall)
                 {
@@ -197,7 +197,7 @@ public sealed partial class KVProfileFrame
 
     private void HandlePushMessage(PushMessageReceived message)
     {
-        var core = CoreManager.Instance;
+        var core = Core;
         var freeTheme = message.Data.TryGetValue("pushType", out var type) && string.Equals(type, "free-theme", StringComparison.Ordinal);
         if (message.OpenedFromNotification && freeTheme && core.DailyInfo.freePhotoViewCount <= 2)
         {

@@ -58,7 +58,7 @@ public sealed class MembershipActions
     /// <summary>Refreshes the token, then sends the membership cancellation.</summary>
     public void SendCancel() =>
         _session.RefreshToken(
-            _ => _main.Post(() => _core.RequestPostCancelMemberWebCall(CoreManager.server_cancel, _session.IdToken, _session.UserId ?? "", OnCancelled)),
+            _ => _main.Post(() => _core.RequestPostCancelMemberWebCall(_core.server_cancel, _session.IdToken, _session.UserId ?? "", OnCancelled)),
             "",
             () => _frame.forceQuit = false);
 

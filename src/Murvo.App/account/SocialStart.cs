@@ -25,7 +25,7 @@ public sealed class SocialStart
                 return;
             }
 
-            attribution.Start(AttributionConfig.ForBuild(_settings.AttributionAppToken ?? "", AppConst.IsLiveServer));
+            attribution.Start(AttributionConfig.ForBuild(_settings.AttributionAppToken ?? "", _settings.Const.IsLiveServer));
         }
         catch (Exception ex)
         {

@@ -128,10 +128,10 @@ public sealed class VersionRecordCheck
 
         if (_core.LiveServerOn)
         {
-            CoreManager.changeToLiveServer();
+            _core.changeToLiveServer();
             if (IsForceBetaServer(record))
             {
-                CoreManager.changeToBetaServer();
+                _core.changeToBetaServer();
             }
 
             var (state, text) = IsNeedUpdate(record) ? (1, versionUp)
@@ -158,7 +158,7 @@ public sealed class VersionRecordCheck
             _frame.tnkSetUser(storedUserId);
         }
 
-        if (AppConst.UseOfferwall && _frame.tnkSetUser())
+        if (_core.Const.UseOfferwall && _frame.tnkSetUser())
         {
             _frame.queryTnkRuby();
         }
@@ -179,16 +179,16 @@ public sealed class VersionRecordCheck
 
     private void TakeSwitches(RealtimeDatabaseSnapshot record)
     {
-        AppConst.IsUseTnkPointServer = false;
+        _core.Const.IsUseTnkPointServer = false;
         var tnkKey = _core.LiveServerOn ? "useTnkPointServerLive" : "useTnkPointServerBeta";
         if (record.HasChild(tnkKey) && string.Equals(Text(record, tnkKey).ToLowerInvariant(), "true", StringComparison.Ordinal))
         {
-            AppConst.IsUseTnkPointServer = true;
+            _core.Const.IsUseTnkPointServer = true;
         }
 
         if (TryWholeNumber(record.ChildValue("noCouponBuildNumberAndroid"), out var noCoupon) && noCoupon == AppSettings.BuildNumber)
         {
-            AppConst.UseCouponKeyInput = false;
+            _core.Const.UseCouponKeyInput = false;
         }
     }
 

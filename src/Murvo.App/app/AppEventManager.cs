@@ -1,7 +1,9 @@
+using Murvo.Engine.Scene;
+
 namespace Murvo.App;
 
 /// <summary>Typed publish-and-subscribe hub; queued events are delivered once per frame.</summary>
-public sealed class AppEventManager : Singleton<AppEventManager>
+public sealed class AppEventManager : Component
 {
     /// <summary>Bound the number of queued events handled per frame.</summary>
     public bool _limitQueueProcessing;

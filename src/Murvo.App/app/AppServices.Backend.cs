@@ -31,7 +31,7 @@ public sealed partial class AppServices
     }
 
     /// <summary>The request engine of one app: this client, the settings' time-outs, the loop's routines, and the push token,
-    /// language and build kind of <paramref name="core"/> (whose class-wide sign-in guard it shares).</summary>
+    /// language and build kind of <paramref name="core"/> (whose sign-in guard it shares).</summary>
     public RequestEngine CreateRequestEngine(AppSettings settings, RoutineScheduler routines, CoreManager core)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -46,7 +46,7 @@ public sealed partial class AppServices
             DeviceToken = () => core.FCMdeviceToken,
             LanguageTag = core.GetLanguageTag,
             DebugLines = () => !core.LiveServerOn,
-            AccountGuard = CoreManager.SignInGuard,
+            AccountGuard = core.SignInGuard,
         });
     }
 }

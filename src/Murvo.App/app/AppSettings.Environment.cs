@@ -9,9 +9,9 @@ public sealed partial class AppSettings
     /// Applies the environment overrides of all settings (the start-up options on the command line come
     /// after them); returns the errors of values it could not take, none of which echo the value.
     /// </summary>
-    public IReadOnlyList<string> ApplyEnvironment(Func<string, string?>? getEnvironment = null)
+    public IReadOnlyList<string> ApplyEnvironment(Func<string, string?> getEnvironment)
     {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
+        ArgumentNullException.ThrowIfNull(getEnvironment);
         var errors = new List<string>();
 
         // shell: the data folder and the language

@@ -23,6 +23,9 @@ public sealed partial class AppSettings
     /// <summary>The device model text that support mail shows.</summary>
     public string DeviceModel { get; set; } = "Desktop " + Environment.MachineName;
 
+    /// <summary>The machine's environment this run was started in (none unless the desktop program hands it on).</summary>
+    public MachineEnvironment Machine { get; set; } = MachineEnvironment.Empty;
+
     /// <summary>The data folder in use.</summary>
-    public string ResolveDataDir() => string.IsNullOrWhiteSpace(DataDir) ? DataPaths.DefaultRoot() : DataDir;
+    public string ResolveDataDir() => string.IsNullOrWhiteSpace(DataDir) ? DataPaths.DefaultRoot(Machine.Variable) : DataDir;
 }

@@ -19,7 +19,7 @@ public static class CSVReader
     private static readonly Regex LineSplitRegex = new(LINE_SPLIT_RE, RegexOptions.CultureInvariant);
 
     /// <summary>Folder that text resources such as "Data/murvo_string.csv" are read from.</summary>
-    public static string ResourceRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string ResourceRoot { get; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>The rows of the text resource <paramref name="file"/>; none when it does not exist.</summary>
     public static List<Dictionary<string, object>> Read(string file)

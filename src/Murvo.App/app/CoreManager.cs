@@ -1,83 +1,84 @@
 using System.Collections;
 using System.Diagnostics;
 using Murvo.Engine.Loop;
+using Murvo.Engine.Scene;
 
 namespace Murvo.App;
 
 /// <summary>Global state and backend client of the app; its features live in partial files beside them.</summary>
-public sealed partial class CoreManager : Singleton<CoreManager>
+public sealed partial class CoreManager : Component
 {
     /// <summary>Base URL of the beta service (a build setting).</summary>
-    public static string betaURL = "";
+    public string betaURL = "";
 
     /// <summary>Base URL of the development service (a build setting).</summary>
-    public static string devURL = "";
+    public string devURL = "";
 
     /// <summary>Base URL of the live service (a build setting).</summary>
-    public static string liveURL = "";
+    public string liveURL = "";
 
     /// <summary>The base URL in use; the live one until the first selection.</summary>
-    public static string baseURL = "";
+    public string baseURL = "";
 
     /// <summary>Order submission, default kind.</summary>
-    public static string gen_profile = "";
+    public string gen_profile = "";
 
     /// <summary>Order submission, styled themes.</summary>
-    public static string gen_styled_profile = "";
+    public string gen_styled_profile = "";
 
     /// <summary>Order submission, doodle themes.</summary>
-    public static string gen_doodle_profile = "";
+    public string gen_doodle_profile = "";
 
     /// <summary>Order submission, seasonal styled themes.</summary>
-    public static string gen_halloween_profile = "";
+    public string gen_halloween_profile = "";
 
     /// <summary>Order submission, two-person themes.</summary>
-    public static string gen_profile_two = "";
+    public string gen_profile_two = "";
 
     /// <summary>Order submission, two-person custom themes.</summary>
-    public static string gen_profile_custom_two = "";
+    public string gen_profile_custom_two = "";
 
     /// <summary>Generation status.</summary>
-    public static string check_aiimg_result = "";
+    public string check_aiimg_result = "";
 
     /// <summary>Server sign-in.</summary>
-    public static string google_signin = "";
+    public string google_signin = "";
 
     /// <summary>Membership cancellation.</summary>
-    public static string server_cancel = "";
+    public string server_cancel = "";
 
     /// <summary>Ruby balance.</summary>
-    public static string get_ruby = "";
+    public string get_ruby = "";
 
     /// <summary>Offerwall reward.</summary>
-    public static string reward_offerwall_ruby = "";
+    public string reward_offerwall_ruby = "";
 
     /// <summary>Offerwall calculation.</summary>
-    public static string calculate = "";
+    public string calculate = "";
 
     /// <summary>Coupon registration.</summary>
-    public static string register_coupon = "";
+    public string register_coupon = "";
 
     /// <summary>Coupon reward.</summary>
-    public static string get_coupon_reward = "";
+    public string get_coupon_reward = "";
 
     /// <summary>Push preferences.</summary>
-    public static string get_user_info = "";
+    public string get_user_info = "";
 
     /// <summary>Push preferences and language update.</summary>
-    public static string update_user_info = "";
+    public string update_user_info = "";
 
     /// <summary>Server product info.</summary>
-    public static string get_products_info = "";
+    public string get_products_info = "";
 
     /// <summary>Free theme.</summary>
-    public static string get_free_theme = "";
+    public string get_free_theme = "";
 
     /// <summary>Daily free views.</summary>
-    public static string get_daily_info = "";
+    public string get_daily_info = "";
 
     /// <summary>The app's store page (a build setting).</summary>
-    public static string StoreURL = "";
+    public string StoreURL = "";
 
     /// <summary>The push token (persisted; never logged).</summary>
     public string FCMdeviceToken = "";
@@ -99,18 +100,33 @@ public sealed partial class CoreManager : Singleton<CoreManager>
     public userInfo UserInfo = new();
 
     /// <summary>Backing field of <see cref="LiveServerOn"/>.</summary>
-    public bool _LiveServerOn = AppConst.IsLiveServer;
+    public bool _LiveServerOn = true;
 
     /// <summary>The product catalogue by pid.</summary>
     public Dictionary<string, ProductData> _productDataMap = new(StringComparer.Ordinal);
 
     private AppServices? _services;
+    private readonly AppConst _const = new();
 
-    /// <summary>The platform services of this run; the controller's unless set.</summary>
+    /// <summary>The platform services of this run.</summary>
     public AppServices Services
     {
-        get => _services ?? KVProfileFrame.Instance?.Services ?? throw new InvalidOperationException("the app's services are not set up");
+        get => _services ?? throw new InvalidOperationException("the app's services are not set up");
         set => _services = value;
+    }
+
+    /// <summary>The platform bridge of this app (toasts, the API level).</summary>
+    public KVNativeBridge Bridge { get; init; } = new(null, null);
+
+    /// <summary>The build switches of this app; the live switch is taken once, as the app starts.</summary>
+    public AppConst Const
+    {
+        get => _const;
+        init
+        {
+            _const = value ?? throw new ArgumentNullException(nameof(value));
+            _LiveServerOn = value.IsLiveServer;
+        }
     }
 
     /// <summary>False on a non-live build; debug logging is then on throughout the app.</summary>

@@ -55,8 +55,7 @@ public sealed class DataPaths
     public string ServiceDataFolder => Path.Combine(Root, "service");
 
     /// <summary>The default data folder: $XDG_DATA_HOME/murvo when absolute, else $HOME/.local/share/murvo.</summary>
-    public static string DefaultRoot(Func<string, string?>? getEnvironment = null) =>
-        XdgDataHome.MurvoFolder(getEnvironment ?? Environment.GetEnvironmentVariable);
+    public static string DefaultRoot(Func<string, string?> getEnvironment) => XdgDataHome.MurvoFolder(getEnvironment);
 
     /// <summary>The album folder inside the phone storage of the data folder <paramref name="root"/>: DATA/device/DCIM/murvo/.</summary>
     public static string PhoneAlbumFolder(string root) => Path.Combine(Path.GetFullPath(root), "device", "DCIM", "murvo") + Path.DirectorySeparatorChar;
@@ -65,9 +64,9 @@ public sealed class DataPaths
     /// Where results are saved: inside the data folder when one was given on the command line; otherwise
     /// <see cref="AlbumDirVariable"/> when set, else the user's XDG Pictures folder followed by "Murvo/".
     /// </summary>
-    public static string ResolveAlbumFolder(string root, bool dataDirGiven, Func<string, string?>? getEnvironment = null)
+    public static string ResolveAlbumFolder(string root, bool dataDirGiven, Func<string, string?> getEnvironment)
     {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
+        ArgumentNullException.ThrowIfNull(getEnvironment);
         if (dataDirGiven)
         {
             return PhoneAlbumFolder(root);
@@ -83,14 +82,11 @@ public sealed class DataPaths
     }
 
     /// <summary>The user's Pictures folder: XDG_PICTURES_DIR, else the user-dirs.dirs entry, else ~/Pictures.</summary>
-    public static string PicturesFolder(Func<string, string?>? getEnvironment = null)
+    public static string PicturesFolder(Func<string, string?> getEnvironment)
     {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
-        var home = getEnvironment("HOME");
-        if (string.IsNullOrWhiteSpace(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
+        ArgumentNullException.ThrowIfNull(getEnvironment);
+        // the machine's environment carries the home folder even where HOME was not set
+        var home = getEnvironment("HOME") ?? "";
 
         var direct = getEnvironment("XDG_PICTURES_DIR");
         if (!string.IsNullOrWhiteSpace(direct) && Path.IsPathRooted(direct))

@@ -7,10 +7,10 @@ public static class DesktopPhotoSources
     public static readonly IReadOnlyList<string> ImageExtensions = ["jpg", "jpeg", "png"];
 
     /// <summary>Builds the in-app pages under the popup layer and sets the picker and camera services that are not set yet.</summary>
-    public static void Install(MurvoAppHandles app, Func<string, string?>? environment = null)
+    public static void Install(MurvoAppHandles app, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(app);
-        environment ??= Environment.GetEnvironmentVariable;
+        ArgumentNullException.ThrowIfNull(environment);
         var options = PhotoSourceOptions.FromEnvironment(environment);
         var loop = app.Loop;
         var services = app.Services;

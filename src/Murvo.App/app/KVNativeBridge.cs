@@ -1,7 +1,9 @@
+using Murvo.Engine.Scene;
+
 namespace Murvo.App;
 
-/// <summary>The bridge to the platform: the system toast and the OS API level.</summary>
-public static class KVNativeBridge
+/// <summary>The bridge to the platform of one app: the system toast and the OS API level.</summary>
+public sealed class KVNativeBridge(SceneTree? scene, AppSettings? settings)
 {
     /// <summary>The API level reported when no app settings are at hand.</summary>
     public const int DefaultAndroidVersion = 33;
@@ -17,9 +19,8 @@ public static class KVNativeBridge
     }
 
     /// <summary>Shows the toast <paramref name="msg"/>; it is drawn on the next frame of the loop.</summary>
-    public static void ShowToast(string msg, ToastLength length)
+    public void ShowToast(string msg, ToastLength length)
     {
-        var scene = AppScene.Current;
         if (scene is null)
         {
             return;
@@ -32,8 +33,8 @@ public static class KVNativeBridge
     }
 
     /// <summary>Takes a toast that is up down at once; one shown after this call still shows.</summary>
-    public static void HideToast() => AppScene.Current?.FindFirstOfType<PopupsToast>(includeInactive: true)?.Clear();
+    public void HideToast() => scene?.FindFirstOfType<PopupsToast>(includeInactive: true)?.Clear();
 
     /// <summary>The platform's API level; on the desktop a setting (33 unless configured).</summary>
-    public static int GetAndroidVersion() => KVProfileFrame.Instance?.Settings?.ApiLevel ?? DefaultAndroidVersion;
+    public int GetAndroidVersion() => settings?.ApiLevel ?? DefaultAndroidVersion;
 }

@@ -230,7 +230,7 @@ public sealed partial class KVProfileFrame : IEconomyHost
     {
         try
         {
-            Services.Clipboard.SetText(CoreManager.StoreURL);
+            Services.Clipboard.SetText(Core.StoreURL);
         }
         catch (Exception ex)
         {

@@ -47,12 +47,12 @@ public sealed partial class KVProfileFrame
     /// <summary>Announces the language, sets the fixed labels and lets the page controllers refresh their texts.</summary>
     public void LanguageReset()
     {
-        var events = AppEventManager.Instance;
+        var events = Events;
         // dropped when no label listens yet; labels fetch their text themselves when they start
         events.QueueEvent(events.GetEvent<AppEventLanguageChanged>());
 
         EnsureLanguageSlots();
-        var core = CoreManager.Instance;
+        var core = Core;
         foreach (var (slot, key, _) in UiTextSlots)
         {
             if (slot < uiText.Length && uiText[slot] is { } label)
@@ -70,7 +70,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Switches to Korean through the settings page; re-labels when that changed the language.</summary>
     public void ClickLangueaKR()
     {
-        if (ApplyLanguageChoice(CoreManager.Instance.KR))
+        if (ApplyLanguageChoice(Core.KR))
         {
             LanguageReset();
         }
@@ -79,7 +79,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Switches to English through the settings page; re-labels when that changed the language.</summary>
     public void ClickLanguageEN()
     {
-        if (ApplyLanguageChoice(CoreManager.Instance.EN))
+        if (ApplyLanguageChoice(Core.EN))
         {
             LanguageReset();
         }

@@ -14,7 +14,7 @@ public sealed partial class KVProfileFrame
             return;
         }
 
-        var core = CoreManager.Instance;
+        var core = Core;
         if (nowPage == PageHome && startingDelay > 0)
         {
             startingDelay--;

@@ -53,7 +53,7 @@ public sealed partial class KVProfileFrame
     public void SendProfileInfoCallback(bool bSuccess, long code, string content) => Submission.SendProfileInfoCallback(bSuccess, code, content);
 
     /// <summary>The URL an order of <paramref name="record"/> is sent to, with its query; null when the theme's own path is refused.</summary>
-    public static string? GetOrderURL(ProductData record, string? deviceToken) => OrderRoute.UrlOf(record, deviceToken);
+    public string? GetOrderURL(ProductData record, string? deviceToken) => OrderRoute.UrlOf(record, Core.baseURL, deviceToken);
 
     /// <summary>True when a photo the theme needs is missing from its slot.</summary>
     public bool MissingOrderPhoto(ProductData record) => Submission.MissingOrderPhoto(record);

@@ -15,7 +15,7 @@ public sealed partial class KVProfileFrame
         AppLog.Debug($"ChangePage {nowPage} -> {index}");
         prevPage = nowPage;
         // a toast speaks about the page it was shown on
-        KVNativeBridge.HideToast();
+        Core.Bridge.HideToast();
         if (bSetNowPage)
         {
             nowPage = index;

@@ -137,7 +137,7 @@ public sealed partial class KVProfileFrame
         switch (versionCheckProcess)
         {
             case 1:
-                OpenURL(CoreManager.StoreURL);
+                OpenURL(Core.StoreURL);
                 QuitApp();
                 break;
             case 2:
@@ -179,7 +179,7 @@ public sealed partial class KVProfileFrame
     public void NetworkError(string content)
     {
         content ??= "";
-        var core = CoreManager.Instance;
+        var core = Core;
         if (popupNetworkErrText is not null)
         {
             // the service's JSON error shows as its text, never as raw JSON
@@ -222,7 +222,7 @@ public sealed partial class KVProfileFrame
     /// <summary>The "mailto:" URL of a support mail with the subject of key <paramref name="subjectKey"/> and the device report as body.</summary>
     public string MakeSupportMailURL(string subjectKey)
     {
-        var core = CoreManager.Instance;
+        var core = Core;
         var os = Services?.Os;
         var subject = core.GetString(subjectKey);
         var body = "\n\n\n\n________Device Model : " + (os?.DeviceModel ?? "") + "\n\nDevice OS : " + (os?.OperatingSystem ?? "")
@@ -255,7 +255,7 @@ public sealed partial class KVProfileFrame
     public void popupBetaServer()
     {
         popupTestServer?.SetActive(false);
-        CoreManager.changeToBetaServer();
+        Core.changeToBetaServer();
         ShowTestServerNotice();
     }
 
@@ -263,16 +263,16 @@ public sealed partial class KVProfileFrame
     public void popupDevServer()
     {
         popupTestServer?.SetActive(false);
-        CoreManager.changeToDevServer();
+        Core.changeToDevServer();
         ShowTestServerNotice();
     }
 
     /// <summary>After a clipboard copy: a toast on API level 32 or lower; newer systems confirm copies themselves.</summary>
     public void ShowClipboardCopyMessage()
     {
-        if (KVNativeBridge.GetAndroidVersion() <= 32)
+        if (Core.Bridge.GetAndroidVersion() <= 32)
         {
-            KVNativeBridge.ShowToast(CoreManager.Instance.GetString("INFO_TXT_33"), KVNativeBridge.ToastLength.Short);
+            Core.Bridge.ShowToast(Core.GetString("INFO_TXT_33"), KVNativeBridge.ToastLength.Short);
         }
     }
 
@@ -310,7 +310,7 @@ public sealed partial class KVProfileFrame
 
     private void ShowTestServerNotice()
     {
-        var notice = CoreManager.IsDevelopServerLinked() ? DevServerNotice : BetaServerNotice;
+        var notice = Core.IsDevelopServerLinked() ? DevServerNotice : BetaServerNotice;
         ShowPopupMsg(notice + (versionInfo?.version ?? ""));
     }
 

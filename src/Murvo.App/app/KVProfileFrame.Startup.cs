@@ -6,8 +6,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Creation: registers the controller, chooses the language, loads the sheet and the catalogue.</summary>
     protected override void OnCreate()
     {
-        Instance = this;
-        var core = CoreManager.Instance;
+        var core = Core;
         BuildSignInConfiguration();
         StartAttribution();
         ChooseLanguage(core);
@@ -20,7 +19,7 @@ public sealed partial class KVProfileFrame
     /// <summary>Start: frame rate, persisted state, labels, server choice, offerwall and the identity start-up routine.</summary>
     protected override void OnStart()
     {
-        var core = CoreManager.Instance;
+        var core = Core;
         if (Loop is { } loop)
         {
             loop.TargetFrameRate = 60;
@@ -33,13 +32,13 @@ public sealed partial class KVProfileFrame
         LanguageReset();
         core.TnkSetUserDone = false;
         getUserRubyFirst = false;
-        if (AppConst.IsLiveServer)
+        if (Core.Const.IsLiveServer)
         {
-            CoreManager.changeToLiveServer();
+            Core.changeToLiveServer();
         }
         else
         {
-            CoreManager.changeToBetaServer();
+            Core.changeToBetaServer();
         }
 
         InitOfferWall();

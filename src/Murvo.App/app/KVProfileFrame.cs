@@ -72,9 +72,6 @@ public sealed partial class KVProfileFrame : Component
     /// <summary>Number of pages in the page table.</summary>
     public const int PageCount = 21;
 
-    /// <summary>The single controller.</summary>
-    public static KVProfileFrame? Instance;
-
     /// <summary>The page objects by page number; absent entries are skipped.</summary>
     public Node?[] pages { get; private set; } = new Node?[PageCount];
 
@@ -131,6 +128,12 @@ public sealed partial class KVProfileFrame : Component
 
     /// <summary>The build settings of this run.</summary>
     public AppSettings Settings { get; set; } = null!;
+
+    /// <summary>The app's state object and backend client.</summary>
+    public CoreManager Core { get; init; } = null!;
+
+    /// <summary>The app's event hub.</summary>
+    public AppEventManager Events { get; init; } = null!;
 
     /// <summary>True when both start-up records (free theme, products) have arrived.</summary>
     public bool IsCompletedProcessBeforeAppStart() => _isReceivedFreeThemeInfo && _isReceivedProductsInfo;

@@ -6,7 +6,7 @@ namespace Murvo.App;
 /// <summary>A scene label that shows the string-sheet text of its key and follows language changes.</summary>
 public sealed class KVTextLocalize : Component
 {
-    private bool _subscribed;
+    private AppEventManager? _events;
 
     /// <summary>The string-sheet key of the label's text.</summary>
     public string _localId = "";
@@ -19,24 +19,21 @@ public sealed class KVTextLocalize : Component
     {
         // a label first shown after a language change missed that event; fetch the text again
         Refresh();
-        if (_subscribed)
+        if (_events is not null)
         {
             return;
         }
 
-        AppEventManager.Instance.AddListener<AppEventLanguageChanged>(OnLanguageChanged);
-        _subscribed = true;
+        // the hub of the app this label's scene belongs to
+        _events = Scene?.FindFirstOfType<AppEventManager>(includeInactive: true);
+        _events?.AddListener<AppEventLanguageChanged>(OnLanguageChanged);
     }
 
     /// <inheritdoc/>
     protected override void OnDestroyed()
     {
-        if (_subscribed && AppEventManager.HasInstance)
-        {
-            AppEventManager.Instance.RemoveListener<AppEventLanguageChanged>(OnLanguageChanged);
-        }
-
-        _subscribed = false;
+        _events?.RemoveListener<AppEventLanguageChanged>(OnLanguageChanged);
+        _events = null;
     }
 
     private void OnLanguageChanged(AppEventLanguageChanged evt) => Refresh();
@@ -44,11 +41,12 @@ public sealed class KVTextLocalize : Component
     private void Refresh()
     {
         var label = GetComponent<Text>();
-        if (label is null)
+        var core = Scene?.FindFirstOfType<CoreManager>(includeInactive: true);
+        if (label is null || core is null)
         {
             return;
         }
 
-        label.Content = CoreManager.Instance.GetString(_localId);
+        label.Content = core.GetString(_localId);
     }
 }

@@ -16,7 +16,7 @@ public static partial class MurvoApp
         var status = new StatusTracker(frame, core, book, failures, givenUp, services, settings, loop);
         var video = new ResultVideo(frame, services, scene.Download);
         var saver = new ResultSaver(frame.AlbumFolder, Path.Combine(services.Paths.PersistentDataPath, "downloads.journal"));
-        var fetch = new ResultFetch(saver, new ResultDownloader(services.Http ?? BackendHttpClient.Shared, settings, () => CoreManager.baseURL));
+        var fetch = new ResultFetch(saver, new ResultDownloader(services.Http ?? BackendHttpClient.Shared, settings, () => core.baseURL));
         var downPhoto = scene.Download is { } download
             ? download.Page.AddComponent(new FrameDownPhoto(download, frame, core, book, status, fetch, failures, givenUp, video, services.Clock))
             : null;

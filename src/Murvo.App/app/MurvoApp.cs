@@ -4,7 +4,7 @@ using Murvo.Engine.Scene;
 
 namespace Murvo.App;
 
-/// <summary>Builds the whole app into a loop: services, logs, the scene, the global objects and the controller.</summary>
+/// <summary>Builds the whole app into a loop: services, logs, the scene, the app's state objects and the controller.</summary>
 public static partial class MurvoApp
 {
     /// <summary>Builds the app into <paramref name="loop"/>; the controller is created at once and starts on the first frame.</summary>
@@ -14,15 +14,6 @@ public static partial class MurvoApp
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(services);
 
-        // a fresh app in this process: forget the previous run's globals
-        KVProfileFrame.Instance = null;
-        Singleton<CoreManager>.ResetInstance();
-        Singleton<AppEventManager>.ResetInstance();
-        LogScrubber.ClearSecrets();
-
-        // no sign-in or cancellation of an earlier app in this process is in flight for this one
-        CoreManager.bSendCall = false;
-
         services.UseDesktopShell(settings);
         services.UseDesktopBackend(settings);
         if (services.Os is DesktopOsServices desktopOs)
@@ -30,25 +21,23 @@ public static partial class MurvoApp
             desktopOs.Loop = loop;
         }
 
-        AppLog.Install(services.ErrorLog, services.DebugLog, services.CrashReporter, debugEnabled: !AppConst.IsLiveServer);
+        var log = AppLog.Install(services.ErrorLog, services.DebugLog, services.CrashReporter, debugEnabled: !settings.Const.IsLiveServer);
         loop.Log.AddSink((level, message) =>
         {
             if (level == LogLevel.Error)
             {
-                AppLog.Error(message);
+                log.Error(message);
             }
         });
-        AppScene.Current = loop.Scene;
-
-        var core = new CoreManager { Services = services };
-        CoreManager.ApplyServerSettings(settings);
+        var core = new CoreManager { Services = services, Const = settings.Const, Bridge = new KVNativeBridge(loop.Scene, settings) };
+        core.ApplyServerSettings(settings);
         core.Requests = services.CreateRequestEngine(settings, loop.Routines, core);
 
         loop.Scene.Add(WithComponent(nameof(CoreManager), core));
         var events = new AppEventManager();
         loop.Scene.Add(WithComponent(nameof(AppEventManager), events));
 
-        var frame = new KVProfileFrame { Services = services, Settings = settings };
+        var frame = new KVProfileFrame { Services = services, Settings = settings, Core = core, Events = events };
 
         // account: the sign-in session and its chain, the identity start-up with the version record, analytics
         var main = loop.Dispatcher;
@@ -104,8 +93,9 @@ public static partial class MurvoApp
         {
             Loop = loop,
             Frame = frame,
-            Core = CoreManager.Instance,
-            Events = AppEventManager.Instance,
+            Core = core,
+            Events = events,
+            Log = log,
             Scene = nodes,
             Services = services,
             Settings = settings,

@@ -2,7 +2,7 @@ using Murvo.Engine.Loop;
 
 namespace Murvo.App;
 
-/// <summary>What <see cref="MurvoApp.Build"/> made: the loop, the controller, the global objects and the scene's nodes.</summary>
+/// <summary>What <see cref="MurvoApp.Build"/> made: the loop, the controller, the app's state objects and the scene's nodes.</summary>
 public sealed class MurvoAppHandles
 {
     /// <summary>The loop that runs the app.</summary>
@@ -11,7 +11,7 @@ public sealed class MurvoAppHandles
     /// <summary>The app controller.</summary>
     public required KVProfileFrame Frame { get; init; }
 
-    /// <summary>The global state object.</summary>
+    /// <summary>The app's state object.</summary>
     public required CoreManager Core { get; init; }
 
     /// <summary>The event bus.</summary>
@@ -25,4 +25,7 @@ public sealed class MurvoAppHandles
 
     /// <summary>The settings of this run.</summary>
     public required AppSettings Settings { get; init; }
+
+    /// <summary>Where this app's log goes.</summary>
+    public AppLogSinks? Log { get; init; }
 }

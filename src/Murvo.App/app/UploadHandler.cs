@@ -12,10 +12,14 @@ public sealed class UploadHandler : Component
     /// <inheritdoc/>
     protected override void OnCreate() => uploadProgressbar?.SetValueWithoutNotify(0);
 
+    private CoreManager? _core;
+
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
-        var request = CoreManager.Instance.exportedWebRequest;
+        // the state object of the app this bar's scene belongs to
+        _core ??= Scene?.FindFirstOfType<CoreManager>(includeInactive: true);
+        var request = _core?.exportedWebRequest;
         if (request is not null && uploadProgressbar is not null)
         {
             uploadProgressbar.SetValueWithoutNotify(request.UploadProgress);

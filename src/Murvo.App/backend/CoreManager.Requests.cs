@@ -16,11 +16,11 @@ public sealed partial class CoreManager
 
     private RequestEngine? _requests;
 
-    /// <summary>The sign-in and cancel-membership guard, class-wide as <see cref="bSendCall"/> is; the app's engine is built with it.</summary>
-    internal static RequestGuard SignInGuard { get; } = new();
+    /// <summary>The sign-in and cancel-membership guard of this app; its engine is built with it.</summary>
+    internal RequestGuard SignInGuard { get; } = new();
 
-    /// <summary>A sign-in or cancel-membership request is in flight (class-wide).</summary>
-    public static bool bSendCall
+    /// <summary>A sign-in or cancel-membership request is in flight.</summary>
+    public bool bSendCall
     {
         get => SignInGuard.InFlight;
         set => SignInGuard.InFlight = value;

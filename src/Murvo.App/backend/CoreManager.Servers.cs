@@ -3,7 +3,7 @@ namespace Murvo.App;
 public sealed partial class CoreManager
 {
     /// <summary>Sets the base URL in use and rebuilds every endpoint URL from it.</summary>
-    public static void changeBaseURL(string newBaseURL)
+    public void changeBaseURL(string newBaseURL)
     {
         // a base URL ends without a slash, so "base + path" never doubles it
         baseURL = (newBaseURL ?? "").TrimEnd('/');
@@ -31,19 +31,19 @@ public sealed partial class CoreManager
     }
 
     /// <summary>Selects the live service.</summary>
-    public static void changeToLiveServer() => changeBaseURL(liveURL);
+    public void changeToLiveServer() => changeBaseURL(liveURL);
 
     /// <summary>Selects the beta service.</summary>
-    public static void changeToBetaServer() => changeBaseURL(betaURL);
+    public void changeToBetaServer() => changeBaseURL(betaURL);
 
     /// <summary>Selects the development service.</summary>
-    public static void changeToDevServer() => changeBaseURL(devURL);
+    public void changeToDevServer() => changeBaseURL(devURL);
 
     /// <summary>True when the development service is selected.</summary>
-    public static bool IsDevelopServerLinked() => string.Equals(baseURL, devURL.TrimEnd('/'), StringComparison.Ordinal);
+    public bool IsDevelopServerLinked() => string.Equals(baseURL, devURL.TrimEnd('/'), StringComparison.Ordinal);
 
     /// <summary>The generation-status URL of the selected service (shown on the settings page of test builds).</summary>
-    public static string getBaseURL() => check_aiimg_result;
+    public string getBaseURL() => check_aiimg_result;
 
     /// <summary>Applies a base URL from the remote version record; live builds only (a later selection replaces it).</summary>
     public void resetBaseURL(string url)
@@ -64,7 +64,7 @@ public sealed partial class CoreManager
     }
 
     /// <summary>Takes the three base URLs and the store page from the settings; the live URL is also the base until the first selection.</summary>
-    public static void ApplyServerSettings(AppSettings settings)
+    public void ApplyServerSettings(AppSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         liveURL = settings.LiveServiceUrl.TrimEnd('/');

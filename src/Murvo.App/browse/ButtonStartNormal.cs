@@ -70,7 +70,7 @@ public sealed class ButtonStartNormal : Component
         ArgumentNullException.ThrowIfNull(productData);
         _onClick = onClick;
         _productData = productData;
-        var label = StartLabel("BUTTON_START", productData.output);
+        var label = Scene?.FindFirstOfType<CoreManager>(includeInactive: true) is { } core ? StartLabel(core, "BUTTON_START", productData.output) : "";
         if (_textStart1 is not null)
         {
             _textStart1.Content = label;
@@ -129,13 +129,13 @@ public sealed class ButtonStartNormal : Component
             return;
         }
 
-        KVProfileFrame.Instance?.ClickGotoThemeProduct(_productData);
+        Scene?.FindFirstOfType<KVProfileFrame>(includeInactive: true)?.ClickGotoThemeProduct(_productData);
     }
 
     /// <summary>The text of a start key with every "{n}" replaced by the output count.</summary>
-    public static string StartLabel(string key, int output)
+    public static string StartLabel(CoreManager core, string key, int output)
     {
-        var core = CoreManager.Instance;
+        ArgumentNullException.ThrowIfNull(core);
         // English needs its singular for one picture; a sheet without the "_ONE" row keeps the counted text
         var text = output == 1 ? core.GetString(key + "_ONE") : "";
         if (text.Length == 0)

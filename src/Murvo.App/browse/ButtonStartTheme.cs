@@ -59,9 +59,10 @@ public sealed class ButtonStartTheme : Component
             ButtonStartNormal.SetPrice(_textSalePrice, productData.base_ruby);
         }
 
-        if (_textInfo is not null)
+        var core = Scene?.FindFirstOfType<CoreManager>(includeInactive: true);
+        if (_textInfo is not null && core is not null)
         {
-            _textInfo.Content = ButtonStartNormal.StartLabel(isMan ? "BUTTON_START_MAN" : "BUTTON_START_WOMAN", productData.output);
+            _textInfo.Content = ButtonStartNormal.StartLabel(core, isMan ? "BUTTON_START_MAN" : "BUTTON_START_WOMAN", productData.output);
         }
 
         if (productData.require_ruby != 0)
@@ -75,7 +76,7 @@ public sealed class ButtonStartTheme : Component
             if (_textStart is not null)
             {
                 _textStart.Node.SetActive(true);
-                _textStart.Content = CoreManager.Instance.GetString("INFO_TXT_06");
+                _textStart.Content = core?.GetString("INFO_TXT_06") ?? "";
             }
         }
 
@@ -83,7 +84,7 @@ public sealed class ButtonStartTheme : Component
     }
 
     /// <summary>Goes on to the theme's order route.</summary>
-    public void ClickStart() => KVProfileFrame.Instance?.ClickGotoThemeProduct(_productData);
+    public void ClickStart() => Scene?.FindFirstOfType<KVProfileFrame>(includeInactive: true)?.ClickGotoThemeProduct(_productData);
 
     private void WireClick()
     {

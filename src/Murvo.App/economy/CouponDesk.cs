@@ -40,7 +40,7 @@ public sealed class CouponDesk(CoreManager core, IEconomyHost host, MainThreadDi
         }
 
         core.TrackEvent("RegisterCoupon");
-        var url = CoreManager.register_coupon + "?couponKey=" + Uri.EscapeDataString(coupon ?? "");
+        var url = core.register_coupon + "?couponKey=" + Uri.EscapeDataString(coupon ?? "");
         host.CallWithFreshToken((token, uid) => dispatcher.Post(() =>
         {
             if (!core.LiveServerOn)
@@ -61,7 +61,7 @@ public sealed class CouponDesk(CoreManager core, IEconomyHost host, MainThreadDi
             return;
         }
 
-        var url = CoreManager.get_coupon_reward;
+        var url = core.get_coupon_reward;
         host.CallWithFreshToken((token, uid) => dispatcher.Post(() =>
         {
             if (!core.LiveServerOn)

@@ -36,8 +36,8 @@ public sealed class DailyAllowance(CoreManager core, IEconomyHost host, GameLoop
         host.CallWithFreshToken(
             (token, uid) => loop.Dispatcher.Post(() =>
             {
-                AppLog.Debug("GetDailyInfo start:" + CoreManager.get_daily_info);
-                core.RequestGetWebcall(CoreManager.get_daily_info, token, uid, "", "", GetDailyInfoCallback);
+                AppLog.Debug("GetDailyInfo start:" + core.get_daily_info);
+                core.RequestGetWebcall(core.get_daily_info, token, uid, "", "", GetDailyInfoCallback);
             }),
             () =>
             {

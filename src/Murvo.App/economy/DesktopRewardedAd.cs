@@ -62,7 +62,7 @@ public sealed class DesktopRewardedAd(AdOverlay overlay, string unitId, StandInC
         {
             var player = factory.Create();
             _player = player;
-            player.Url = CoreManager.baseURL + StandInRoutes.AdVideo;
+            player.Url = standIn.UrlOf(StandInRoutes.AdVideo);
             player.ErrorReceived += _ => Fail(1);
             player.EndReached += OnEnd;
             player.Prepare();

@@ -54,8 +54,8 @@ public sealed class FreeThemeOffer(IEconomyHost host, CoreManager core, GameLoop
         _sending = true;
         loop.Dispatcher.Post(() =>
         {
-            AppLog.Debug("GetFreeThemeInfo start:" + CoreManager.get_free_theme);
-            core.RequestGetWebcall(CoreManager.get_free_theme, "", "", "", "", GetFreeThemeInfoCallback);
+            AppLog.Debug("GetFreeThemeInfo start:" + core.get_free_theme);
+            core.RequestGetWebcall(core.get_free_theme, "", "", "", "", GetFreeThemeInfoCallback);
         });
     }
 

@@ -64,14 +64,14 @@ public sealed class OfferwallRewards(CoreManager core, IEconomyHost host, MainTh
     /// <summary>Starts the SDK once at controller start-up; a failure is reported and start-up goes on.</summary>
     public void InitOfferWall()
     {
-        if (!AppConst.UseOfferwall || Sdk is not { } sdk)
+        if (!core.Const.UseOfferwall || Sdk is not { } sdk)
         {
             return;
         }
 
         try
         {
-            sdk.Initialize(AppConst.IsTnkBeta ? settings.TnkBetaAppId : settings.TnkLiveAppId);
+            sdk.Initialize(core.Const.IsTnkBeta ? settings.TnkBetaAppId : settings.TnkLiveAppId);
             sdk.SetCOPPA(false);
         }
         catch (Exception ex)
@@ -84,7 +84,7 @@ public sealed class OfferwallRewards(CoreManager core, IEconomyHost host, MainTh
     public bool SetUserForPointQuery()
     {
         var userId = core.UserData?.userId ?? "";
-        if (!host.VersionLoaded || !AppConst.IsUseTnkPointServer || !AppConst.UseOfferwall || string.IsNullOrEmpty(userId))
+        if (!host.VersionLoaded || !core.Const.IsUseTnkPointServer || !core.Const.UseOfferwall || string.IsNullOrEmpty(userId))
         {
             return false;
         }
@@ -106,7 +106,7 @@ public sealed class OfferwallRewards(CoreManager core, IEconomyHost host, MainTh
     /// <summary>Registers the user for the server-calculation way; repeated at each trigger.</summary>
     public bool SetUserForCalculation(string userId)
     {
-        if (!host.VersionLoaded || AppConst.IsUseTnkPointServer || !AppConst.UseOfferwall)
+        if (!host.VersionLoaded || core.Const.IsUseTnkPointServer || !core.Const.UseOfferwall)
         {
             return false;
         }
@@ -163,7 +163,7 @@ public sealed class OfferwallRewards(CoreManager core, IEconomyHost host, MainTh
             return;
         }
 
-        SendRewardCall(CoreManager.calculate, "OfferwallCalculate start:", OfferwallCalculateCallback);
+        SendRewardCall(core.calculate, "OfferwallCalculate start:", OfferwallCalculateCallback);
     }
 
     /// <summary>Asks the backend to credit the last withdrawal of <paramref name="rewardPoint"/> points; the backend checks the number against the offerwall's record.</summary>
@@ -174,7 +174,7 @@ public sealed class OfferwallRewards(CoreManager core, IEconomyHost host, MainTh
             return;
         }
 
-        var url = CoreManager.reward_offerwall_ruby + "?code=" + Murvo.Contract.RewardCode.Offerwall
+        var url = core.reward_offerwall_ruby + "?code=" + Murvo.Contract.RewardCode.Offerwall
             + "&points=" + rewardPoint.ToString(CultureInfo.InvariantCulture)
             + "&withdrawalId=" + Uri.EscapeDataString(_withdrawalId);
         SendRewardCall(url, "SendOfferwallReward start:", SendOfferwallRewardCallback);
@@ -261,7 +261,7 @@ public sealed class OfferwallRewards(CoreManager core, IEconomyHost host, MainTh
         }
 
         // offers finished in the list are collected at once, not only at the next ruby-page visit
-        if (AppConst.IsUseTnkPointServer)
+        if (core.Const.IsUseTnkPointServer)
         {
             if (SetUserForPointQuery())
             {

@@ -29,8 +29,8 @@ public sealed class ProductInfoUpdate(CoreManager core, IEconomyHost host, GameL
         _sending = true;
         loop.Dispatcher.Post(() =>
         {
-            AppLog.Debug("GetProductsInfo start:" + CoreManager.get_products_info);
-            core.RequestGetWebcall(CoreManager.get_products_info, "", "", "", "", GetProductsInfoCallback);
+            AppLog.Debug("GetProductsInfo start:" + core.get_products_info);
+            core.RequestGetWebcall(core.get_products_info, "", "", "", "", GetProductsInfoCallback);
         });
     }
 

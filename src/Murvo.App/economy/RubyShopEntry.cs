@@ -15,7 +15,7 @@ public sealed class RubyShopEntry(CoreManager core, IEconomyHost host, RubyWalle
         offerwall.OfferwallCalculate();
         if (core.logindone)
         {
-            if (!AppConst.IsUseTnkPointServer)
+            if (!core.Const.IsUseTnkPointServer)
             {
                 wallet.Refresh();
             }

@@ -56,7 +56,7 @@ public sealed class RubyWallet(CoreManager core, IEconomyHost host, MainThreadDi
             return;
         }
 
-        var url = CoreManager.get_ruby;
+        var url = core.get_ruby;
 
         // an hour-old token would be refused, so the balance call takes the same freshness rule as orders
         host.CallWithFreshToken((token, uid) => dispatcher.Post(() =>

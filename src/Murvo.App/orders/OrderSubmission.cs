@@ -110,7 +110,7 @@ public sealed class OrderSubmission
             return;
         }
 
-        var url = OrderRoute.UrlOf(record, _core.FCMdeviceToken);
+        var url = OrderRoute.UrlOf(record, _core.baseURL, _core.FCMdeviceToken);
         if (url is null)
         {
             AppLog.Error("sendProfileInfoInternal: refused the theme's order path " + record.gen_path);

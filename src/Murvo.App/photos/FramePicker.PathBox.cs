@@ -55,7 +55,7 @@ public sealed partial class FramePicker
 
         if (text == "~" || text.StartsWith("~/", StringComparison.Ordinal))
         {
-            home ??= XdgUserDirs.Home(Environment.GetEnvironmentVariable) ?? "/";
+            home ??= "/";
             text = Path.Combine(home, text.Length > 2 ? text[2..] : "");
         }
         else if (!Path.IsPathRooted(text))

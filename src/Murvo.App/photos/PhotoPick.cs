@@ -81,7 +81,7 @@ public sealed class PhotoPick
         var camera = _services.Camera;
         if (camera is null || !camera.HasCamera)
         {
-            KVNativeBridge.ShowToast(_core.GetString("PHOTO_TXT_NO_CAMERA"), KVNativeBridge.ToastLength.Short);
+            _core.Bridge.ShowToast(_core.GetString("PHOTO_TXT_NO_CAMERA"), KVNativeBridge.ToastLength.Short);
             Choosing = false;
             return;
         }
@@ -172,7 +172,7 @@ public sealed class PhotoPick
     {
         AppLog.Breadcrumb("KVProfileFrame.CompletePickPhoto");
         // a photo arrived: a toast about a failed pick is out of date
-        KVNativeBridge.HideToast();
+        _core.Bridge.HideToast();
         _frame.StartRoutine(_core.ForceCleanUp());
         _frame.photoLoadingOverlay?.SetActive(false);
         _slots.FillAimedSlot();
@@ -200,7 +200,7 @@ public sealed class PhotoPick
         var picker = _services.PhotoPicker;
         if (picker is null)
         {
-            KVNativeBridge.ShowToast(_core.GetString("PHOTO_TXT_NO_PICKER"), KVNativeBridge.ToastLength.Short);
+            _core.Bridge.ShowToast(_core.GetString("PHOTO_TXT_NO_PICKER"), KVNativeBridge.ToastLength.Short);
             return false;
         }
 
@@ -266,7 +266,7 @@ public sealed class PhotoPick
         AppLog.Error("PickPhoto e=" + result.Error);
         _services.CrashReporter.RecordException(new InvalidDataException(result.Error));
         var key = result.Failure == PhotoLoadFailure.TooLarge ? "PHOTO_TXT_TOO_LARGE" : "PHOTO_TXT_UNREADABLE";
-        KVNativeBridge.ShowToast(_core.GetString(key), KVNativeBridge.ToastLength.Long);
+        _core.Bridge.ShowToast(_core.GetString(key), KVNativeBridge.ToastLength.Long);
         Cancel();
     }
 }

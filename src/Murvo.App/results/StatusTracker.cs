@@ -78,7 +78,7 @@ public sealed class StatusTracker
             return;
         }
 
-        _loop.Dispatcher.Post(() => _core.RequestGetWebcall(CoreManager.check_aiimg_result, _frame.fbIdToken, _frame.fbUser ?? "", "", "", OnCheckAIImgResultCallback));
+        _loop.Dispatcher.Post(() => _core.RequestGetWebcall(_core.check_aiimg_result, _frame.fbIdToken, _frame.fbUser ?? "", "", "", OnCheckAIImgResultCallback));
     }
 
     /// <summary>The status answer: moves finished results into the book and publishes the banner on the home page.</summary>
@@ -257,7 +257,7 @@ public sealed class StatusTracker
         foreach (var url in record.outputImgFullURLList)
         {
             // only addresses the download may fetch are kept: http(s) on the host of the service that answered, or a listed one
-            if (!ResultDownloader.IsAllowedUrl(url, _core.LiveServerOn) || !ResultDownloader.IsOnAllowedHost(url, CoreManager.baseURL, _settings.ResultHosts))
+            if (!ResultDownloader.IsAllowedUrl(url, _core.LiveServerOn) || !ResultDownloader.IsOnAllowedHost(url, _core.baseURL, _settings.ResultHosts))
             {
                 AppLog.Error("AICheck: ignored a result address that is not http(s) on the service's host");
                 refused = true;

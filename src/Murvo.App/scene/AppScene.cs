@@ -22,9 +22,6 @@ public static partial class AppScene
         "ThemeSelectPhotoFilter",
     ];
 
-    /// <summary>The scene the app's global objects are looked up in.</summary>
-    public static SceneTree? Current { get; set; }
-
     /// <summary>Builds the scene's nodes detached; the composition root hands them to the controller and adds them to the scene.</summary>
     public static AppSceneNodes Build(AssetStore assets, KVProfileFrame frame)
     {

@@ -19,12 +19,12 @@ public sealed class ArtPreloader : Component
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Done || Loop is not { } loop || !Singleton<CoreManager>.HasInstance)
+        if (Done || Loop is not { } loop || Scene?.FindFirstOfType<CoreManager>(includeInactive: true) is not { } core)
         {
             return;
         }
 
-        _keys ??= Collect(loop.Assets);
+        _keys ??= Collect(loop.Assets, core);
         for (var i = 0; i < PerFrame && _keys.TryDequeue(out var key); i++)
         {
             loop.Assets.LoadTexture(key);
@@ -33,11 +33,11 @@ public sealed class ArtPreloader : Component
         Done = _keys.Count == 0;
     }
 
-    private static Queue<string> Collect(Murvo.Engine.Assets.AssetStore assets)
+    private static Queue<string> Collect(Murvo.Engine.Assets.AssetStore assets, CoreManager core)
     {
         var keys = new Queue<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var record in CoreManager.Instance._productDataMap.Values)
+        foreach (var record in core._productDataMap.Values)
         {
             if (record.is_test)
             {

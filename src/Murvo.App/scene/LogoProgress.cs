@@ -29,7 +29,7 @@ public sealed class LogoProgress : Component
             _reconnecting = value;
             if (RetryText is not null)
             {
-                RetryText.Content = value ? CoreManager.Instance.GetString(ReconnectingTextKey) : "";
+                RetryText.Content = value ? Scene?.FindFirstOfType<CoreManager>(includeInactive: true)?.GetString(ReconnectingTextKey) ?? "" : "";
             }
         }
     }

@@ -154,7 +154,7 @@ public sealed class FrameSetting : FrameBase
     /// <summary>Fills the page for <paramref name="loginUser"/> (null when no Google account is signed in in this run).</summary>
     public void InitFrame(GoogleSignInUser? loginUser)
     {
-        _couponInputComponent?.Node.SetActive(AppConst.UseCouponKeyInput);
+        _couponInputComponent?.Node.SetActive(_core.Const.UseCouponKeyInput);
         SetUserId();
 
         // set from code without change events, so opening the page writes nothing
@@ -164,7 +164,7 @@ public sealed class FrameSetting : FrameBase
         UpdatePushNewTheme(true);
         UpdateButtonByLoginState(loginUser);
         var line = VersionLine.Of(_settings.AppVersionName ?? "");
-        _textVersionInfo.Content = _core.LiveServerOn ? line : line + " TestIP:" + CoreManager.getBaseURL();
+        _textVersionInfo.Content = _core.LiveServerOn ? line : line + " TestIP:" + _core.getBaseURL();
         _couponInputComponent?.InitFrame();
         UpdateLanguageButton(_core.language_code);
     }
@@ -186,7 +186,7 @@ public sealed class FrameSetting : FrameBase
             _textUserId.Content = "";
         }
 
-        _couponInputComponent?.Node.SetActive(signedIn && AppConst.UseCouponKeyInput);
+        _couponInputComponent?.Node.SetActive(signedIn && _core.Const.UseCouponKeyInput);
     }
 
     /// <summary>Sets the two check marks for <paramref name="language"/>.</summary>
@@ -260,7 +260,7 @@ public sealed class FrameSetting : FrameBase
             // the server keeps the old value, so the switch shows it again and says so
             toggle.SetIsOnWithoutNotify(before);
             SetPreference(info, isPhoto, before);
-            KVNativeBridge.ShowToast(_core.GetString("SETTING_TXT_PUSH_FAILED"), KVNativeBridge.ToastLength.Long);
+            _core.Bridge.ShowToast(_core.GetString("SETTING_TXT_PUSH_FAILED"), KVNativeBridge.ToastLength.Long);
         });
     }
 
@@ -291,7 +291,7 @@ public sealed class FrameSetting : FrameBase
 
     private void OpenInfo(string path)
     {
-        var site = _settings.InfoSiteUrl is { Length: > 0 } own ? own.TrimEnd('/') : CoreManager.liveURL;
+        var site = _settings.InfoSiteUrl is { Length: > 0 } own ? own.TrimEnd('/') : _core.liveURL;
         var english = _core.language_code != _core.KR;
         _host.OpenURL(site + path + (english ? "_en" : ""));
     }

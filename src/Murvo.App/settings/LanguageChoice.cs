@@ -59,7 +59,7 @@ public sealed class LanguageChoice
             return;
         }
 
-        var url = CoreManager.update_user_info + "?language=" + _core.GetLanguageTag();
+        var url = _core.update_user_info + "?language=" + _core.GetLanguageTag();
         _host.CallWithFreshToken((token, uid) => _main.Post(() =>
             _core.RequestPostFormWebCall(url, token, uid, [], (success, _, text) =>
             {

@@ -21,6 +21,6 @@ public sealed class WindowHostOptions
     /// <summary>When set, every frame advances the clock by this many seconds instead of the measured time.</summary>
     public float? FixedFrameTime { get; set; }
 
-    /// <summary>A font file to draw text with (otherwise MURVO_FONT, then fontconfig).</summary>
+    /// <summary>A font file to draw text with (otherwise fontconfig's Korean font).</summary>
     public string? FontPath { get; set; }
 }

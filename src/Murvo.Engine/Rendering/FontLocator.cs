@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Murvo.Engine.Rendering;
 
 /// <summary>
-/// Finds the font for all text: a configured file, else the file named by MURVO_FONT, else what fontconfig
+/// Finds the font for all text: a configured file (the desktop program's is the one MURVO_FONT names), else what fontconfig
 /// offers for Korean (<c>fc-match :lang=ko</c>). Without a Hangul font it warns once and uses any font there is.
 /// </summary>
 public static class FontLocator
@@ -18,19 +18,14 @@ public static class FontLocator
     private const string HangulProbe = "무르보가힣한글";
 
     /// <summary>Picks the font; never throws, logs one clear line when it has to fall back.</summary>
-    public static FontFace Locate(EngineLog log, string? configuredPath = null, Func<string, string?>? environment = null)
+    public static FontFace Locate(EngineLog log, string? configuredPath = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        environment ??= Environment.GetEnvironmentVariable;
         var candidates = new List<(string Path, string Source)>();
         if (!string.IsNullOrWhiteSpace(configuredPath))
         {
+            // the desktop program passes the file MURVO_FONT names as the setting
             candidates.Add((configuredPath, "the font setting"));
-        }
-
-        if (environment(FontVariable) is { Length: > 0 } fromEnv)
-        {
-            candidates.Add((fromEnv, FontVariable));
         }
 
         foreach (var (path, source) in candidates)

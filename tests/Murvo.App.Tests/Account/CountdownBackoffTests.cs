@@ -10,8 +10,8 @@ public sealed class CountdownBackoffTests(SharedService shared) : IClassFixture<
     public void Failing_daily_info_waits_30_then_60_seconds_and_shows_one_popup_per_run_of_failures()
     {
         using var app = SignedIn();
-        var good = CoreManager.get_daily_info;
-        CoreManager.get_daily_info = CoreManager.baseURL + "/service/user/no-such-daily-info";
+        var good = app.Core.get_daily_info;
+        app.Core.get_daily_info = app.Core.baseURL + "/service/user/no-such-daily-info";
         app.Core.DailyInfo.remainResetSeconds = 0;
 
         Assert.True(app.StepUntil(() => app.Handler.CountOf("/no-such-daily-info") == 1));
@@ -31,7 +31,7 @@ public sealed class CountdownBackoffTests(SharedService shared) : IClassFixture<
         Assert.Equal(2, app.Handler.CountOf("/no-such-daily-info"));
 
         // a success resets the wait
-        CoreManager.get_daily_info = good;
+        app.Core.get_daily_info = good;
         app.StepFor(3f);
         Assert.True(app.StepUntil(() => app.Handler.CountOf("/service/user/daily-info") >= 2 && !app.Frame._isSendDailyInfo));
         Assert.True(app.Core.DailyInfo.remainResetSeconds > 0);
@@ -43,7 +43,7 @@ public sealed class CountdownBackoffTests(SharedService shared) : IClassFixture<
         using var app = SignedIn();
         Assert.True(app.StepUntil(() => app.Frame._isReceivedFreeThemeInfo));
         var asked = app.Handler.CountOf("/service/user/get-free-theme");
-        CoreManager.get_free_theme = CoreManager.baseURL + "/service/user/no-such-theme";
+        app.Core.get_free_theme = app.Core.baseURL + "/service/user/no-such-theme";
         app.Frame.FreeThemeInfo!.remainSeconds = 0.01f;
 
         Assert.True(app.StepUntil(() => app.Handler.CountOf("/no-such-theme") == 1));
@@ -100,11 +100,11 @@ public sealed class CountdownBackoffTests(SharedService shared) : IClassFixture<
         var good = "";
         using var app = new StartupApp(_service, live: false);
         app.Host.Step();
-        good = CoreManager.get_products_info;
-        CoreManager.get_products_info = CoreManager.baseURL + "/service/store/no-such-products";
+        good = app.Core.get_products_info;
+        app.Core.get_products_info = app.Core.baseURL + "/service/store/no-such-products";
         app.Start();
         Assert.True(app.StepUntil(() => app.Handler.CountOf("/no-such-products") == 1));
-        CoreManager.get_products_info = good;
+        app.Core.get_products_info = good;
 
         Assert.True(app.StepUntil(() => app.Frame.nowPage == KVProfileFrame.PageHome, 30), "start-up stayed on the logo page");
         Assert.True(app.Frame._isReceivedProductsInfo);

@@ -165,7 +165,7 @@ public sealed class SignInChainTests(SharedService shared) : IClassFixture<Share
 
         app.Frame.SettingCancelMemberYes();
         Assert.True(app.Frame.forceQuit);
-        Assert.True(app.StepUntil(() => app.Frame.popupNetworkErr?.ActiveInHierarchy == true && !CoreManager.bSendCall));
+        Assert.True(app.StepUntil(() => app.Frame.popupNetworkErr?.ActiveInHierarchy == true && !app.Core.bSendCall));
 
         Assert.False(app.Frame.forceQuit);
         Assert.True(app.Core.logindone);

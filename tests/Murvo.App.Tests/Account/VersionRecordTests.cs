@@ -57,10 +57,10 @@ public sealed class VersionRecordTests(SharedService shared) : IClassFixture<Sha
         using var app = new StartupApp(_service).Start();
         Assert.True(app.StepUntil(() => app.Frame.versionLoaded));
 
-        Assert.True(AppConst.IsUseTnkPointServer);
-        Assert.False(AppConst.UseCouponKeyInput);
-        Assert.Equal(CoreManager.betaURL, CoreManager.baseURL);
-        Assert.Contains("localhost", CoreManager.get_free_theme, StringComparison.Ordinal);
+        Assert.True(app.Core.Const.IsUseTnkPointServer);
+        Assert.False(app.Core.Const.UseCouponKeyInput);
+        Assert.Equal(app.Core.betaURL, app.Core.baseURL);
+        Assert.Contains("localhost", app.Core.get_free_theme, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public sealed class VersionRecordTests(SharedService shared) : IClassFixture<Sha
         using var app = new StartupApp(_service, live: false).Start();
         Assert.True(app.StepUntil(() => app.Frame.versionLoaded));
 
-        Assert.False(AppConst.IsUseTnkPointServer);
-        Assert.True(AppConst.UseCouponKeyInput);
+        Assert.False(app.Core.Const.IsUseTnkPointServer);
+        Assert.True(app.Core.Const.UseCouponKeyInput);
         Assert.Equal(99, app.Frame.versionCheckProcess);
     }
 

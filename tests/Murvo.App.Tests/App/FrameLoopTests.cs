@@ -12,7 +12,7 @@ public sealed class FrameLoopTests
         var store = app.Services.Store;
 
         // creation ran when the controller joined the scene: instance, language, sheet and catalogue
-        Assert.Same(app.Frame, KVProfileFrame.Instance);
+        Assert.Same(app.Core, app.Frame.Core);
         Assert.Equal(app.Core.KR, app.Core.language_code);
         Assert.NotNull(app.Core.language_sheet);
         Assert.NotEmpty(app.Core._productDataMap);

@@ -12,7 +12,6 @@ public sealed class HungServiceTests
     {
         using var hung = new HungListener();
         var dataDir = Path.Combine(Path.GetTempPath(), "murvo-hung-" + Guid.NewGuid().ToString("N"));
-        AppConst.ResetToBuilt();
         var settings = new AppSettings { DataDir = dataDir, SystemLanguage = "en", LiveServiceUrl = hung.Url, BetaServiceUrl = hung.Url };
         Assert.Empty(settings.ApplyEnvironment(name => name == AppSettings.RequestTimeoutVariable ? "1" : null));
         var host = new HeadlessHost();
@@ -38,9 +37,6 @@ public sealed class HungServiceTests
             (services.Permissions as IDisposable)?.Dispose();
             services.Store?.Dispose();
             AppLog.Install(null, null, null, false);
-            AppScene.Current = null;
-            KVProfileFrame.Instance = null;
-            AppConst.ResetToBuilt();
             ShellApp.DeleteFolder(dataDir);
         }
     }

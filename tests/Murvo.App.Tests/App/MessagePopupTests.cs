@@ -25,25 +25,17 @@ public sealed class MessagePopupTests
     [MemberData(nameof(OkCases))]
     public void Ok_acts_on_the_version_check_state(OkCase c)
     {
-        var storeUrl = CoreManager.StoreURL;
-        try
-        {
-            using var app = new PopupApp(settings: s => s.StoreUrl = "https://store.example/apps/murvo").Start();
-            app.Frame.versionCheckProcess = c.VersionCheck;
-            app.Frame.ShowPopupMsg("Update<br>now");
-            app.Host.Step();
+        using var app = new PopupApp(settings: s => s.StoreUrl = "https://store.example/apps/murvo").Start();
+        app.Frame.versionCheckProcess = c.VersionCheck;
+        app.Frame.ShowPopupMsg("Update<br>now");
+        app.Host.Step();
 
-            app.ClickOn(PopupApp.ButtonOf(app.Frame.popupMSG!, "OK"));
+        app.ClickOn(PopupApp.ButtonOf(app.Frame.popupMSG!, "OK"));
 
-            Assert.Equal(c.Quits, app.QuitRequested);
-            Assert.Equal(c.OpensStore ? ["https://store.example/apps/murvo"] : [], app.Urls.Opened);
-            Assert.Equal(c.StaysOpen, app.Frame.popupMSG!.ActiveSelf);
-            Assert.Equal(c.VersionCheckAfter, app.Frame.versionCheckProcess);
-        }
-        finally
-        {
-            CoreManager.StoreURL = storeUrl;
-        }
+        Assert.Equal(c.Quits, app.QuitRequested);
+        Assert.Equal(c.OpensStore ? ["https://store.example/apps/murvo"] : [], app.Urls.Opened);
+        Assert.Equal(c.StaysOpen, app.Frame.popupMSG!.ActiveSelf);
+        Assert.Equal(c.VersionCheckAfter, app.Frame.versionCheckProcess);
     }
 
     [Fact]

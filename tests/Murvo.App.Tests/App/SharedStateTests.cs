@@ -1,68 +1,9 @@
 using Murvo.App;
-using Murvo.Engine.Scene;
 
 namespace Murvo.App.Tests.App;
 
 public sealed class SharedStateTests
 {
-    private sealed class EarlyAsker : Component
-    {
-        public CoreManager? Seen { get; private set; }
-
-        protected override void OnCreate() => Seen = CoreManager.Instance;
-    }
-
-    [Fact]
-    public void Instance_asked_before_the_scene_objects_creation_keeps_that_object()
-    {
-        using var app = new ShellApp();
-        Singleton<CoreManager>.ResetInstance();
-        app.App.Core.Node.Destroy();
-        app.Host.Step();
-
-        // the asker comes first in tree order, so its creation runs before the manager's own
-        var group = new Node("Group");
-        var asker = group.CreateChild("Asker").AddComponent<EarlyAsker>();
-        var manager = group.CreateChild("Manager").AddComponent<CoreManager>();
-        app.Host.Scene.Add(group);
-        app.Host.Step();
-
-        Assert.Same(manager, asker.Seen);
-        Assert.Same(manager, CoreManager.Instance);
-        Assert.False(manager.Node.IsDestroyed);
-    }
-
-    [Fact]
-    public void A_second_manager_is_removed_and_the_first_keeps_its_state()
-    {
-        using var app = new ShellApp();
-        var first = CoreManager.Instance;
-        first.TotalRuby = 77;
-        var second = new Node("Another").AddComponent<CoreManager>();
-        app.Host.Scene.Add(second.Node);
-        app.Host.Step();
-
-        Assert.True(second.Node.IsDestroyed);
-        Assert.Same(first, CoreManager.Instance);
-        Assert.Equal(77, CoreManager.Instance.TotalRuby);
-    }
-
-    [Fact]
-    public void With_nothing_in_the_scene_the_first_use_creates_a_node_named_after_the_type()
-    {
-        using var app = new ShellApp();
-        Singleton<AppEventManager>.ResetInstance();
-        app.App.Events.Node.Destroy();
-        app.Host.Step();
-
-        var created = AppEventManager.Instance;
-
-        Assert.NotSame(app.App.Events, created);
-        Assert.Equal("AppEventManager", created.Node.Name);
-        Assert.Same(app.Host.Scene, created.Scene);
-        Assert.Same(created, AppEventManager.Instance);
-    }
-
     [Fact]
     public void Values_at_creation()
     {

@@ -10,27 +10,22 @@ public sealed class TestServerAndUploadTests
     [InlineData(false, KVProfileFrame.BetaServerNotice)]
     public void Test_server_buttons_switch_and_say_which_server(bool dev, string notice)
     {
-        var (beta, devUrl, baseUrl) = (CoreManager.betaURL, CoreManager.devURL, CoreManager.baseURL);
-        CoreManager.betaURL = "http://127.0.0.1:1/beta";
-        CoreManager.devURL = "http://127.0.0.1:1/dev";
-        try
+        using var app = new PopupApp(settings: s =>
         {
-            using var app = new PopupApp(settings: s => s.ShowTestServerPopup = true).Start();
-            var popup = app.Frame.popupTestServer!;
-            Assert.True(popup.ActiveSelf);
-            app.Frame.versionInfo.version = "1.4.2";
+            s.ShowTestServerPopup = true;
+            s.BetaServiceUrl = "http://127.0.0.1:1/beta";
+            s.DevServiceUrl = "http://127.0.0.1:1/dev";
+        }).Start();
+        var popup = app.Frame.popupTestServer!;
+        Assert.True(popup.ActiveSelf);
+        app.Frame.versionInfo.version = "1.4.2";
 
-            app.ClickOn(PopupApp.ButtonOf(popup, dev ? "Dev" : "Beta"));
+        app.ClickOn(PopupApp.ButtonOf(popup, dev ? "Dev" : "Beta"));
 
-            Assert.False(popup.ActiveSelf);
-            Assert.Equal(dev, CoreManager.IsDevelopServerLinked());
-            Assert.True(app.Frame.popupMSG!.ActiveSelf);
-            Assert.Equal(notice + "1.4.2", app.Frame.popupMSGText!.Content);
-        }
-        finally
-        {
-            (CoreManager.betaURL, CoreManager.devURL, CoreManager.baseURL) = (beta, devUrl, baseUrl);
-        }
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal(dev, app.Core.IsDevelopServerLinked());
+        Assert.True(app.Frame.popupMSG!.ActiveSelf);
+        Assert.Equal(notice + "1.4.2", app.Frame.popupMSGText!.Content);
     }
 
     [Fact]

@@ -9,16 +9,10 @@ public sealed class BackendTestApp : IDisposable
     /// <summary>Builds the loop; <paramref name="live"/> chooses a live or a test build.</summary>
     public BackendTestApp(bool live = false, TimeSpan? postTimeout = null, TimeSpan? getTimeout = null)
     {
-        AppConst.ResetToBuilt();
-        AppConst.IsLiveServer = live;
-        KVProfileFrame.Instance = null;
-        Singleton<CoreManager>.ResetInstance();
-        CoreManager.bSendCall = false;
         Host = new HeadlessHost();
-        AppScene.Current = Host.Scene;
         var node = new Node(nameof(CoreManager));
         Host.Scene.Add(node);
-        Core = node.AddComponent<CoreManager>();
+        Core = node.AddComponent(new CoreManager { Const = new AppConst { IsLiveServer = live } });
         var timeouts = new AppSettings { RequestTimeout = postTimeout ?? TimeSpan.FromSeconds(10), GetRequestTimeout = getTimeout ?? TimeSpan.FromSeconds(10) };
         Core.Requests = new AppServices { Http = Http }.CreateRequestEngine(timeouts, Host.Loop.Routines, Core);
         Core.language_code = Core.KR;
@@ -59,9 +53,5 @@ public sealed class BackendTestApp : IDisposable
     public void Dispose()
     {
         Http.Dispose();
-        AppScene.Current = null;
-        Singleton<CoreManager>.ResetInstance();
-        CoreManager.bSendCall = false;
-        AppConst.ResetToBuilt();
     }
 }

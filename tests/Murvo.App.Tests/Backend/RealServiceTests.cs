@@ -9,12 +9,12 @@ public sealed class RealServiceTests
     {
         await using var service = await LocalService.StartAsync();
         using var app = new BackendTestApp();
-        CoreManager.ApplyServerSettings(new AppSettings { LiveServiceUrl = service.BaseUrl });
+        app.Core.ApplyServerSettings(new AppSettings { LiveServiceUrl = service.BaseUrl });
         var products = new CallbackLog();
         var points = new CallbackLog();
 
-        app.Core.RequestGetWebcall(CoreManager.get_products_info, "", "", "", "", products.WithCode);
-        app.Core.RequestGetWebcall(CoreManager.get_ruby, "not-a-token", "nobody", "", "", points.WithCode);
+        app.Core.RequestGetWebcall(app.Core.get_products_info, "", "", "", "", products.WithCode);
+        app.Core.RequestGetWebcall(app.Core.get_ruby, "not-a-token", "nobody", "", "", points.WithCode);
         Assert.True(app.PumpUntil(() => products.Calls.Count == 1 && points.Calls.Count == 1, 30));
 
         var open = Assert.Single(products.Calls);

@@ -186,7 +186,7 @@ public sealed class RequestEngineTests
         app.PumpFor(TimeSpan.FromMilliseconds(100));
         Assert.Empty(otherLog.Calls);
         Assert.DoesNotContain(server.Requests, r => r.Target == "/other");
-        Assert.False(CoreManager.bSendCall);
+        Assert.False(app.Core.bSendCall);
     }
 
     [Theory]
@@ -331,7 +331,7 @@ public sealed class RequestEngineTests
 
         app.Core.RequestPostSignInWebCall("not a url", Token, Uid, bad.WithoutCode);
         app.PumpFor(TimeSpan.FromMilliseconds(100));
-        Assert.False(CoreManager.bSendCall);
+        Assert.False(app.Core.bSendCall);
 
         app.Core.RequestPostSignInWebCall(server.BaseUrl + "/auth/sign-in", Token, Uid, good.WithoutCode);
         Assert.True(app.PumpUntil(() => good.Calls.Count == 1));
@@ -366,7 +366,7 @@ public sealed class RequestEngineTests
 
             Assert.False(log.Calls[0].Success);
             Assert.Empty(server.Requests);
-            Assert.False(CoreManager.bSendCall || app.Core.bSendRequestPostFormWebCall || app.Core.bSendRequestPostOfferWallRewardCall);
+            Assert.False(app.Core.bSendCall || app.Core.bSendRequestPostFormWebCall || app.Core.bSendRequestPostOfferWallRewardCall);
             var text = File.ReadAllText(Path.Combine(folder, "error.log"));
             Assert.Contains($"'{header}'", text, StringComparison.Ordinal);
             var bad = new[] { token, uid, push }.First(v => v.Any(char.IsControl));

@@ -7,17 +7,18 @@ public sealed class ServerSelectionTests
     [Fact]
     public void Every_endpoint_field_is_the_base_url_followed_by_its_path()
     {
-        CoreManager.changeBaseURL("http://base.example:8080/");
+        var core = new CoreManager();
+        core.changeBaseURL("http://base.example:8080/");
 
-        Assert.Equal("http://base.example:8080", CoreManager.baseURL);
+        Assert.Equal("http://base.example:8080", core.baseURL);
         foreach (var (field, path) in BackendEndpoints.All)
         {
-            var value = (string)typeof(CoreManager).GetField(field, BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
+            var value = (string)typeof(CoreManager).GetField(field, BindingFlags.Public | BindingFlags.Instance)!.GetValue(core)!;
             Assert.Equal("http://base.example:8080" + path, value);
         }
 
-        Assert.Equal(CoreManager.check_aiimg_result, CoreManager.getBaseURL());
-        Assert.Equal(CoreManager.gen_profile, CoreManager.check_aiimg_result);
+        Assert.Equal(core.check_aiimg_result, core.getBaseURL());
+        Assert.Equal(core.gen_profile, core.check_aiimg_result);
     }
 
     [Fact]
@@ -32,29 +33,31 @@ public sealed class ServerSelectionTests
     public void Only_the_development_choice_links_the_development_service()
     {
         var settings = new AppSettings { LiveServiceUrl = "http://127.0.0.1:41000/", BetaServiceUrl = "https://beta.example", DevServiceUrl = "http://127.0.0.1:3325" };
-        CoreManager.ApplyServerSettings(settings);
-        Assert.Equal("http://127.0.0.1:41000", CoreManager.baseURL);
+        var core = new CoreManager();
+        core.ApplyServerSettings(settings);
+        Assert.Equal("http://127.0.0.1:41000", core.baseURL);
 
-        CoreManager.changeToDevServer();
-        Assert.True(CoreManager.IsDevelopServerLinked());
-        Assert.StartsWith("http://127.0.0.1:3325/", CoreManager.google_signin, StringComparison.Ordinal);
+        core.changeToDevServer();
+        Assert.True(core.IsDevelopServerLinked());
+        Assert.StartsWith("http://127.0.0.1:3325/", core.google_signin, StringComparison.Ordinal);
 
-        CoreManager.changeToBetaServer();
-        Assert.False(CoreManager.IsDevelopServerLinked());
-        Assert.Equal("https://beta.example/auth/sign-in", CoreManager.google_signin);
+        core.changeToBetaServer();
+        Assert.False(core.IsDevelopServerLinked());
+        Assert.Equal("https://beta.example/auth/sign-in", core.google_signin);
 
-        CoreManager.changeToLiveServer();
-        Assert.False(CoreManager.IsDevelopServerLinked());
-        Assert.Equal("http://127.0.0.1:41000/service/user/points", CoreManager.get_ruby);
+        core.changeToLiveServer();
+        Assert.False(core.IsDevelopServerLinked());
+        Assert.Equal("http://127.0.0.1:41000/service/user/points", core.get_ruby);
     }
 
     [Fact]
     public void Without_a_beta_address_the_beta_choice_is_the_embedded_live_service()
     {
-        CoreManager.ApplyServerSettings(new AppSettings { LiveServiceUrl = "http://127.0.0.1:41001" });
-        CoreManager.changeToBetaServer();
-        Assert.Equal("http://127.0.0.1:41001", CoreManager.baseURL);
-        Assert.EndsWith(":3325", CoreManager.devURL, StringComparison.Ordinal);
+        var core = new CoreManager();
+        core.ApplyServerSettings(new AppSettings { LiveServiceUrl = "http://127.0.0.1:41001" });
+        core.changeToBetaServer();
+        Assert.Equal("http://127.0.0.1:41001", core.baseURL);
+        Assert.EndsWith(":3325", core.devURL, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -65,11 +68,11 @@ public sealed class ServerSelectionTests
     public void The_record_base_url_applies_on_live_builds_only_and_only_as_a_web_address(bool live, string url, string expected)
     {
         using var app = new BackendTestApp(live);
-        CoreManager.ApplyServerSettings(new AppSettings { LiveServiceUrl = "http://127.0.0.1:41002" });
+        app.Core.ApplyServerSettings(new AppSettings { LiveServiceUrl = "http://127.0.0.1:41002" });
 
         app.Core.resetBaseURL(url);
 
-        Assert.Equal(expected, CoreManager.baseURL);
+        Assert.Equal(expected, app.Core.baseURL);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class ThemePagesTests
     public void Start_labels_count_pictures_in_English(string key, int output, string expected)
     {
         using var app = new BrowseApp(systemLanguage: "en").OnHome();
-        Assert.Equal(expected, ButtonStartNormal.StartLabel(key, output));
+        Assert.Equal(expected, ButtonStartNormal.StartLabel(app.Core, key, output));
     }
 
     [Theory]

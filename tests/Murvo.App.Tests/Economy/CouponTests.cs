@@ -103,15 +103,15 @@ public sealed class CouponTests(CouponTests.WithCoupons shared) : IClassFixture<
         app.Core.bSendRequestPostOfferWallRewardCall = false;
 
         // no reply at all: nothing listens on the address
-        var live = CoreManager.baseURL;
-        CoreManager.changeBaseURL("http://127.0.0.1:1");
+        var live = app.Core.baseURL;
+        app.Core.changeBaseURL("http://127.0.0.1:1");
         app.Core.Requests = new RequestEngine(app.Core.Requests.Options with { PostTimeout = TimeSpan.FromSeconds(2) });
         app.Frame.popupMSG!.SetActive(false);
         box.RegisterCoupon();
         Assert.True(app.StepUntil(() => app.Frame.popupMSG.ActiveSelf, 30));
         Assert.Equal(app.Core.GetString("TXT_COUPON_ERROR_5"), app.Frame.popupMSGText.Content);
         Assert.Equal("good100", field.Text);
-        CoreManager.changeBaseURL(live);
+        app.Core.changeBaseURL(live);
 
         app.Frame.fbIdToken = "";
         box.RegisterCoupon();

@@ -127,7 +127,7 @@ public sealed class FreeThemePageTests
         Assert.Equal(KVProfileFrame.PageFreePic, app.Frame.nowPage);
 
         app.Frame.FreeThemeInfo = new freeThemeInfo { remainSeconds = 100, productIds = ["PROFILE_HANBOK_W", "PROFILE_CAMPUS_W"] };
-        AppEventManager.Instance.QueueEvent(new AppEventFreeThemeUpdated());
+        app.App.Events.QueueEvent(new AppEventFreeThemeUpdated());
         app.Host.Step(2);
         Assert.Equal(0, page._selectedTheme);
         Assert.All(page._hintArrows, a => Assert.False(a!.ActiveSelf));

@@ -59,7 +59,7 @@ public sealed class OfferwallFlowTests(OfferwallFlowTests.WithOffers shared) : I
         _service.WriteVersionRecord("""{ "version": "1.0.0", "minRequireBuildNumberAndroid": "0", "useTnkPointServerLive": "true" }""");
         using var app = EconomyApp.SignedIn(_service, SharedService.NewEmail("query"));
         var f = app.Frame;
-        Assert.True(AppConst.IsUseTnkPointServer);
+        Assert.True(app.Core.Const.IsUseTnkPointServer);
 
         // nothing held at the offerwall: a balance refresh, no withdrawal, no reward call, no popup
         Assert.True(app.StepUntil(() => app.Handler.CountOf("/offerwall/points") >= 1));
@@ -101,7 +101,7 @@ public sealed class OfferwallFlowTests(OfferwallFlowTests.WithOffers shared) : I
         var sdk = new RecordingOfferwall();
         using var app = EconomyApp.SignedIn(_service, SharedService.NewEmail($"switch-{on}"), a =>
         {
-            AppConst.UseOfferwall = on;
+            a.Core.Const.UseOfferwall = on;
             a.Services.Offerwall = sdk;
         });
 

@@ -29,12 +29,13 @@ public sealed partial class OrderSubmissionTests
     [MemberData(nameof(Routes))]
     public void The_theme_kind_picks_the_endpoint_and_the_query_names_theme_and_push_token(Route route)
     {
-        CoreManager.changeBaseURL("http://127.0.0.1:5000");
+        var frame = new KVProfileFrame { Core = new CoreManager() };
+        frame.Core.changeBaseURL("http://127.0.0.1:5000");
         var record = BrowseApp.Record("pid&1", "PROFILE", attributes: route.Attributes);
         record.gen_path = route.GenPath;
 
-        Assert.Equal("http://127.0.0.1:5000" + route.Expected + "?productId=pid%261&devicetoken=", KVProfileFrame.GetOrderURL(record, ""));
-        Assert.EndsWith("&devicetoken=t%2B1", KVProfileFrame.GetOrderURL(record, "t+1"));
+        Assert.Equal("http://127.0.0.1:5000" + route.Expected + "?productId=pid%261&devicetoken=", frame.GetOrderURL(record, ""));
+        Assert.EndsWith("&devicetoken=t%2B1", frame.GetOrderURL(record, "t+1"));
     }
 
     [Theory]
@@ -44,10 +45,11 @@ public sealed partial class OrderSubmissionTests
     [InlineData("http://evil.example/steal")]
     public void A_theme_path_that_could_leave_the_service_is_refused(string genPath)
     {
-        CoreManager.changeBaseURL("http://127.0.0.1:5000");
+        var frame = new KVProfileFrame { Core = new CoreManager() };
+        frame.Core.changeBaseURL("http://127.0.0.1:5000");
         var record = BrowseApp.Record("p1", "PROFILE");
         record.gen_path = genPath;
-        Assert.Null(KVProfileFrame.GetOrderURL(record, "t"));
+        Assert.Null(frame.GetOrderURL(record, "t"));
     }
 
     [Theory]

@@ -17,8 +17,8 @@ public sealed class PickerPathTests
     [Fact]
     public void The_home_folder_stands_for_a_leading_tilde()
     {
-        var home = XdgUserDirs.Home(Environment.GetEnvironmentVariable)!;
-        Assert.Equal(Path.Combine(home, "Pictures", "a.jpg"), FramePicker.ResolveTyped("~/Pictures/a.jpg", "/cur"));
+        var home = "/home/me";
+        Assert.Equal(Path.Combine(home, "Pictures", "a.jpg"), FramePicker.ResolveTyped("~/Pictures/a.jpg", "/cur", home));
     }
 
     [Theory]

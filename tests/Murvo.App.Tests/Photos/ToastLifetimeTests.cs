@@ -22,7 +22,7 @@ public sealed class ToastLifetimeTests
         // a toast that comes while the order question is open is not drawn over its dim layer
         app.Frame.QuestSendPhotoInfo2();
         Assert.True(app.Frame.popupPurchase!.ActiveInHierarchy);
-        KVNativeBridge.ShowToast("late news", KVNativeBridge.ToastLength.Long);
+        app.Core.Bridge.ShowToast("late news", KVNativeBridge.ToastLength.Long);
         app.Host.Step(2);
         Assert.Equal("", app.Toast);
     }
@@ -40,7 +40,7 @@ public sealed class ToastLifetimeTests
         app.Host.Step();
         Assert.Equal("", app.Toast);
 
-        KVNativeBridge.ShowToast("on the home page", KVNativeBridge.ToastLength.Short);
+        app.Core.Bridge.ShowToast("on the home page", KVNativeBridge.ToastLength.Short);
         app.Host.Step(2);
         Assert.Equal("on the home page", app.Toast);
     }

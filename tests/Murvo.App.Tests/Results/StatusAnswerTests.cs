@@ -117,7 +117,7 @@ public sealed class StatusAnswerTests
     private static BrowseApp OnHome()
     {
         var app = new BrowseApp("en").OnHome();
-        CoreManager.changeBaseURL("http://127.0.0.1:5000");
+        app.Core.changeBaseURL("http://127.0.0.1:5000");
         app.Frame.Settings.ResultHosts = ["cdn.example"];
         return app;
     }

@@ -67,12 +67,12 @@ public sealed class StatusCheckTests
         await using var server = ServedApp.Serve(ScriptedReply.Ok(Running));
         using var app = new ServedApp(server);
         app.Core.genkeyStr = ["K1"];
-        CoreManager.changeBaseURL("not an address");
+        app.Core.changeBaseURL("not an address");
         app.Frame.AIWorkingCheck(true);
         app.Settle(200);
         Assert.True(app.Frame.IsStatusCheckInFlight);
 
-        CoreManager.changeBaseURL(server.BaseUrl);
+        app.Core.changeBaseURL(server.BaseUrl);
         app.Frame.AIWorkingCheck(true);
         app.Settle(200);
         Assert.Equal(0, StatusRequests(app));

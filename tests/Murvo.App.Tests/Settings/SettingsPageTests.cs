@@ -31,7 +31,7 @@ public sealed class SettingsPageTests(SharedService shared) : IClassFixture<Shar
     {
         var email = SharedService.NewEmail("settings");
         using var app = SignedIn(email);
-        AppConst.UseCouponKeyInput = couponInput;
+        app.Core.Const.UseCouponKeyInput = couponInput;
         app.Core.UserInfo = new CoreManager.userInfo { pushFreeTheme = true, pushPhotoComplete = false };
         var writes = app.Handler.CountOf("/update-user-info");
 
@@ -132,7 +132,7 @@ public sealed class SettingsPageTests(SharedService shared) : IClassFixture<Shar
 
         var version = page._textVersionInfo!.Content;
         Assert.StartsWith("Version " + app.Settings.AppVersionName + "(264)", version, StringComparison.Ordinal);
-        Assert.Equal(!live, version.Contains(" TestIP:" + CoreManager.getBaseURL(), StringComparison.Ordinal));
+        Assert.Equal(!live, version.Contains(" TestIP:" + app.Core.getBaseURL(), StringComparison.Ordinal));
         page._buttonTos!.Click();
         Assert.Equal(_service.BaseUrl + tos, Assert.Single(urls.Opened));
     }

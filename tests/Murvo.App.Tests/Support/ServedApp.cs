@@ -10,7 +10,7 @@ internal sealed class ServedApp : IDisposable
         Browse = new BrowseApp("en", Clock, dataDir).OnHome();
         Core.Requests = new RequestEngine(Core.Requests.Options with { Http = Http });
         Services.Http = Http;
-        CoreManager.changeBaseURL(server.BaseUrl);
+        Core.changeBaseURL(server.BaseUrl);
         Frame.fbUser = "uid-1";
         Frame.fbIdToken = "token-1";
         Frame.lastTokenTime = Clock.Now.UtcDateTime;

@@ -25,7 +25,7 @@ internal sealed class StartupApp : TestApp
         })
     {
         Service = service;
-        CoreManager.ApplyServerSettings(Settings);
+        Core.ApplyServerSettings(Settings);
         Core.Requests = new RequestEngine(Core.Requests.Options with { Http = Http });
     }
 

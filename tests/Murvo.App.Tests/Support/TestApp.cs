@@ -38,7 +38,7 @@ internal sealed record TestAppOptions
     public Action<TestApp>? BeforeBuild { get; init; }
 }
 
-/// <summary>The whole app on a headless host with its own data folder; disposing it closes the store and resets the app's singletons.</summary>
+/// <summary>The whole app on a headless host with its own data folder; disposing it closes the store and the app's log.</summary>
 internal class TestApp : IDisposable
 {
     private readonly IDisposable? _ownPush;
@@ -46,12 +46,6 @@ internal class TestApp : IDisposable
     public TestApp(TestAppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        AppConst.ResetToBuilt();
-        if (options.Live is { } live)
-        {
-            AppConst.IsLiveServer = live;
-        }
-
         DataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), options.DataDirPrefix + Guid.NewGuid().ToString("N"));
         OwnsDataDir = options.DataDir is null;
         Host = new HeadlessHost();
@@ -60,7 +54,7 @@ internal class TestApp : IDisposable
             Host.Loop.Assets = new AssetStore(Host.Loop.Log, options.ResourceRoot);
         }
 
-        Settings = new AppSettings { DataDir = DataDir, SystemLanguage = options.Language };
+        Settings = new AppSettings { DataDir = DataDir, SystemLanguage = options.Language, Const = new AppConst { IsLiveServer = options.Live ?? true } };
         options.Settings?.Invoke(Settings);
         Services = new AppServices { Identity = options.Identity ?? new UnansweredIdentity() };
         if (options.Clock is not null)
@@ -122,9 +116,6 @@ internal class TestApp : IDisposable
         DisposeParts();
         Services.Store?.Dispose();
         AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
-        AppConst.ResetToBuilt();
         if (OwnsDataDir)
         {
             DeleteFolder(DataDir);

@@ -23,7 +23,7 @@ public sealed class DownloadLooksTests
         var port = ((IPEndPoint)silent.LocalEndpoint).Port;
         using var w = new WindowApp(language, "download_{0}_" + language);
         var frame = w.Frame;
-        CoreManager.changeBaseURL("http://127.0.0.1:" + port);
+        w.Core.changeBaseURL("http://127.0.0.1:" + port);
         string[] urls = [$"http://127.0.0.1:{port}/r/0.png", $"http://127.0.0.1:{port}/r/1.png"];
         w.Core.genphotoStr = [.. urls];
         // the first was fetched by an earlier pass

@@ -30,7 +30,6 @@ public sealed class EconomyLooksTests
         try
         {
             using var host = WindowTestSupport.OpenHost();
-            AppConst.ResetToBuilt();
             var settings = new AppSettings
             {
                 DataDir = Path.Combine(dir, "app"), SystemLanguage = language, LiveServiceUrl = service.BaseUrl, Permissions = PermissionMode.Granted,
@@ -45,7 +44,7 @@ public sealed class EconomyLooksTests
             };
             services.Permissions = new PermissionLayer(33, PermissionMode.Granted, Path.Combine(dir, "permissions.db"), null, a => host.Loop.Dispatcher.Post(a));
             var app = MurvoApp.Build(host.Loop, settings, services);
-            CoreManager.ApplyServerSettings(settings);
+            app.Core.ApplyServerSettings(settings);
             var frame = app.Frame;
             var viewport = host.Renderer.Viewport;
 
@@ -157,9 +156,6 @@ public sealed class EconomyLooksTests
             (services?.Permissions as IDisposable)?.Dispose();
             services?.Store?.Dispose();
             AppLog.Install(null, null, null, false);
-            AppScene.Current = null;
-            KVProfileFrame.Instance = null;
-            AppConst.ResetToBuilt();
             try
             {
                 Directory.Delete(dir, recursive: true);

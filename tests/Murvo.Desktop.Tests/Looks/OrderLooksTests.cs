@@ -46,7 +46,7 @@ public sealed class OrderLooksTests
         frame.infoText.SetActive(false);
 
         // the home banner in its three states, from a service whose results are on 127.0.0.1
-        CoreManager.changeBaseURL("http://127.0.0.1:9");
+        w.Core.changeBaseURL("http://127.0.0.1:9");
         frame.ChangePage(KVProfileFrame.PageHome, true);
         var banner = frame._frameHome!._createAlarm!._imageBackground!.Node;
         frame.OnCheckAIImgResultCallback(true, 200, "[{\"id\":\"K1\",\"status\":\"PENDING\"}]");

@@ -38,7 +38,6 @@ public sealed class PhotoSourcesLooksTests
         try
         {
             using var host = WindowTestSupport.OpenHost();
-            AppConst.ResetToBuilt();
             var app = MurvoApp.Build(host.Loop, new AppSettings { DataDir = dir, SystemLanguage = language }, services);
             DesktopPhotoSources.Install(app, environment);
             host.Step();
@@ -85,8 +84,6 @@ public sealed class PhotoSourcesLooksTests
         {
             services.Store?.Dispose();
             AppLog.Install(null, null, null, false);
-            AppScene.Current = null;
-            KVProfileFrame.Instance = null;
             try
             {
                 Directory.Delete(dir, recursive: true);

@@ -23,7 +23,7 @@ public sealed class SettingsLooksTests
 
         w.Core.UserData = new CoreManager.userData { userId = "u-1234-5678" };
         w.Core.UserInfo = new CoreManager.userInfo { pushFreeTheme = true, pushPhotoComplete = false };
-        AppConst.UseCouponKeyInput = true;
+        w.Core.Const.UseCouponKeyInput = true;
         frame.loginUser = new GoogleSignInUser("Minji", "minji@example.com", "g-1", null);
         frame.GotoSettings();
         var signedIn = w.Shot("signed_in");

@@ -9,7 +9,7 @@ public sealed class AlbumFolderOptionTests
     {
         var options = DesktopOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         var env = new Dictionary<string, string?> { ["HOME"] = "/home/u", ["MURVO_ALBUM_DIR"] = "/srv/results" };
-        var (settings, _) = DesktopApp.CreateSettings(options, options.DataDir ?? "/home/u/.local/share/murvo", k => env.GetValueOrDefault(k));
+        var (settings, _) = DesktopApp.CreateSettings(options, options.DataDir ?? "/home/u/.local/share/murvo", Murvo.App.MachineEnvironment.Of(env));
         Assert.Equal(expected, settings.AlbumFolder);
     }
 }

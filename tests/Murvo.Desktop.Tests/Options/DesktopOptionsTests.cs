@@ -74,7 +74,7 @@ public sealed class DesktopOptionsTests
     public void StartupSettingOptionsReachTheSettingsInBothForms()
     {
         var options = DesktopOptions.Parse(Split("--api-level=30 --version-name 2.0.1 --identity-url http://127.0.0.1:9/identity --database-url=http://127.0.0.1:9/db --web-client-id web-1 --permissions denied"));
-        var (settings, problems) = DesktopApp.CreateSettings(options, "/tmp/m", _ => null);
+        var (settings, problems) = DesktopApp.CreateSettings(options, "/tmp/m", Murvo.App.MachineEnvironment.Empty);
 
         Assert.Empty(problems);
         Assert.Equal(
@@ -87,7 +87,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--api-level=x", "--api-level must be a whole number from 1 to 99")]
     public void BadStartupSettingsAreProblems(string line, string expected)
     {
-        var (_, problems) = DesktopApp.CreateSettings(DesktopOptions.Parse(Split(line)), "/tmp/m", _ => null);
+        var (_, problems) = DesktopApp.CreateSettings(DesktopOptions.Parse(Split(line)), "/tmp/m", Murvo.App.MachineEnvironment.Empty);
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 

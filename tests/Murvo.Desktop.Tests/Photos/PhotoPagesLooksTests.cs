@@ -24,7 +24,6 @@ public sealed class PhotoPagesLooksTests
             var first = Path.Combine(dir.FullName, "first.jpg");
             var second = Path.Combine(dir.FullName, "second.png");
             using var host = WindowTestSupport.OpenHost();
-            AppConst.ResetToBuilt();
             var settings = new AppSettings { DataDir = Path.Combine(dir.FullName, "data"), SystemLanguage = language, Permissions = PermissionMode.Granted };
             var app = MurvoApp.Build(host.Loop, settings, services);
             var answers = new Queue<string?>();
@@ -116,8 +115,6 @@ public sealed class PhotoPagesLooksTests
         {
             services.Store?.Dispose();
             AppLog.Install(null, null, null, false);
-            AppScene.Current = null;
-            KVProfileFrame.Instance = null;
             dir.Delete(recursive: true);
         }
     }

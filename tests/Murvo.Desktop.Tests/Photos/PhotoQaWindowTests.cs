@@ -20,7 +20,6 @@ public sealed class PhotoQaWindowTests
             File.Copy(Path.Combine(TestPhotos.QaFolder(), "photos.qa"), script);
             TestPhotos.Write(Path.Combine(dir.FullName, "photos"));
             using var host = WindowTestSupport.OpenHost();
-            AppConst.ResetToBuilt();
             var settings = new AppSettings { DataDir = Path.Combine(dir.FullName, "data"), SystemLanguage = "en", Permissions = PermissionMode.Granted };
             var app = MurvoApp.Build(host.Loop, settings, services);
             host.Step();
@@ -81,8 +80,6 @@ public sealed class PhotoQaWindowTests
         {
             services.Store?.Dispose();
             AppLog.Install(null, null, null, false);
-            AppScene.Current = null;
-            KVProfileFrame.Instance = null;
             dir.Delete(recursive: true);
         }
     }

@@ -69,7 +69,7 @@ internal sealed class QaRun : IDisposable
         var options = DesktopOptions.Parse(["--data-dir", run.Data, "--script", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--permissions", "granted"]);
         var log = new EngineLog();
         log.AddSink((_, message) => run._lines.Add(message));
-        run.Code = DesktopRunner.Run(options, log, run.Data);
+        run.Code = DesktopRunner.Run(options, log, run.Data, Murvo.App.MachineEnvironment.FromProcess());
         QaShots.Keep(run.Shots);
         return run;
     }

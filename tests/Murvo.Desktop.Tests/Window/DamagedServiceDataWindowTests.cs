@@ -21,7 +21,7 @@ public sealed class DamagedServiceDataWindowTests
             var lines = new List<string>();
             log.AddSink((_, message) => lines.Add(message));
 
-            var code = DesktopRunner.Run(options, log, Path.Combine(dir.FullName, "data"));
+            var code = DesktopRunner.Run(options, log, Path.Combine(dir.FullName, "data"), Murvo.App.MachineEnvironment.FromProcess());
 
             Assert.Equal(1, code);
             Assert.Equal(damage, File.ReadAllBytes(db));

@@ -25,7 +25,7 @@ public sealed class DataFolderLockWindowTests
             var lines = new List<string>();
             var log = new EngineLog();
             log.AddSink((_, message) => lines.Add(message));
-            Assert.Equal(1, DesktopRunner.Run(DesktopOptions.Parse(["--screenshot", shot, "--frames", "5"]), log, data));
+            Assert.Equal(1, DesktopRunner.Run(DesktopOptions.Parse(["--screenshot", shot, "--frames", "5"]), log, data, Murvo.App.MachineEnvironment.FromProcess()));
             Assert.Contains(lines, l => l.Contains("another Murvo is using the data folder", StringComparison.Ordinal));
             using (var frame = SkiaSharp.SKBitmap.Decode(shot))
             {
@@ -44,7 +44,7 @@ public sealed class DataFolderLockWindowTests
             var after = new List<string>();
             var log2 = new EngineLog();
             log2.AddSink((_, message) => after.Add(message));
-            Assert.Equal(0, DesktopRunner.Run(DesktopOptions.Parse(["--frames", "30"]), log2, data));
+            Assert.Equal(0, DesktopRunner.Run(DesktopOptions.Parse(["--frames", "30"]), log2, data, Murvo.App.MachineEnvironment.FromProcess()));
             Assert.DoesNotContain(after, l => l.Contains("another Murvo", StringComparison.Ordinal));
         }
         finally

@@ -22,7 +22,7 @@ public sealed class DesktopRunWindowTests
             var final = Path.Combine(dir.FullName, "final.png");
             var options = DesktopOptions.Parse(["--script", script, "--screenshot", final, "--frames", "2000", "--permissions", "granted"]);
 
-            var code = DesktopRunner.Run(options, new EngineLog(), Path.Combine(dir.FullName, "data"));
+            var code = DesktopRunner.Run(options, new EngineLog(), Path.Combine(dir.FullName, "data"), Murvo.App.MachineEnvironment.FromProcess());
 
             Assert.Equal(0, code);
             using var logo = SkiaSharp.SKBitmap.Decode(Path.Combine(dir.FullName, "shots", "logo.png"));

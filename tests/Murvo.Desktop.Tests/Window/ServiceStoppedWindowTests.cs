@@ -39,6 +39,7 @@ public sealed class ServiceStoppedWindowTests
                 DesktopOptions.Parse(["--data-dir", data, "--script", script, "--frames", "4000", "--permissions", "granted"]),
                 log,
                 data,
+                Murvo.App.MachineEnvironment.FromProcess(),
                 service => _ = Task.Run(async () =>
                 {
                     while (!File.Exists(Path.Combine(shots, "home.png")))

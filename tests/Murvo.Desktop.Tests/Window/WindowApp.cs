@@ -25,7 +25,6 @@ internal sealed class WindowApp : IDisposable
         Host = WindowTestSupport.OpenHost();
         try
         {
-            AppConst.ResetToBuilt();
             var appSettings = new AppSettings { DataDir = DataDir, SystemLanguage = language };
             settings?.Invoke(appSettings);
             services?.Invoke(Services, Host);
@@ -85,8 +84,6 @@ internal sealed class WindowApp : IDisposable
         Host.Dispose();
         Services.Store?.Dispose();
         AppLog.Install(null, null, null, false);
-        AppScene.Current = null;
-        KVProfileFrame.Instance = null;
         try
         {
             Directory.Delete(DataDir, recursive: true);

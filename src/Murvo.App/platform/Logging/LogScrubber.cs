@@ -5,10 +5,7 @@ namespace Murvo.App;
 /// <summary>Removes tokens and other secrets from text before it reaches a log or a crash report.</summary>
 public static partial class LogScrubber
 {
-    private static readonly Lock Gate = new();
-    private static readonly HashSet<string> Secrets = new(StringComparer.Ordinal);
-
-    /// <summary>Registers a secret value (a push token, an id token) that must never be written; short values are ignored.</summary>
+    /// <summary>Registers with the running app's log a secret value (a push token, an id token) that must never be written; short values are ignored.</summary>
     public static void AddSecret(string? secret)
     {
         // very short values would blank out ordinary words
@@ -17,19 +14,7 @@ public static partial class LogScrubber
             return;
         }
 
-        lock (Gate)
-        {
-            Secrets.Add(secret);
-        }
-    }
-
-    /// <summary>Forgets every registered secret (a new run, or a test).</summary>
-    public static void ClearSecrets()
-    {
-        lock (Gate)
-        {
-            Secrets.Clear();
-        }
+        AppLog.Sinks?.AddSecret(secret);
     }
 
     /// <summary>The text with bearer tokens, JWTs, token-like query values and registered secrets masked.</summary>
@@ -43,15 +28,7 @@ public static partial class LogScrubber
         var result = JwtPattern().Replace(text, "***");
         result = BearerPattern().Replace(result, "Bearer ***");
         result = SecretParameterPattern().Replace(result, m => m.Groups[1].Value + "***");
-        lock (Gate)
-        {
-            foreach (var secret in Secrets)
-            {
-                result = result.Replace(secret, "***", StringComparison.Ordinal);
-            }
-        }
-
-        return result;
+        return AppLog.Sinks?.MaskSecrets(result) ?? result;
     }
 
     [GeneratedRegex(@"eyJ[A-Za-z0-9_\-]+\.[A-Za-z0-9_\-]+\.[A-Za-z0-9_\-]*")]

@@ -26,8 +26,8 @@ public sealed class DialogToolRoute : IPickerRoute
     /// <inheritdoc/>
     public string Name => _tool;
 
-    /// <summary>The arguments for one pick, one entry per argument.</summary>
-    public static IReadOnlyList<string> Arguments(string tool, PickRequest request)
+    /// <summary>The arguments for one pick, one entry per argument; kdialog starts in <paramref name="home"/> when the request names no folder.</summary>
+    public static IReadOnlyList<string> Arguments(string tool, PickRequest request, string? home = null)
     {
         ArgumentNullException.ThrowIfNull(request);
         var title = string.IsNullOrWhiteSpace(request.Title) ? "Murvo" : request.Title;
@@ -47,7 +47,7 @@ public sealed class DialogToolRoute : IPickerRoute
         }
 
         // kdialog: start folder, then the filter as "patterns|label"
-        return ["--title", title, "--getopenfilename", start ?? XdgUserDirs.Home(_ => null) ?? "/", string.Join(' ', patterns) + "|" + label];
+        return ["--title", title, "--getopenfilename", start ?? home ?? "/", string.Join(' ', patterns) + "|" + label];
     }
 
     /// <summary>What the tool's exit says: 0 with a path is a pick, 1 a cancel, anything else a dialog that did not open.</summary>
@@ -93,7 +93,7 @@ public sealed class DialogToolRoute : IPickerRoute
             StandardOutputEncoding = Encoding.UTF8,
             StandardErrorEncoding = Encoding.UTF8,
         };
-        foreach (var arg in Arguments(_tool, request))
+        foreach (var arg in Arguments(_tool, request, XdgUserDirs.Home(_environment)))
         {
             info.ArgumentList.Add(arg);
         }

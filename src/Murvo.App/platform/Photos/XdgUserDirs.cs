@@ -43,13 +43,9 @@ public static class XdgUserDirs
     public static string? Home(Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(environment);
+        // the machine's environment carries the home folder even where HOME was not set
         var home = environment("HOME");
-        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        return string.IsNullOrEmpty(home) ? null : home;
+        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : home;
     }
 
     /// <summary>The XDG_PICTURES_DIR line of a user-dirs.dirs file: "$HOME/..." or an absolute path; null when absent.</summary>

@@ -15,10 +15,10 @@ public static class FfmpegTools
     public const string ProtocolWhitelist = "file,http,https,tcp,tls";
 
     /// <summary>The program that decodes; the Debian package's name on PATH unless set.</summary>
-    public static string FfmpegProgram { get; set; } = "ffmpeg";
+    public const string FfmpegProgram = "ffmpeg";
 
     /// <summary>The program that reads stream facts.</summary>
-    public static string FfprobeProgram { get; set; } = "ffprobe";
+    public const string FfprobeProgram = "ffprobe";
 
     /// <summary>
     /// The input argument for a local path or an http(s) URL; null for anything else. A local path becomes an absolute

@@ -46,6 +46,37 @@ public sealed class LogTests
     }
 
     [Fact]
+    public async Task Two_apps_side_by_side_write_only_into_their_own_logs_with_their_own_secrets_masked()
+    {
+        var folder = Directory.CreateTempSubdirectory("murvo-two-logs-").FullName;
+        try
+        {
+            // both apps have installed their logs before either writes a line
+            using var bothInstalled = new Barrier(2);
+            string Run(string name)
+            {
+                var log = new RotatingLogFile(Path.Combine(folder, name + ".log"));
+                AppLog.Install(log, null, null, debugEnabled: false);
+                LogScrubber.AddSecret(name + "-secret-token");
+                bothInstalled.SignalAndWait(TimeSpan.FromSeconds(10));
+                AppLog.Error(name + " line, " + name + "-secret-token");
+                return File.ReadAllText(log.Path);
+            }
+
+            var lines = await Task.WhenAll(Task.Run(() => Run("first")), Task.Run(() => Run("second")));
+
+            Assert.Contains("first line, ***", lines[0], StringComparison.Ordinal);
+            Assert.DoesNotContain("second line", lines[0], StringComparison.Ordinal);
+            Assert.Contains("second line, ***", lines[1], StringComparison.Ordinal);
+            Assert.DoesNotContain("first line", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Log_file_rotates_and_keeps_a_fixed_number_of_files()
     {
         var dir = Path.Combine(Path.GetTempPath(), "murvo-log-" + Guid.NewGuid().ToString("N"));
@@ -91,7 +122,7 @@ public sealed class LogTests
         Assert.Equal("/data/murvo/device/DCIM/murvo/", paths.AlbumFolder);
         Assert.Equal("/data/murvo/service", paths.ServiceDataFolder);
         Assert.Equal("/xdg/murvo", DataPaths.DefaultRoot(v => v == "XDG_DATA_HOME" ? "/xdg" : null));
-        Assert.EndsWith("/.local/share/murvo", DataPaths.DefaultRoot(_ => null));
-        Assert.EndsWith("/.local/share/murvo", DataPaths.DefaultRoot(_ => "relative/path"));
+        Assert.EndsWith("/.local/share/murvo", DataPaths.DefaultRoot(v => v == "HOME" ? "/home/u" : null));
+        Assert.EndsWith("/.local/share/murvo", DataPaths.DefaultRoot(v => v == "HOME" ? "/home/u" : "relative/path"));
     }
 }

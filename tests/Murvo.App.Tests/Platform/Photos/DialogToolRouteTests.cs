@@ -63,6 +63,18 @@ public sealed class DialogToolRouteTests
     }
 
     [Fact]
+    public async Task Kdialog_with_no_start_folder_opens_in_the_home_of_the_environment_it_was_given()
+    {
+        using var fake = new FakeTool();
+        fake.Write("kdialog", 0, "/home/someone/a.jpg");
+        var route = new DialogToolRoute("kdialog", fake.Environment(home: "/home/someone"));
+
+        await route.PickAsync(new PickRequest("Pick", ["jpg"], null), CancellationToken.None);
+
+        Assert.Equal("/home/someone", fake.RecordedArgs("kdialog")[3]);
+    }
+
+    [Fact]
     public async Task A_missing_tool_or_display_leaves_the_route_unavailable()
     {
         using var fake = new FakeTool();

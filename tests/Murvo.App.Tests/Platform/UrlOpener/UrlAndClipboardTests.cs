@@ -114,7 +114,7 @@ public sealed class UrlAndClipboardTests
         using var app = new PopupApp(settings: s => s.ApiLevel = apiLevel).Start();
         var bubble = app.Host.Scene.FindFirstOfType<PopupsToast>(includeInactive: true)!;
 
-        Assert.Equal(apiLevel, KVNativeBridge.GetAndroidVersion());
+        Assert.Equal(apiLevel, app.Core.Bridge.GetAndroidVersion());
         app.Frame.ShowClipboardCopyMessage();
         app.Host.Step();
 
@@ -125,7 +125,7 @@ public sealed class UrlAndClipboardTests
     public void Api_level_is_33_by_default()
     {
         using var app = new PopupApp().Start();
-        Assert.Equal(33, KVNativeBridge.GetAndroidVersion());
+        Assert.Equal(33, app.Core.Bridge.GetAndroidVersion());
     }
 
     [Theory]
@@ -136,7 +136,7 @@ public sealed class UrlAndClipboardTests
         using var app = new PopupApp().Start();
         var toast = app.Host.Scene.FindFirstOfType<PopupsToast>(includeInactive: true)!;
 
-        KVNativeBridge.ShowToast("Saved", length);
+        app.Core.Bridge.ShowToast("Saved", length);
         Assert.Equal("", toast.Message);
         app.Host.Step();
         Assert.Equal("Saved", toast.Message);
@@ -152,7 +152,7 @@ public sealed class UrlAndClipboardTests
     {
         using var app = new PopupApp().Start();
         var toast = app.Host.Scene.FindFirstOfType<PopupsToast>(includeInactive: true)!;
-        KVNativeBridge.ShowToast("Saved", KVNativeBridge.ToastLength.Long);
+        app.Core.Bridge.ShowToast("Saved", KVNativeBridge.ToastLength.Long);
         app.Host.Step();
 
         var hit = Murvo.Engine.Input.EventSystem.HitTest(app.Host.Scene.Root, PopupApp.Centre(toast.Bubble!));
