@@ -32,9 +32,10 @@ public sealed class OrderCrashTests
             TestPhotos.Write(Path.Combine(dir.FullName, "photos"));
 
             // each order is killed at its own point after the yes of the confirmation: in the upload, at the
-            // acceptance, on the accepted page or while the service makes the picture
+            // acceptance, on the accepted page or while the service makes the picture; after a restart the home
+            // page's first status answer may bring up the banner above the tabs, so the script lets it land first
             var send = string.Join('\n',
-                "waitfor Page02_Home 1200", "wait 60", "tap Tab4", "wait 20", "tap Tile_ONE_SNOW", "waitfor Page03_Theme 120", "wait 10",
+                "waitfor Page02_Home 1200", "wait 240", "tap Tab4", "wait 20", "tap Tile_ONE_SNOW", "waitfor Page03_Theme 120", "wait 10",
                 "tap StartNormal", "waitfor Page04_ThemeIntroduce 120", "pick photos/first.jpg", "tap ButtonGallery",
                 "waitfor Page05_ThemeSelectPhoto 900", "wait 10", "tap ButtonOk", "waitfor PopupPurchase 60", "wait 5",
                 "screenshot shots/mark.png", "tap ButtonYes", "waitfor Page07_ThemeComplete 900", "wait 600", "");
