@@ -9,64 +9,64 @@ namespace Murvo.App;
 public sealed partial class CoreManager : Component
 {
     /// <summary>Base URL of the beta service (a build setting).</summary>
-    public string betaURL = "";
+    public string betaURL { get; private set; } = "";
 
     /// <summary>Base URL of the development service (a build setting).</summary>
-    public string devURL = "";
+    public string devURL { get; private set; } = "";
 
     /// <summary>Base URL of the live service (a build setting).</summary>
-    public string liveURL = "";
+    public string liveURL { get; private set; } = "";
 
     /// <summary>The base URL in use; the live one until the first selection.</summary>
-    public string baseURL = "";
+    public string baseURL { get; private set; } = "";
 
     /// <summary>Order submission, default kind.</summary>
-    public string gen_profile = "";
+    public string gen_profile { get; private set; } = "";
 
     /// <summary>Order submission, styled themes.</summary>
-    public string gen_styled_profile = "";
+    public string gen_styled_profile { get; private set; } = "";
 
     /// <summary>Order submission, doodle themes.</summary>
-    public string gen_doodle_profile = "";
+    public string gen_doodle_profile { get; private set; } = "";
 
     /// <summary>Order submission, seasonal styled themes.</summary>
-    public string gen_halloween_profile = "";
+    public string gen_halloween_profile { get; private set; } = "";
 
     /// <summary>Order submission, two-person themes.</summary>
-    public string gen_profile_two = "";
+    public string gen_profile_two { get; private set; } = "";
 
     /// <summary>Order submission, two-person custom themes.</summary>
-    public string gen_profile_custom_two = "";
+    public string gen_profile_custom_two { get; private set; } = "";
 
     /// <summary>Generation status.</summary>
-    public string check_aiimg_result = "";
+    public string check_aiimg_result { get; private set; } = "";
 
     /// <summary>Server sign-in.</summary>
-    public string google_signin = "";
+    public string google_signin { get; private set; } = "";
 
     /// <summary>Membership cancellation.</summary>
-    public string server_cancel = "";
+    public string server_cancel { get; private set; } = "";
 
     /// <summary>Ruby balance.</summary>
-    public string get_ruby = "";
+    public string get_ruby { get; private set; } = "";
 
     /// <summary>Offerwall reward.</summary>
-    public string reward_offerwall_ruby = "";
+    public string reward_offerwall_ruby { get; private set; } = "";
 
     /// <summary>Offerwall calculation.</summary>
-    public string calculate = "";
+    public string calculate { get; private set; } = "";
 
     /// <summary>Coupon registration.</summary>
-    public string register_coupon = "";
+    public string register_coupon { get; private set; } = "";
 
     /// <summary>Coupon reward.</summary>
-    public string get_coupon_reward = "";
+    public string get_coupon_reward { get; private set; } = "";
 
     /// <summary>Push preferences.</summary>
-    public string get_user_info = "";
+    public string get_user_info { get; private set; } = "";
 
     /// <summary>Push preferences and language update.</summary>
-    public string update_user_info = "";
+    public string update_user_info { get; private set; } = "";
 
     /// <summary>Server product info.</summary>
     public string get_products_info = "";

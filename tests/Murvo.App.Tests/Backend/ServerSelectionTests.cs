@@ -13,7 +13,8 @@ public sealed class ServerSelectionTests
         Assert.Equal("http://base.example:8080", core.baseURL);
         foreach (var (field, path) in BackendEndpoints.All)
         {
-            var value = (string)typeof(CoreManager).GetField(field, BindingFlags.Public | BindingFlags.Instance)!.GetValue(core)!;
+            var member = (MemberInfo?)typeof(CoreManager).GetProperty(field, BindingFlags.Public | BindingFlags.Instance) ?? typeof(CoreManager).GetField(field, BindingFlags.Public | BindingFlags.Instance);
+            var value = (string)(member is PropertyInfo p ? p.GetValue(core) : ((FieldInfo)member!).GetValue(core))!;
             Assert.Equal("http://base.example:8080" + path, value);
         }
 
