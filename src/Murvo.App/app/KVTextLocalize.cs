@@ -8,8 +8,11 @@ public sealed class KVTextLocalize : Component
 {
     private AppEventManager? _events;
 
+    /// <summary>A label showing the text of <paramref name="localId"/>.</summary>
+    public KVTextLocalize(string localId) => _localId = localId ?? "";
+
     /// <summary>The string-sheet key of the label's text.</summary>
-    public string _localId = "";
+    public string _localId { get; }
 
     /// <inheritdoc/>
     protected override void OnCreate() => Refresh();

@@ -163,5 +163,5 @@ public static partial class AppScene
         (modal.GetComponent<BackKeyAction>() ?? modal.AddComponent<BackKeyAction>()).OnBack = action;
     }
 
-    private static void Localize(Text label, string key) => label.Node.AddComponent<KVTextLocalize>()._localId = key;
+    private static void Localize(Text label, string key) => label.Node.AddComponent(new KVTextLocalize(key));
 }

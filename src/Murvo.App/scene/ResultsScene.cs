@@ -30,7 +30,7 @@ public static class ResultsScene
         var slider = track.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillRect = fill;
-        track.AddComponent(new UploadHandler { uploadProgressbar = slider });
+        track.AddComponent(new UploadHandler(slider));
         var label = overlay.Find("Text")?.GetComponent<Text>();
         if (label is not null)
         {

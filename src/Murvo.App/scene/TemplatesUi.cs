@@ -60,7 +60,7 @@ internal static class TemplatesUi
         TextAnchor anchor = TextAnchor.UpperLeft, bool bold = false)
     {
         var text = Label(parent, name, x, y, w, h, "", size, color, anchor, bold);
-        text.Node.AddComponent(new KVTextLocalize { _localId = key });
+        text.Node.AddComponent(new KVTextLocalize(key));
         return text;
     }
 

@@ -131,7 +131,7 @@ public sealed class LanguageTests
         var node = new Murvo.Engine.Scene.Node("Label");
         var label = node.AddComponent<Text>();
         label.Content = "placeholder";
-        node.AddComponent<KVTextLocalize>()._localId = key;
+        node.AddComponent(new KVTextLocalize(key));
         holder.AddChild(node);
         return label;
     }

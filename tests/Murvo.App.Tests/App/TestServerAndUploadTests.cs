@@ -41,7 +41,7 @@ public sealed class TestServerAndUploadTests
         using var app = new PopupApp().Start();
         var node = app.Frame.pages[KVProfileFrame.PageHome]!.CreateChild("Upload", 0, 0, 800, 40);
         var slider = node.AddComponent<Slider>();
-        var handler = new UploadHandler { uploadProgressbar = slider };
+        var handler = new UploadHandler(slider);
         slider.SetValueWithoutNotify(0.7f);
         node.AddComponent(handler);
         Assert.Equal(0f, slider.Value);
