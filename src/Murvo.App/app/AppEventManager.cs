@@ -9,7 +9,7 @@ public sealed class AppEventManager : Component
     public bool _limitQueueProcessing;
 
     /// <summary>The bound used when limiting is on.</summary>
-    public int _processingLimitPerTick = 32;
+    public int _processingLimitPerTick { get; } = 32;
 
     /// <summary>Events waiting for the next drain.</summary>
     public readonly Queue<object?> _eventQueue = new();

@@ -53,10 +53,10 @@ public sealed class ButtonStartNormal : Component
     public Text _textStart2 { get; }
 
     /// <summary>The record shown.</summary>
-    public ProductData? _productData;
+    public ProductData? _productData { get; private set; }
 
     /// <summary>Action that replaces the default click, if any.</summary>
-    public Action? _onClick;
+    public Action? _onClick { get; private set; }
 
     /// <inheritdoc/>
     protected override void OnStart()

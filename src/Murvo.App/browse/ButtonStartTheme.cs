@@ -41,7 +41,7 @@ public sealed class ButtonStartTheme : Component
     public Text _textSalePrice { get; }
 
     /// <summary>The record shown.</summary>
-    public ProductData? _productData;
+    public ProductData? _productData { get; private set; }
 
     /// <inheritdoc/>
     protected override void OnStart() => WireClick();

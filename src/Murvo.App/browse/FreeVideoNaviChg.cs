@@ -7,7 +7,7 @@ namespace Murvo.App;
 public sealed class FreeVideoNaviChg : Component
 {
     /// <summary>The carousel followed.</summary>
-    public HorizontalScrollSnap? HScrollSnap;
+    public HorizontalScrollSnap? HScrollSnap { get; }
 
     /// <summary>Logs the carousel's current page.</summary>
     public void SelectionChanged()

@@ -49,10 +49,10 @@ public sealed class HomeEntry : Component
     public Image? _imageTitle { get; }
 
     /// <summary>The record shown.</summary>
-    public ProductData? _productData;
+    public ProductData? _productData { get; private set; }
 
     /// <summary>Action that replaces the default click, if any.</summary>
-    public Action? _onClick;
+    public Action? _onClick { get; private set; }
 
     private Action<ProductData?>? _openTheme;
     private Func<string, string>? _getString;

@@ -7,10 +7,10 @@ namespace Murvo.App;
 public sealed class HomeNaviChg : Component
 {
     /// <summary>The carousel followed.</summary>
-    public HorizontalScrollSnap? HScrollSnap;
+    public HorizontalScrollSnap? HScrollSnap { get; }
 
     /// <summary>The dots updated.</summary>
-    public Navigator? Navigator;
+    public Navigator? Navigator { get; }
 
     /// <summary>Shows the carousel's current page on the dots.</summary>
     public void SelectionChanged()

@@ -16,7 +16,7 @@ public sealed class Navigator : Component
     public Func<Node>? _currentDotTemplate;
 
     /// <summary>Number of dots.</summary>
-    public int _maxPage = 2;
+    public int _maxPage { get; } = 2;
 
     /// <summary>Number of dots.</summary>
     public int MaxPage => _maxPage;

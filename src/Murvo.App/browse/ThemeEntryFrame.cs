@@ -34,7 +34,7 @@ public sealed class ThemeEntryFrame : Component
     public Image img { get; }
 
     /// <summary>Tint of the image while loading.</summary>
-    public Color waitColor = new(0.6901f, 0.6901f, 0.6901f, 1f);
+    public Color waitColor { get; } = new(0.6901f, 0.6901f, 0.6901f, 1f);
 
     /// <summary>The image view, holding <see cref="img"/>.</summary>
     public Node ipage { get; }
@@ -43,7 +43,7 @@ public sealed class ThemeEntryFrame : Component
     public Node vpage { get; }
 
     /// <summary>The video player of the video view.</summary>
-    public IEntryVideoPlayer? vplayer;
+    public IEntryVideoPlayer? vplayer { get; }
 
     /// <summary>The widget that shows the video player's picture.</summary>
     public RawImage rawimg { get; }
