@@ -71,30 +71,23 @@ public sealed class ButtonStartNormal : Component
         _onClick = onClick;
         _productData = productData;
         var label = Scene?.FindFirstOfType<CoreManager>(includeInactive: true) is { } core ? StartLabel(core, "BUTTON_START", productData.output) : "";
-        if (_textStart1 is not null)
-        {
-            _textStart1.Content = label;
-        }
-
-        if (_textStart2 is not null)
-        {
-            _textStart2.Content = label;
-        }
+        _textStart1.Content = label;
+        _textStart2.Content = label;
 
         if (productData.require_ruby == 0 || isOnlyText)
         {
-            _groupStartBig?.SetActive(true);
-            _groupStartSmall?.SetActive(false);
-            _groupPrice?.SetActive(false);
+            _groupStartBig.SetActive(true);
+            _groupStartSmall.SetActive(false);
+            _groupPrice.SetActive(false);
             return;
         }
 
-        _groupStartBig?.SetActive(false);
-        _groupStartSmall?.SetActive(true);
-        _groupPrice?.SetActive(true);
+        _groupStartBig.SetActive(false);
+        _groupStartSmall.SetActive(true);
+        _groupPrice.SetActive(true);
         SetPrice(_textPrice, productData.require_ruby);
         var onSale = productData.require_ruby != productData.base_ruby;
-        _groupSale?.SetActive(onSale);
+        _groupSale.SetActive(onSale);
         if (onSale)
         {
             SetPrice(_textSalePrice, productData.base_ruby);
@@ -104,7 +97,7 @@ public sealed class ButtonStartNormal : Component
     /// <summary>Colours the button as enabled or disabled.</summary>
     public void SetEnable(bool isEnable)
     {
-        var background = _buttonClickMe?.Node.GetComponent<Image>();
+        var background = _buttonClickMe.Node.GetComponent<Image>();
         if (background is not null)
         {
             background.Color = isEnable ? EnabledColor : AppConst.DisableButtonBgColor();

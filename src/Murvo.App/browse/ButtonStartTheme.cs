@@ -52,7 +52,7 @@ public sealed class ButtonStartTheme : Component
         ArgumentNullException.ThrowIfNull(productData);
         _productData = productData;
         var onSale = productData.require_ruby != productData.base_ruby;
-        _groupSale?.SetActive(onSale);
+        _groupSale.SetActive(onSale);
         ButtonStartNormal.SetPrice(_textRubyCount, productData.require_ruby);
         if (onSale)
         {
@@ -60,24 +60,21 @@ public sealed class ButtonStartTheme : Component
         }
 
         var core = Scene?.FindFirstOfType<CoreManager>(includeInactive: true);
-        if (_textInfo is not null && core is not null)
+        if (core is not null)
         {
             _textInfo.Content = ButtonStartNormal.StartLabel(core, isMan ? "BUTTON_START_MAN" : "BUTTON_START_WOMAN", productData.output);
         }
 
         if (productData.require_ruby != 0)
         {
-            _groupPrice?.SetActive(true);
-            _textStart?.Node.SetActive(false);
+            _groupPrice.SetActive(true);
+            _textStart.Node.SetActive(false);
         }
         else
         {
-            _groupPrice?.SetActive(false);
-            if (_textStart is not null)
-            {
-                _textStart.Node.SetActive(true);
-                _textStart.Content = core?.GetString("INFO_TXT_06") ?? "";
-            }
+            _groupPrice.SetActive(false);
+            _textStart.Node.SetActive(true);
+            _textStart.Content = core?.GetString("INFO_TXT_06") ?? "";
         }
 
         WireClick();

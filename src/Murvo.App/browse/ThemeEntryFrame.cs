@@ -66,44 +66,29 @@ public sealed class ThemeEntryFrame : Component
     protected override void OnCreate()
     {
         bLoadFinished = true;
-        if (img is not null)
-        {
-            img.Color = Color.White;
-        }
+        img.Color = Color.White;
     }
 
     /// <summary>Shows or hides the loading cover; showing it returns the tile to loading.</summary>
     public void SetupLoadingPage(bool bShow)
     {
-        if (loadingPage is null)
-        {
-            return;
-        }
-
         loadingPage.SetActive(bShow);
         if (!bShow)
         {
             return;
         }
 
-        if (img is not null)
-        {
-            img.Sprite = null;
-            img.Color = waitColor;
-        }
-
+        img.Sprite = null;
+        img.Color = waitColor;
         cacheSprite = null;
         bLoadFinished = false;
-        if (fadeIn is not null)
-        {
-            fadeIn.Alpha = 0;
-        }
+        fadeIn.Alpha = 0;
     }
 
     /// <summary>Shows an image, or keeps it until the fade-in has ended.</summary>
     public void SetSprite(Sprite sprite)
     {
-        if (fadeIn is null || fadeIn.Alpha >= 1)
+        if (fadeIn.Alpha >= 1)
         {
             ApplySprite(sprite);
         }
@@ -119,14 +104,14 @@ public sealed class ThemeEntryFrame : Component
         // the debug log is written only on a build that is not the live one
         AppLog.Debug("Entry setVideo URL:" + url);
 
-        ipage?.SetActive(false);
-        vpage?.SetActive(true);
+        ipage.SetActive(false);
+        vpage.SetActive(true);
         if (vplayer is not null)
         {
             vplayer.Url = url;
         }
 
-        loadingPage?.SetActive(false);
+        loadingPage.SetActive(false);
         bLoadFinished = true;
         if (Loop is not null)
         {
@@ -148,10 +133,7 @@ public sealed class ThemeEntryFrame : Component
             yield return null;
         }
 
-        if (rawimg is not null)
-        {
-            rawimg.Texture = vplayer.Texture;
-        }
+        rawimg.Texture = vplayer.Texture;
 
         vplayer.Pause();
     }
@@ -171,7 +153,7 @@ public sealed class ThemeEntryFrame : Component
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
-        if (fadeIn is null || fadeIn.Alpha >= 1)
+        if (fadeIn.Alpha >= 1)
         {
             return;
         }
@@ -185,16 +167,12 @@ public sealed class ThemeEntryFrame : Component
 
     private void ApplySprite(Sprite sprite)
     {
-        ipage?.SetActive(true);
-        vpage?.SetActive(false);
-        if (img is not null)
-        {
-            img.Sprite = sprite;
-            img.Color = Color.White;
-        }
-
+        ipage.SetActive(true);
+        vpage.SetActive(false);
+        img.Sprite = sprite;
+        img.Color = Color.White;
         cacheSprite = null;
         bLoadFinished = true;
-        loadingPage?.SetActive(false);
+        loadingPage.SetActive(false);
     }
 }
